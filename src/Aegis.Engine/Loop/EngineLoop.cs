@@ -1,0 +1,158 @@
+using Aegis.Engine.Objects;
+
+namespace Aegis.Engine.Loop;
+
+/// <summary>Runs the frames of a world. Hosts call <see cref="RunFrame"/> with the frame's real duration.</summary>
+/// <remarks>
+/// One frame, in this order:
+/// 1. input is polled;
+/// 2. Start for behaviours that have not started;
+/// 3. physics steps, 0..n per frame at a fixed 0.02 s of game time (frame delta capped at 1/3 s): each
+///    step runs FixedUpdate, moves bodies, then delivers trigger contacts to both sides;
+/// 4. Update;
+/// 5. routines waiting for a frame, seconds, a condition, an operation or another routine resume; invokes run;
+/// 6. animations advance; LateUpdate;
+/// 7. deferred removals take effect; requested scene loads and unloads happen;
+/// 8. the immediate-mode pass and rendering (the renderer is the host's);
+/// 9. routines waiting for the end of the frame resume.
+/// Pending Starts run at the beginning of every phase (each physics step, Update, LateUpdate), so an
+/// object spawned during Update starts before that frame's LateUpdate and gets its first Update next
+/// frame. Within a phase behaviours run in creation order.
+/// </remarks>
+public sealed class EngineLoop
+{
+    private readonly World world;
+
+    public EngineLoop(World world) => this.world = world;
+
+    public World World => world;
+
+    /// <summary>Draws the frame (step 8). The desktop backend sets it; headless runs draw nothing.</summary>
+    public Action<World>? Render { get; set; }
+
+    /// <summary>True during the immediate-mode pass of step 8.</summary>
+    public bool InGuiPass { get; private set; }
+
+    /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> seconds of real time.</summary>
+    public void RunFrame(float realDeltaSeconds)
+    {
+        World.Current = world;
+        Clock clock = world.Clock;
+        Registry reg = world.Registry;
+        clock.BeginFrame(realDeltaSeconds);
+
+        world.Input.BeginFrame();
+        world.InputSource?.Poll(world.Input, clock.unscaledDeltaTime);
+
+        RunStarts(reg);
+
+        float step = clock.fixedDeltaTime;
+        if (clock.timeScale > 0f)
+        {
+            clock.inFixedStep = true;
+            // A small tolerance keeps float drift from skipping a step when frames are exact multiples.
+            while (clock.fixedTime + step <= clock.time + step * 1e-3f)
+            {
+                clock.fixedTime += step;
+                RunStarts(reg);
+                RunPhase(reg.fixedUpdate, Callback.FixedUpdate);
+                world.Physics.Step(step);
+                world.Routines.RunAfterFixedStep();
+            }
+            clock.inFixedStep = false;
+        }
+
+        RunStarts(reg);
+        RunPhase(reg.update, Callback.Update);
+
+        world.Routines.RunAfterUpdate();
+
+        world.Animation.Advance(clock.deltaTime);
+        RunStarts(reg);
+        RunPhase(reg.lateUpdate, Callback.LateUpdate);
+
+        world.Removals.Process();
+        world.Scenes.Process();
+        reg.Compact();
+
+        InGuiPass = true;
+        RunPhase(reg.onGui, Callback.OnGUI);
+        InGuiPass = false;
+        Render?.Invoke(world);
+
+        world.Routines.RunEndOfFrame();
+        world.Audio.Update(clock.unscaledDeltaTime);
+        world.DebugLines.EndFrame(clock.deltaTime);
+    }
+
+    /// <summary>Tells behaviours that the application lost or regained the foreground.</summary>
+    public void NotifyPause(bool paused)
+    {
+        World.Current = world;
+        List<Behaviour> list = world.Registry.application;
+        for (int i = 0; i < list.Count; i++)
+        {
+            Behaviour b = list[i];
+            if (!b.isActiveAndEnabled)
+                continue;
+            try
+            {
+                b.OnApplicationFocus(!paused);
+                b.OnApplicationPause(paused);
+            }
+            catch (Exception e)
+            {
+                Services.Debug.LogException(e, b);
+            }
+        }
+    }
+
+    /// <summary>Tells behaviours the application is quitting.</summary>
+    public void NotifyQuit()
+    {
+        World.Current = world;
+        foreach (Behaviour b in world.Registry.application.ToArray())
+        {
+            try
+            {
+                b.OnApplicationQuit();
+            }
+            catch (Exception e)
+            {
+                Services.Debug.LogException(e, b);
+            }
+        }
+    }
+
+    /// <summary>The gizmo pass of the development host: OnDrawGizmos on every active behaviour that has one.</summary>
+    public void RunGizmos() => RunPhase(world.Registry.gizmos, Callback.OnDrawGizmos);
+
+    private static void RunStarts(Registry reg)
+    {
+        List<Behaviour> queue = reg.startQueue;
+        if (queue.Count == 0)
+            return;
+        // Starts may enable further behaviours; they join the end of the queue and start in this pass.
+        for (int i = 0; i < queue.Count; i++)
+        {
+            Behaviour b = queue[i];
+            b.startQueued = false;
+            if (b.isRemoved || b.started || !b.enableDelivered)
+                continue;
+            b.started = true;
+            Lifecycle.Call(b, Callback.Start);
+        }
+        queue.Clear();
+    }
+
+    private static void RunPhase(List<Behaviour> list, Callback callback)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Behaviour b = list[i];
+            if (b.started && b.enableDelivered && !b.isRemoved)
+                Lifecycle.Call(b, callback);
+        }
+    }
+}

@@ -1,0 +1,157 @@
+using Aegis.Engine.Loop;
+
+namespace Aegis.Engine.Objects;
+
+/// <summary>Base of every engine object: scene objects, components and assets (meshes, materials, clips).</summary>
+/// <remarks>
+/// A removed object compares equal to <c>null</c> through <c>==</c>, <c>!=</c> and the implicit <c>bool</c>,
+/// so game code can write <c>if (rocket)</c> after the rocket blew up. <c>?.</c> and <c>??</c> bypass
+/// the overloads and must not be used on engine objects.
+/// </remarks>
+public abstract class Object
+{
+    private static int nextInstanceId;
+    private int instanceId = Interlocked.Increment(ref nextInstanceId);
+    private string objectName = string.Empty;
+
+    /// <summary>Removal has taken effect: the object is gone and compares equal to null.</summary>
+    internal bool isRemoved;
+
+    /// <summary>A removal was requested and takes effect at the end of the frame's update phase.</summary>
+    internal bool removalRequested;
+
+    /// <summary>The object's name; components share the name of their scene object.</summary>
+    public virtual string name
+    {
+        get => objectName;
+        set => objectName = value ?? string.Empty;
+    }
+
+    /// <summary>Gives a field-by-field copy its own identity and a clean removal state.</summary>
+    internal void ResetIdentityForCopy()
+    {
+        instanceId = Interlocked.Increment(ref nextInstanceId);
+        isRemoved = false;
+        removalRequested = false;
+    }
+
+    /// <summary>A number unique to this object for the lifetime of the process.</summary>
+    public int GetInstanceID() => instanceId;
+
+    public override string ToString() => $"{name} ({GetType().Name})";
+
+    public static bool operator ==(Object? a, Object? b)
+    {
+        bool aGone = IsGone(a);
+        bool bGone = IsGone(b);
+        if (aGone || bGone)
+            return aGone && bGone;
+        return ReferenceEquals(a, b);
+    }
+
+    public static bool operator !=(Object? a, Object? b) => !(a == b);
+
+    /// <summary>True for a live object, false for null or a removed one.</summary>
+    public static implicit operator bool(Object? o) => !IsGone(o);
+
+    public override bool Equals(object? obj) => obj is Object o ? this == o : obj is null && isRemoved;
+
+    public override int GetHashCode() => instanceId;
+
+    private static bool IsGone(Object? o) => o is null || o.isRemoved;
+
+    /// <summary>Removes a scene object, a component or an asset at the end of this frame's update
+    /// phase, or <paramref name="delay"/> seconds of game time from now.</summary>
+    public static void Destroy(Object? obj, float delay = 0f)
+    {
+        if (IsGone(obj))
+            return;
+        World.Current.Removals.Request(obj!, delay);
+    }
+
+    /// <summary>Removes at once, outside the frame order. Tests and editor-style tooling only.</summary>
+    public static void DestroyImmediate(Object? obj)
+    {
+        if (IsGone(obj))
+            return;
+        World.Current.Removals.RemoveNow(obj!);
+    }
+
+    /// <summary>Keeps a root scene object (and its tree) across single-mode scene loads.</summary>
+    public static void DontDestroyOnLoad(Object? target)
+    {
+        if (IsGone(target))
+            return;
+        GameObject? go = target as GameObject ?? (target as Component)?.gameObject;
+        if (go is null)
+            return;
+        World.Current.Scenes.KeepAcrossLoads(go.transform.root.gameObject);
+    }
+
+    /// <summary>Builds a template at the origin.</summary>
+    public static GameObject Instantiate(Prefab prefab) =>
+        Instantiate(prefab, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+
+    /// <summary>Builds a template under <paramref name="parent"/> at its local origin.</summary>
+    public static GameObject Instantiate(Prefab prefab, Transform? parent)
+    {
+        GameObject go = Instantiation.Build(prefab, parent, null, null);
+        return go;
+    }
+
+    /// <summary>Builds a template at a world position and rotation, optionally under a parent.</summary>
+    public static GameObject Instantiate(Prefab prefab, System.Numerics.Vector3 position,
+        System.Numerics.Quaternion rotation, Transform? parent = null) =>
+        Instantiation.Build(prefab, parent, position, rotation);
+
+    /// <summary>Copies a live scene object's tree, components and internal references.</summary>
+    public static GameObject Instantiate(GameObject original) =>
+        Instantiation.Copy(original, null, null, null);
+
+    public static GameObject Instantiate(GameObject original, Transform? parent) =>
+        Instantiation.Copy(original, parent, null, null);
+
+    public static GameObject Instantiate(GameObject original, System.Numerics.Vector3 position,
+        System.Numerics.Quaternion rotation, Transform? parent = null) =>
+        Instantiation.Copy(original, parent, position, rotation);
+
+    /// <summary>Copies the scene object that carries <paramref name="original"/> and returns the copy's
+    /// matching component.</summary>
+    public static T Instantiate<T>(T original) where T : Component
+    {
+        GameObject copy = Instantiation.Copy(original.gameObject, null, null, null);
+        return Instantiation.Counterpart(original, copy);
+    }
+
+    public static T Instantiate<T>(T original, System.Numerics.Vector3 position,
+        System.Numerics.Quaternion rotation, Transform? parent = null) where T : Component
+    {
+        GameObject copy = Instantiation.Copy(original.gameObject, parent, position, rotation);
+        return Instantiation.Counterpart(original, copy);
+    }
+
+    /// <summary>The first live component of type <typeparamref name="T"/> on an active object of the
+    /// loaded scenes, in creation order.</summary>
+    public static T? FindObjectOfType<T>() where T : class
+    {
+        foreach (Component c in World.Current.Registry.LiveComponents())
+        {
+            if (c is T t && c.gameObject.activeInHierarchy)
+                return t;
+        }
+        return null;
+    }
+
+    /// <summary>Every live component of type <typeparamref name="T"/> on active objects, in creation order.
+    /// Disabled behaviours are found too; only the object's active state filters.</summary>
+    public static T[] FindObjectsOfType<T>() where T : class
+    {
+        var found = new List<T>();
+        foreach (Component c in World.Current.Registry.LiveComponents())
+        {
+            if (c is T t && c.gameObject.activeInHierarchy)
+                found.Add(t);
+        }
+        return found.ToArray();
+    }
+}

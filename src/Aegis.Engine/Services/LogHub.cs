@@ -1,0 +1,86 @@
+using Aegis.Engine.Loop;
+
+namespace Aegis.Engine.Services;
+
+/// <summary>A world's log: keeps recent lines for tests and tools, mirrors them to the console when
+/// asked and appends them to a log file.</summary>
+internal sealed class LogHub
+{
+    private readonly object gate = new();
+    private readonly List<LogEntry> recent = new();
+    private readonly World world;
+    private StreamWriter? file;
+
+    public LogHub(World world) => this.world = world;
+
+    /// <summary>How many lines <see cref="Recent"/> keeps.</summary>
+    public int capacity = 10_000;
+
+    /// <summary>Echo every line to standard error (the desktop program does; tests do not).</summary>
+    public bool echoToConsole;
+
+    public event Action<string, string, LogType>? messageReceived;
+
+    public List<LogEntry> Recent
+    {
+        get
+        {
+            lock (gate)
+                return new List<LogEntry>(recent);
+        }
+    }
+
+    /// <summary>Appends every following line to <paramref name="path"/>.</summary>
+    public void OpenFile(string path)
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+            {
+                AutoFlush = true,
+            };
+        }
+    }
+
+    public void CloseFile()
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            file = null;
+        }
+    }
+
+    public void Write(LogType type, string message, string stackTrace)
+    {
+        var entry = new LogEntry(message, stackTrace, type, world.Clock.unscaledTime);
+        lock (gate)
+        {
+            if (recent.Count >= capacity)
+                recent.RemoveRange(0, capacity / 10);
+            recent.Add(entry);
+            string prefix = type switch
+            {
+                LogType.Warning => "warning: ",
+                LogType.Error or LogType.Assert => "error: ",
+                LogType.Exception => "exception: ",
+                _ => string.Empty,
+            };
+            if (echoToConsole)
+                Console.Error.WriteLine(prefix + message);
+            try
+            {
+                file?.WriteLine($"[{DateTime.Now:HH:mm:ss.fff}] {prefix}{message}");
+                if (stackTrace.Length > 0)
+                    file?.WriteLine(stackTrace);
+            }
+            catch (IOException)
+            {
+                // A full disk or a removed data folder must not take the game down with it.
+            }
+        }
+        messageReceived?.Invoke(message, stackTrace, type);
+    }
+}
