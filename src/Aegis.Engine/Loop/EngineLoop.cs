@@ -97,8 +97,7 @@ public sealed class EngineLoop
                 continue;
             try
             {
-                b.OnApplicationFocus(!paused);
-                b.OnApplicationPause(paused);
+                b.RunPause(paused);
             }
             catch (Exception e)
             {
@@ -115,7 +114,7 @@ public sealed class EngineLoop
         {
             try
             {
-                b.OnApplicationQuit();
+                b.RunQuit();
             }
             catch (Exception e)
             {
