@@ -5,12 +5,14 @@ namespace Aegis.Engine.Audio;
 /// <summary>A sound player on a scene object: one voice for its <see cref="clip"/> (Play, Stop, Pause) and
 /// any number of overlapping one-shots.</summary>
 /// <remarks>
-/// Sound plays in real time: a frozen game (time scale 0) does not stop or slow it. <see cref="isPlaying"/>
-/// and <see cref="time"/> come from the backend when it can report its voices, else from the world's audio
-/// clock measured since the voice started. They concern the clip's voice only; one-shots are fire and forget.
+/// Sound plays in real time: a frozen game (time scale 0) does not stop or slow it. Whether a sound still
+/// plays, and where, comes from the backend when it can report its voices, else from the world's audio clock
+/// measured since the sound started. <see cref="isPlaying"/> covers the voice and the one-shots, so
+/// <c>if (!source.isPlaying) source.PlayOneShot(clip)</c> plays a sound only once at a time; <see cref="time"/>
+/// is the voice's. <see cref="Stop"/>, <see cref="Pause"/> and <see cref="UnPause"/> act on both.
 /// With <see cref="playOnAwake"/> the clip starts from the beginning every time the source becomes enabled
-/// (at creation and on each re-activation); disabling the source or its object stops its voice and its
-/// one-shots. <see cref="Play"/> always starts over (at the offset set through <see cref="time"/> while
+/// (at creation and on each re-activation); disabling the source or its object stops all its sound.
+/// <see cref="Play"/> always starts the voice over (at the offset set through <see cref="time"/> while
 /// stopped, else at 0); <see cref="UnPause"/> resumes where <see cref="Pause"/> held.
 /// </remarks>
 public sealed class AudioSource : Behaviour
@@ -30,7 +32,7 @@ public sealed class AudioSource : Behaviour
     private float pendingTime;
     private List<OneShot>? oneShots;
 
-    /// <summary>The clip <see cref="Play"/> plays. Assigning another clip stops the voice.</summary>
+    /// <summary>The clip <see cref="Play"/> plays. Assigning another clip stops the voice (one-shots play on).</summary>
     public AudioClip? clip
     {
         get => clipField;
@@ -38,8 +40,8 @@ public sealed class AudioSource : Behaviour
         {
             if (ReferenceEquals(clipField, value))
                 return;
-            if (voice != 0)
-                Stop();
+            StopVoice();
+            pendingTime = 0f;
             clipField = value;
         }
     }
@@ -107,8 +109,8 @@ public sealed class AudioSource : Behaviour
     /// <summary>Play the clip whenever the source becomes enabled. On by default.</summary>
     public bool playOnAwake { get; set; } = true;
 
-    /// <summary>The clip's voice plays and is not paused.</summary>
-    public bool isPlaying => Alive(out _) && !voicePaused;
+    /// <summary>The voice or a one-shot of this source plays and is not paused.</summary>
+    public bool isPlaying => (Alive(out _) && !voicePaused) || OneShotPlaying();
 
     /// <summary>Seconds into the clip of the voice (paused voices included); while stopped, the offset the next
     /// <see cref="Play"/> starts at. Setting it seeks, clamped to the clip.</summary>
@@ -163,8 +165,7 @@ public sealed class AudioSource : Behaviour
             return;
         AudioClip c = clipField!;
         float start = Math.Clamp(pendingTime, 0f, c.length);
-        if (voice != 0)
-            Stop();
+        StopVoice();
         pendingTime = 0f;
         IAudioBackend backend = Backend;
         backend.PrepareClip(c);
@@ -175,37 +176,64 @@ public sealed class AudioSource : Behaviour
         baseClock = Clock;
     }
 
-    /// <summary>Stops the clip's voice; one-shots play on.</summary>
+    /// <summary>Stops the voice and the one-shots.</summary>
     public void Stop()
     {
         pendingTime = 0f;
-        if (voice == 0)
-            return;
-        if (owner is not null)
-            Backend.StopVoice(voice);
-        voice = 0;
-        voiceClip = null;
-        voicePaused = false;
+        StopVoice();
+        StopOneShots();
     }
 
-    /// <summary>Holds the clip's voice where it is.</summary>
+    /// <summary>Holds the voice and the one-shots where they are.</summary>
     public void Pause()
     {
-        if (voicePaused || !Alive(out float position))
+        if (owner is null)
             return;
-        basePosition = position;
-        voicePaused = true;
-        Backend.SetVoicePaused(voice, true);
+        IAudioBackend backend = Backend;
+        if (!voicePaused && Alive(out float position))
+        {
+            basePosition = position;
+            voicePaused = true;
+            backend.SetVoicePaused(voice, true);
+        }
+        if (oneShots is null)
+            return;
+        PruneOneShots();
+        double now = Clock;
+        for (int i = 0; i < oneShots.Count; i++)
+        {
+            OneShot s = oneShots[i];
+            if (s.paused)
+                continue;
+            oneShots[i] = s with { basePosition = s.PositionAt(now, pitchField), baseClock = now, paused = true };
+            backend.SetVoicePaused(s.voice, true);
+        }
     }
 
-    /// <summary>Resumes a paused voice where it was held.</summary>
+    /// <summary>Resumes what <see cref="Pause"/> held, where it was held.</summary>
     public void UnPause()
     {
-        if (!voicePaused || !Alive(out _))
+        if (owner is null)
             return;
-        voicePaused = false;
-        baseClock = Clock;
-        Backend.SetVoicePaused(voice, false);
+        IAudioBackend backend = Backend;
+        if (voicePaused && Alive(out _))
+        {
+            voicePaused = false;
+            baseClock = Clock;
+            backend.SetVoicePaused(voice, false);
+        }
+        if (oneShots is null)
+            return;
+        PruneOneShots();
+        double now = Clock;
+        for (int i = 0; i < oneShots.Count; i++)
+        {
+            OneShot s = oneShots[i];
+            if (!s.paused)
+                continue;
+            oneShots[i] = s with { baseClock = now, paused = false };
+            backend.SetVoicePaused(s.voice, false);
+        }
     }
 
     /// <summary>Plays <paramref name="clip"/> once, overlapping the voice and the other one-shots, at this
@@ -219,7 +247,7 @@ public sealed class AudioSource : Behaviour
         IAudioBackend backend = Backend;
         backend.PrepareClip(clip!);
         int handle = backend.PlayOneShot(clip!, EffectiveVolume * scale, pitchField, name);
-        (oneShots ??= new List<OneShot>(4)).Add(new OneShot(handle, scale, clip!.length, 0f, Clock));
+        (oneShots ??= new List<OneShot>(4)).Add(new OneShot(handle, scale, clip!.length, 0f, Clock, false));
     }
 
     /// <summary>Plays <paramref name="clip"/> once from a temporary scene object at <paramref name="position"/>,
@@ -246,11 +274,7 @@ public sealed class AudioSource : Behaviour
             Play();
     }
 
-    protected override void OnDisable()
-    {
-        Stop();
-        StopOneShots();
-    }
+    protected override void OnDisable() => Stop();
 
     internal override void OnCopied(Component source)
     {
@@ -314,6 +338,30 @@ public sealed class AudioSource : Behaviour
         voice = 0;
         voiceClip = null;
         voicePaused = false;
+        return false;
+    }
+
+    private void StopVoice()
+    {
+        if (voice == 0)
+            return;
+        if (owner is not null)
+            Backend.StopVoice(voice);
+        voice = 0;
+        voiceClip = null;
+        voicePaused = false;
+    }
+
+    private bool OneShotPlaying()
+    {
+        if (oneShots is null || oneShots.Count == 0 || owner is null)
+            return false;
+        PruneOneShots();
+        for (int i = 0; i < oneShots.Count; i++)
+        {
+            if (!oneShots[i].paused)
+                return true;
+        }
         return false;
     }
 
@@ -389,8 +437,10 @@ public sealed class AudioSource : Behaviour
     }
 
     /// <summary>A running one-shot and its own clock, like the voice's.</summary>
-    private readonly record struct OneShot(int voice, float scale, float length, float basePosition, double baseClock)
+    private readonly record struct OneShot(int voice, float scale, float length, float basePosition, double baseClock,
+        bool paused)
     {
-        public float PositionAt(double clock, float pitch) => basePosition + (float)(clock - baseClock) * pitch;
+        public float PositionAt(double clock, float pitch) =>
+            paused ? basePosition : basePosition + (float)(clock - baseClock) * pitch;
     }
 }

@@ -142,7 +142,7 @@ public class AudioSourceTests
         s.PlayOneShot(block, 0.3f);
         s.PlayOneShot(block);
 
-        Assert.False(s.isPlaying);
+        Assert.True(s.isPlaying);
         Assert.Equal(2, host.Audio.Voices.Count);
         AudioPlayRecord[] shots = host.Audio.Records.Where(r => r.kind == AudioPlayKind.OneShot).ToArray();
         Assert.Equal(2, shots.Length);
@@ -155,6 +155,42 @@ public class AudioSourceTests
         host.RunFrames(2);
         Assert.Empty(host.Audio.Voices);
         Assert.Equal(2, host.Audio.Records.Count(r => r.kind == AudioPlayKind.VoiceEnd));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void One_shots_count_as_playing_and_follow_pause_and_stop(bool backendReports)
+    {
+        using HeadlessHost host = Host(backendReports);
+        AudioSource s = Source(host, "joint");
+        AudioClip whoosh = Clip("whoosh", 0.375f);
+        var starts = new List<int>();
+        for (int frame = 0; frame < 5; frame++)
+        {
+            // The usual guard against piling up copies of one sound.
+            if (!s.isPlaying)
+            {
+                s.PlayOneShot(whoosh);
+                starts.Add(frame);
+            }
+            host.Step();
+        }
+        Assert.Equal(new[] { 0, 3 }, starts);
+
+        // The second copy is 0.25 s in, with 0.125 s to go.
+        s.Pause();
+        Assert.False(s.isPlaying);
+        host.RunFrames(4);
+        Assert.Single(host.Audio.Voices);
+        s.UnPause();
+        Assert.True(s.isPlaying);
+        Assert.False(Run(host, s, 1)[0].playing);
+
+        s.PlayOneShot(whoosh);
+        s.Stop();
+        Assert.False(s.isPlaying);
+        Assert.Empty(host.Audio.Voices);
     }
 
     [Fact]
