@@ -177,7 +177,7 @@ public static partial class Mathx
     }
 
     /// <summary>Normalised linear interpolation the short way, t clamped to 0..1: cheaper than
-    /// <see cref="Slerp"/>, not constant in speed.</summary>
+    /// <see cref="Slerp(Quaternion, Quaternion, float)"/>, not constant in speed.</summary>
     public static Quaternion Lerp(Quaternion a, Quaternion b, float t) => LerpUnclamped(a, b, Clamp01(t));
 
     public static Quaternion LerpUnclamped(Quaternion a, Quaternion b, float t)

@@ -26,7 +26,7 @@ public static class VectorExtensions
 
     extension(Quaternion q)
     {
-        /// <summary>Euler angles in degrees, each in 0..360; see <see cref="Mathx.EulerAngles"/>.</summary>
+        /// <summary>Euler angles in degrees, each in 0..360; see <see cref="Mathx.EulerAngles(Quaternion)"/>.</summary>
         public Vector3 eulerAngles => Mathx.EulerAngles(q);
     }
 }
