@@ -1,0 +1,15 @@
+namespace Aegis.Engine.Typography;
+
+/// <summary>Where a text block sits relative to its position or rectangle.</summary>
+public enum TextAnchor
+{
+    UpperLeft = 0,
+    UpperCenter = 1,
+    UpperRight = 2,
+    MiddleLeft = 3,
+    MiddleCenter = 4,
+    MiddleRight = 5,
+    LowerLeft = 6,
+    LowerCenter = 7,
+    LowerRight = 8,
+}
