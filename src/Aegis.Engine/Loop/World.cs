@@ -34,6 +34,7 @@ public sealed class World
         Application = new ApplicationState();
         Audio = new AudioSystem();
         DebugLines = new DebugLineBuffer();
+        Rendering = new RenderingSystem();
     }
 
     /// <summary>The world the engine's static facades act on. Made on first use when no host set one.</summary>
@@ -56,6 +57,7 @@ public sealed class World
     internal ApplicationState Application { get; }
     internal AudioSystem Audio { get; }
     internal DebugLineBuffer DebugLines { get; }
+    internal RenderingSystem Rendering { get; }
 
     /// <summary>This frame's input, filled by <see cref="InputSource"/>.</summary>
     public InputState Input { get; }

@@ -48,6 +48,20 @@ public class RichTextTests
         Assert.False(parsed.Runs[0].hasColor);
     }
 
+    [Fact]
+    public void Text_components_follow_their_rich_text_switch()
+    {
+        using var host = new HeadlessHost();
+        (TextMesh mesh, Text label) = host.Build(() =>
+            (new GameObject("score").AddComponent<TextMesh>(), new GameObject("label").AddComponent<Text>()));
+        mesh.text = "<color=blue>BLUE</color>";
+        label.text = "<color=blue>BLUE</color>";
+        Assert.Equal("BLUE", mesh.parsedText.plainText);
+        label.supportRichText = false;
+        Assert.Equal("<color=blue>BLUE</color>", label.parsedText.plainText);
+        Assert.NotNull(mesh.GetComponent<MeshRenderer>());
+    }
+
     private static string Describe(string shown, RichTextRun r)
     {
         string text = shown.Substring(r.start, r.length);
