@@ -26,7 +26,13 @@ internal static class ShapeQueries
         switch (s.kind)
         {
             case ShapeKind.Box:
-                return s.BoxPointToWorld(Vector3.Clamp(s.ToBoxLocal(p), -s.halfExtents, s.halfExtents));
+            {
+                // An inside point comes back unchanged, not through the box frame and back (which would
+                // round it), so ClosestPoint(p) == p tells an inside point exactly.
+                Vector3 local = s.ToBoxLocal(p);
+                Vector3 clamped = Vector3.Clamp(local, -s.halfExtents, s.halfExtents);
+                return clamped == local ? p : s.BoxPointToWorld(clamped);
+            }
             default:
             {
                 Vector3 core = Geometry.ClosestOnSegment(p, s.pointA, s.pointB, out _);

@@ -66,7 +66,7 @@ public class ColliderTests
         Collider box = host.Build(() =>
             Box("crate", new Vector3(0, 1, 0), new Vector3(2, 1, 1), rotation: Mathx.Euler(0, 0, 90)).GetComponent<Collider>()!);
         // Turned 90° about z, the 2 m edge stands upright.
-        Near(new Vector3(1, 2, 2), box.bounds.size);
+        Near(new Vector3(1, 2, 1), box.bounds.size);
         Near(new Vector3(0, 2, 0), box.ClosestPoint(new Vector3(0, 5, 0)));
         Near(new Vector3(0.5f, 1.5f, 0), box.ClosestPoint(new Vector3(3, 1.5f, 0)));
         Near(new Vector3(0.1f, 1, 0), box.ClosestPoint(new Vector3(0.1f, 1, 0)));

@@ -131,9 +131,9 @@ public class ShapeTests
     [Fact]
     public void Boxes_crossed_edge_to_edge_are_told_apart_exactly()
     {
-        // Two unit cubes, one turned 45° about x and one about y: their nearest features are edges.
+        // Two unit cubes, one turned 45° about x and one about z: their nearest features are edges.
         Quaternion qa = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 4);
-        Quaternion qb = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
+        Quaternion qb = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4);
         float reach = MathF.Sqrt(0.5f);
         foreach ((float gap, bool expected) in new[] { (0.01f, false), (-0.01f, true) })
         {
