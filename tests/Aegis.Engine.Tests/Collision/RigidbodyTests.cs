@@ -70,34 +70,25 @@ public class RigidbodyTests
     }
 
     [Theory]
-    [InlineData(20f)]
-    [InlineData(100f)]
-    [InlineData(300f)]
-    public void A_small_fast_body_does_not_pass_through_a_thin_floor(float speed)
+    // shape, floor thickness, velocity: each step covers many times the body's size.
+    [InlineData("ball", 0.1f, 0f, -20f, 0f)]
+    [InlineData("ball", 0.1f, 0f, -100f, 0f)]
+    [InlineData("ball", 0.1f, 0f, -300f, 0f)]
+    [InlineData("box", 0.05f, 30f, -150f, 10f)]
+    public void A_small_fast_body_does_not_pass_through_a_thin_floor(string shape, float floor, float vx, float vy,
+        float vz)
     {
         using HeadlessHost host = NewHost();
-        GameObject ball = host.Build(() =>
+        GameObject body = host.Build(() =>
         {
-            Floor(0.1f);
-            return Sphere("ball", new Vector3(0, 3f, 0), 0.05f, body: BodyKind.Dynamic);
+            Floor(floor);
+            return shape == "ball"
+                ? Sphere("ball", new Vector3(0, 3f, 0), 0.05f, body: BodyKind.Dynamic)
+                : Box("shard", new Vector3(0, 3f, 0), new Vector3(0.1f), body: BodyKind.Dynamic);
         });
-        ball.GetComponent<Rigidbody>()!.velocity = new Vector3(0, -speed, 0);
+        body.GetComponent<Rigidbody>()!.velocity = new Vector3(vx, vy, vz);
         host.RunSeconds(1f);
-        Assert.InRange(ball.transform.position.Y - 0.05f, -0.003f, 0.003f);
-    }
-
-    [Fact]
-    public void A_small_fast_box_thrown_at_a_slant_stays_above_a_thin_floor()
-    {
-        using HeadlessHost host = NewHost();
-        GameObject shard = host.Build(() =>
-        {
-            Floor(0.05f);
-            return Box("shard", new Vector3(0, 2f, 0), new Vector3(0.08f), body: BodyKind.Dynamic);
-        });
-        shard.GetComponent<Rigidbody>()!.velocity = new Vector3(30f, -150f, 10f);
-        host.RunSeconds(1f);
-        Assert.InRange(shard.transform.position.Y - 0.04f, -0.003f, 0.003f);
+        Assert.InRange(body.transform.position.Y - 0.05f, -0.003f, 0.003f);
     }
 
     [Fact]
@@ -320,17 +311,5 @@ public class RigidbodyTests
         Assert.Equal(4, host.Log.Count(e => e.type == LogType.Error));
         host.Step();
         Assert.True(float.IsFinite(rb.position.Y));
-    }
-}
-
-/// <summary>Moves its kinematic body by <see cref="delta"/> in every FixedUpdate.</summary>
-public class StepMover : Behaviour
-{
-    public Vector3 delta;
-
-    protected override void FixedUpdate()
-    {
-        Rigidbody rb = GetComponent<Rigidbody>()!;
-        rb.MovePosition(rb.position + delta);
     }
 }
