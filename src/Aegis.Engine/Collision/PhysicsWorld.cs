@@ -23,7 +23,7 @@ internal sealed class PhysicsWorld
     private readonly SweepAndPrune broadphase = new();
     private readonly BodySolver solver = new();
     private readonly TriggerContacts triggers = new();
-    private readonly List<ColliderPair> candidates = new(256);
+    private readonly List<ColliderPair> candidates = new(1024);
 
     public PhysicsWorld(World world) => this.world = world;
 

@@ -15,10 +15,10 @@ namespace Aegis.Engine.Collision;
 /// </remarks>
 internal sealed class TriggerContacts
 {
-    private Dictionary<PairKey, TriggerContact> previous = new(128);
-    private Dictionary<PairKey, TriggerContact> current = new(128);
-    private readonly List<TriggerContact> touches = new(64);
-    private readonly List<TriggerContact> exits = new(16);
+    private Dictionary<PairKey, TriggerContact> previous = new(512);
+    private Dictionary<PairKey, TriggerContact> current = new(512);
+    private readonly List<TriggerContact> touches = new(512);
+    private readonly List<TriggerContact> exits = new(128);
     private readonly List<Behaviour> recipients = new(16);
 
     /// <summary>Records that <paramref name="x"/> and <paramref name="y"/> overlap in this step.</summary>
