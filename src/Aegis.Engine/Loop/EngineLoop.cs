@@ -43,6 +43,7 @@ public sealed class EngineLoop
 
         world.Input.BeginFrame();
         world.InputSource?.Poll(world.Input, clock.unscaledDeltaTime);
+        world.Input.EndPoll(clock.unscaledDeltaTime);
 
         RunStarts(reg);
 
@@ -89,6 +90,7 @@ public sealed class EngineLoop
     public void NotifyPause(bool paused)
     {
         World.Current = world;
+        world.Application.SetPaused(paused);
         List<Behaviour> list = world.Registry.application;
         for (int i = 0; i < list.Count; i++)
         {

@@ -53,7 +53,8 @@ public sealed class World
     internal SceneSystem Scenes { get; }
     internal PhysicsWorld Physics { get; }
     internal AnimationSystem Animation { get; }
-    internal ApplicationState Application { get; }
+    /// <summary>Application and device facts the host sets and requests game code makes (quit, VR display).</summary>
+    public ApplicationState Application { get; }
     internal AudioSystem Audio { get; }
     internal DebugLineBuffer DebugLines { get; }
 
