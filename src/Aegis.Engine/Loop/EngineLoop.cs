@@ -99,8 +99,7 @@ public sealed class EngineLoop
                 continue;
             try
             {
-                b.OnApplicationFocus(!paused);
-                b.OnApplicationPause(paused);
+                b.RunPause(paused);
             }
             catch (Exception e)
             {
@@ -117,7 +116,7 @@ public sealed class EngineLoop
         {
             try
             {
-                b.OnApplicationQuit();
+                b.RunQuit();
             }
             catch (Exception e)
             {

@@ -44,6 +44,10 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The recent debug log.</summary>
     public IReadOnlyList<LogEntry> Log => World.Log.Recent;
 
+    /// <summary>The recording audio backend: every play with its time and volume.</summary>
+    public RecordingAudioBackend Audio => World.Audio.Backend as RecordingAudioBackend ??
+        throw new InvalidOperationException("this host's audio backend was replaced and records nothing");
+
     /// <summary>Runs one frame.</summary>
     public void Step()
     {

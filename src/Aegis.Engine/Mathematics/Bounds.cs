@@ -52,7 +52,13 @@ public struct Bounds : IEquatable<Bounds>
     /// <summary>The point of the box nearest to <paramref name="point"/>.</summary>
     public readonly Vector3 ClosestPoint(Vector3 point) => Vector3.Clamp(point, min, max);
 
-    /// <summary>Distance along the ray to the box, or false when the ray misses it.</summary>
+    /// <summary>Squared distance from <paramref name="point"/> to the box; 0 inside.</summary>
+    public readonly float SqrDistance(Vector3 point) => Vector3.DistanceSquared(point, ClosestPoint(point));
+
+    public readonly bool IntersectRay(Ray ray) => IntersectRay(ray, out _);
+
+    /// <summary>Distance along the ray to where it enters the box (0 when it starts inside), or false when
+    /// the ray misses it or the box lies behind it.</summary>
     public readonly bool IntersectRay(Ray ray, out float distance)
     {
         float tMin = 0f, tMax = float.PositiveInfinity;
@@ -86,6 +92,10 @@ public struct Bounds : IEquatable<Bounds>
         distance = tMin;
         return true;
     }
+
+    public static bool operator ==(Bounds x, Bounds y) => x.Equals(y);
+
+    public static bool operator !=(Bounds x, Bounds y) => !x.Equals(y);
 
     public readonly bool Equals(Bounds other) => center == other.center && extents == other.extents;
 

@@ -55,31 +55,67 @@ public abstract class Behaviour : Component
 
     internal void SetEnabledWithoutCallbacks(bool value) => enabledFlag = value;
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void FixedUpdate() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void FixedUpdate() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
 
     /// <summary>Another collider began overlapping one of this object's triggers (or this object's
     /// collider began overlapping a trigger).</summary>
-    protected internal virtual void OnTriggerEnter(Collider other) { }
-    protected internal virtual void OnTriggerStay(Collider other) { }
-    protected internal virtual void OnTriggerExit(Collider other) { }
+    protected virtual void OnTriggerEnter(Collider other) { }
+    protected virtual void OnTriggerStay(Collider other) { }
+    protected virtual void OnTriggerExit(Collider other) { }
 
     /// <summary>Immediate-mode interface pass, once per rendered frame.</summary>
-    protected internal virtual void OnGUI() { }
+    protected virtual void OnGUI() { }
 
     /// <summary>Gizmo pass of the development host.</summary>
-    protected internal virtual void OnDrawGizmos() { }
+    protected virtual void OnDrawGizmos() { }
 
     /// <summary>The application lost (true) or regained (false) the foreground.</summary>
-    protected internal virtual void OnApplicationPause(bool paused) { }
-    protected internal virtual void OnApplicationFocus(bool focused) { }
-    protected internal virtual void OnApplicationQuit() { }
+    protected virtual void OnApplicationPause(bool paused) { }
+    protected virtual void OnApplicationFocus(bool focused) { }
+    protected virtual void OnApplicationQuit() { }
+
+    /// <summary>Calls one of the callbacks above on behalf of the frame loop.</summary>
+    internal void RunCallback(Callback callback)
+    {
+        switch (callback)
+        {
+            case Callback.Awake: Awake(); break;
+            case Callback.OnEnable: OnEnable(); break;
+            case Callback.Start: Start(); break;
+            case Callback.FixedUpdate: FixedUpdate(); break;
+            case Callback.Update: Update(); break;
+            case Callback.LateUpdate: LateUpdate(); break;
+            case Callback.OnDisable: OnDisable(); break;
+            case Callback.OnDestroy: OnDestroy(); break;
+            case Callback.OnGUI: OnGUI(); break;
+            case Callback.OnDrawGizmos: OnDrawGizmos(); break;
+        }
+    }
+
+    internal void RunTrigger(TriggerPhase phase, Collider other)
+    {
+        switch (phase)
+        {
+            case TriggerPhase.Enter: OnTriggerEnter(other); break;
+            case TriggerPhase.Stay: OnTriggerStay(other); break;
+            case TriggerPhase.Exit: OnTriggerExit(other); break;
+        }
+    }
+
+    internal void RunPause(bool paused)
+    {
+        OnApplicationFocus(!paused);
+        OnApplicationPause(paused);
+    }
+
+    internal void RunQuit() => OnApplicationQuit();
 
     /// <summary>Runs <paramref name="routine"/> at once up to its first yield, then resumes it as its
     /// yields say. Refused, with a logged error, on an inactive object.</summary>

@@ -26,16 +26,16 @@ internal static class BehaviourCallbackTable
     private static BehaviourCallbacks Compute(Type type)
     {
         BehaviourCallbacks flags = BehaviourCallbacks.None;
-        if (Overrides(type, nameof(Behaviour.FixedUpdate))) flags |= BehaviourCallbacks.FixedUpdate;
-        if (Overrides(type, nameof(Behaviour.Update))) flags |= BehaviourCallbacks.Update;
-        if (Overrides(type, nameof(Behaviour.LateUpdate))) flags |= BehaviourCallbacks.LateUpdate;
-        if (Overrides(type, nameof(Behaviour.OnGUI))) flags |= BehaviourCallbacks.OnGUI;
-        if (Overrides(type, nameof(Behaviour.OnDrawGizmos))) flags |= BehaviourCallbacks.OnDrawGizmos;
-        if (Overrides(type, nameof(Behaviour.OnTriggerEnter)) || Overrides(type, nameof(Behaviour.OnTriggerStay)) ||
-            Overrides(type, nameof(Behaviour.OnTriggerExit)))
+        if (Overrides(type, "FixedUpdate")) flags |= BehaviourCallbacks.FixedUpdate;
+        if (Overrides(type, "Update")) flags |= BehaviourCallbacks.Update;
+        if (Overrides(type, "LateUpdate")) flags |= BehaviourCallbacks.LateUpdate;
+        if (Overrides(type, "OnGUI")) flags |= BehaviourCallbacks.OnGUI;
+        if (Overrides(type, "OnDrawGizmos")) flags |= BehaviourCallbacks.OnDrawGizmos;
+        if (Overrides(type, "OnTriggerEnter") || Overrides(type, "OnTriggerStay") ||
+            Overrides(type, "OnTriggerExit"))
             flags |= BehaviourCallbacks.Triggers;
-        if (Overrides(type, nameof(Behaviour.OnApplicationPause)) || Overrides(type, nameof(Behaviour.OnApplicationFocus)) ||
-            Overrides(type, nameof(Behaviour.OnApplicationQuit)))
+        if (Overrides(type, "OnApplicationPause") || Overrides(type, "OnApplicationFocus") ||
+            Overrides(type, "OnApplicationQuit"))
             flags |= BehaviourCallbacks.Application;
         return flags;
     }

@@ -34,19 +34,7 @@ internal static class Lifecycle
     {
         try
         {
-            switch (callback)
-            {
-                case Callback.Awake: b.Awake(); break;
-                case Callback.OnEnable: b.OnEnable(); break;
-                case Callback.Start: b.Start(); break;
-                case Callback.FixedUpdate: b.FixedUpdate(); break;
-                case Callback.Update: b.Update(); break;
-                case Callback.LateUpdate: b.LateUpdate(); break;
-                case Callback.OnDisable: b.OnDisable(); break;
-                case Callback.OnDestroy: b.OnDestroy(); break;
-                case Callback.OnGUI: b.OnGUI(); break;
-                case Callback.OnDrawGizmos: b.OnDrawGizmos(); break;
-            }
+            b.RunCallback(callback);
         }
         catch (Exception e)
         {
@@ -58,12 +46,7 @@ internal static class Lifecycle
     {
         try
         {
-            switch (phase)
-            {
-                case TriggerPhase.Enter: b.OnTriggerEnter(other); break;
-                case TriggerPhase.Stay: b.OnTriggerStay(other); break;
-                case TriggerPhase.Exit: b.OnTriggerExit(other); break;
-            }
+            b.RunTrigger(phase, other);
         }
         catch (Exception e)
         {
