@@ -70,8 +70,10 @@ public static class Application
 
     public static void Quit(int exitCode) => State.RequestQuit(exitCode);
 
-    /// <summary>Opens an http, https or file address in the system browser. Other schemes and malformed
-    /// addresses are refused with a logged error; a failing launch is logged, never thrown.</summary>
+    /// <summary>Opens an http, https, file or mailto address with the desktop's opener (the system
+    /// browser). Other schemes and malformed addresses are refused with a logged error; a failing launch
+    /// is logged, never thrown. Hosts may put an opener of their own in its place (headless runs record
+    /// the address instead).</summary>
     public static void OpenURL(string url)
     {
         Uri? uri = UrlLauncher.Validate(url, out string reason);

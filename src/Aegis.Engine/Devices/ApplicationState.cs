@@ -66,16 +66,31 @@ public sealed class ApplicationState
     /// <summary>The loaded VR device, empty when none.</summary>
     public string vrDeviceName { get; set; } = string.Empty;
 
-    /// <summary>Opens validated addresses instead of the system browser when set (tests record here).</summary>
+    /// <summary>Opens validated addresses instead of the system browser when set (headless hosts record
+    /// them).</summary>
     public Action<Uri>? urlOpener { get; set; }
 
-    internal void SetPaused(bool paused)
+    /// <summary>Size of the window (or the headless frame) in pixels.</summary>
+    public int screenWidth { get; set; } = 1280;
+
+    public int screenHeight { get; set; } = 720;
+
+    /// <summary>Pixels per inch of the screen.</summary>
+    public float screenDpi { get; set; } = 96f;
+
+    /// <summary>Seconds of inactivity before the screen dims, or a <see cref="SleepTimeout"/> value. The
+    /// desktop keeps the screen saver away while it is <see cref="SleepTimeout.NeverSleep"/>.</summary>
+    public int sleepTimeout { get; set; } = SleepTimeout.SystemSetting;
+
+    /// <summary>Records a pause or resume; false when it is the state already recorded.</summary>
+    internal bool SetPaused(bool paused)
     {
         bool focused = !paused;
         if (focused == isFocused)
-            return;
+            return false;
         isFocused = focused;
         focusChanged?.Invoke(focused);
+        return true;
     }
 
     internal void RequestQuit(int code)

@@ -9,7 +9,8 @@ namespace Aegis.Engine.Devices;
 /// run a command.</summary>
 internal static class UrlLauncher
 {
-    private static readonly string[] allowedSchemes = { Uri.UriSchemeHttp, Uri.UriSchemeHttps, Uri.UriSchemeFile };
+    private static readonly string[] allowedSchemes =
+        { Uri.UriSchemeHttp, Uri.UriSchemeHttps, Uri.UriSchemeFile, Uri.UriSchemeMailto };
 
     /// <summary>The address as a URI when it is absolute and of an allowed scheme; otherwise null and the
     /// reason.</summary>
@@ -28,12 +29,17 @@ internal static class UrlLauncher
         }
         if (Array.IndexOf(allowedSchemes, uri.Scheme) < 0)
         {
-            reason = $"the scheme '{uri.Scheme}' is not one of http, https, file";
+            reason = $"the scheme '{uri.Scheme}' is not one of http, https, file, mailto";
             return null;
         }
-        if (uri.Scheme != Uri.UriSchemeFile && uri.Host.Length == 0)
+        if ((uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length == 0)
         {
             reason = "it names no host";
+            return null;
+        }
+        if (uri.Scheme == Uri.UriSchemeMailto && uri.UserInfo.Length == 0 && uri.Host.Length == 0)
+        {
+            reason = "it names no recipient";
             return null;
         }
         return uri;

@@ -11,7 +11,7 @@ internal static class AtomicFile
     {
         string full = Path.GetFullPath(path);
         string folder = Path.GetDirectoryName(full)!;
-        string temp = Path.Combine(folder, $".{Path.GetFileName(full)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+        string temp = Path.Combine(folder, $"{TempPrefix(full)}{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
         try
         {
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -27,6 +27,27 @@ internal static class AtomicFile
             throw;
         }
     }
+
+    /// <summary>Removes temporary files that an interrupted <see cref="Write"/> of <paramref name="path"/>
+    /// left behind. Only call it while no other writer of that file runs.</summary>
+    public static void DeleteLeftovers(string path)
+    {
+        string full = Path.GetFullPath(path);
+        string folder = Path.GetDirectoryName(full)!;
+        if (!Directory.Exists(folder))
+            return;
+        try
+        {
+            foreach (string leftover in Directory.EnumerateFiles(folder, TempPrefix(full) + "*.tmp"))
+                TryDelete(leftover);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Leftovers are harmless; listing the folder failing is reported by the read that follows.
+        }
+    }
+
+    private static string TempPrefix(string full) => $".{Path.GetFileName(full)}.";
 
     private static void TryDelete(string path)
     {
