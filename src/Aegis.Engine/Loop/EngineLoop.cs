@@ -6,7 +6,8 @@ namespace Aegis.Engine.Loop;
 /// <remarks>
 /// One frame, in this order:
 /// 1. input is polled;
-/// 2. Start for behaviours that have not started;
+/// 2. Start for behaviours that have not started (one with pause callbacks is first told the current
+///    pause state: OnApplicationFocus, then OnApplicationPause);
 /// 3. physics steps, 0..n per frame at a fixed 0.02 s of game time (frame delta capped at 1/3 s): each
 ///    step runs FixedUpdate, moves bodies, then delivers trigger contacts to both sides;
 /// 4. Update;
@@ -15,7 +16,7 @@ namespace Aegis.Engine.Loop;
 /// 7. deferred removals take effect; requested scene loads and unloads happen;
 /// 8. the immediate-mode pass, renderer visibility (OnBecameVisible / OnBecameInvisible) and rendering (the
 ///    renderer is the host's);
-/// 9. routines waiting for the end of the frame resume.
+/// 9. routines waiting for the end of the frame resume; stored settings changed in the frame are written.
 /// Pending Starts run at the beginning of every phase (each physics step, Update, LateUpdate), so an
 /// object spawned during Update starts before that frame's LateUpdate and gets its first Update next
 /// frame. Within a phase behaviours run in creation order.
@@ -44,6 +45,7 @@ public sealed class EngineLoop
 
         world.Input.BeginFrame();
         world.InputSource?.Poll(world.Input, clock.unscaledDeltaTime);
+        world.Input.EndPoll(clock.unscaledDeltaTime);
 
         RunStarts(reg);
 
@@ -89,26 +91,23 @@ public sealed class EngineLoop
         world.Routines.RunEndOfFrame();
         world.Audio.Update(clock.unscaledDeltaTime);
         world.DebugLines.EndFrame(clock.deltaTime);
+        world.FlushSettings();
     }
 
-    /// <summary>Tells behaviours that the application lost or regained the foreground.</summary>
+    /// <summary>Tells started, active and enabled behaviours that the application lost (true) or regained
+    /// (false) the foreground; a second report of the same state is dropped. Hosts call it between frames
+    /// (the desktop on window focus changes).</summary>
     public void NotifyPause(bool paused)
     {
         World.Current = world;
+        if (!world.Application.SetPaused(paused))
+            return;
         List<Behaviour> list = world.Registry.application;
         for (int i = 0; i < list.Count; i++)
         {
             Behaviour b = list[i];
-            if (!b.isActiveAndEnabled)
-                continue;
-            try
-            {
-                b.RunPause(paused);
-            }
-            catch (Exception e)
-            {
-                Services.Debug.LogException(e, b);
-            }
+            if (b.isActiveAndEnabled && b.started)
+                TellPause(b, paused);
         }
     }
 
@@ -137,7 +136,7 @@ public sealed class EngineLoop
         RunPhase(world.Registry.gizmos, Callback.OnDrawGizmos);
     }
 
-    private static void RunStarts(Registry reg)
+    private void RunStarts(Registry reg)
     {
         List<Behaviour> queue = reg.startQueue;
         if (queue.Count == 0)
@@ -150,9 +149,26 @@ public sealed class EngineLoop
             if (b.isRemoved || b.started || !b.enableDelivered)
                 continue;
             b.started = true;
-            Lifecycle.Call(b, Callback.Start);
+            // As on the phones the game was made for, a behaviour is told the current pause state once
+            // before it starts; the first resume a behaviour sees is this one, not a real return.
+            if ((b.callbacks & BehaviourCallbacks.Application) != 0)
+                TellPause(b, !world.Application.isFocused);
+            if (!b.isRemoved)
+                Lifecycle.Call(b, Callback.Start);
         }
         queue.Clear();
+    }
+
+    private static void TellPause(Behaviour b, bool paused)
+    {
+        try
+        {
+            b.RunPause(paused);
+        }
+        catch (Exception e)
+        {
+            Services.Debug.LogException(e, b);
+        }
     }
 
     private static void RunPhase(List<Behaviour> list, Callback callback)

@@ -9,6 +9,7 @@ namespace Aegis.Engine.Loop;
 public sealed class HeadlessHost : IDisposable
 {
     private readonly string? ownedDataPath;
+    private readonly List<Uri> openedUrls = new();
     private bool disposed;
 
     public HeadlessHost(HostOptions? options = null)
@@ -22,10 +23,20 @@ public sealed class HeadlessHost : IDisposable
             ownedDataPath = Path.Combine(Path.GetTempPath(), "aegis-headless-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(ownedDataPath);
         }
-        World.dataPath = options.dataPath ?? ownedDataPath!;
+        World.dataPath = options.dataPath is null ? ownedDataPath! : DataFolder.Resolve(options.dataPath);
         World.assetsPath = options.assetsPath ?? AssetLocator.FindAssets() ?? string.Empty;
         World.Application.isDevelopmentBuild = options.dev;
+        if (options.systemLanguage is { } language)
+            World.Application.systemLanguage = language;
+        World.Application.urlOpener = options.urlOpener ?? (uri =>
+        {
+            lock (openedUrls)
+                openedUrls.Add(uri);
+            Services.Debug.Log("OpenURL (headless, not opened): " + uri.AbsoluteUri);
+        });
+        World.InputSource = options.inputSource;
         World.EchoLogToConsole = options.echoLog;
+        World.WriteLogTo(Path.Combine(World.dataPath, DataFolder.LogFileName));
         Loop = new EngineLoop(World);
         if (options.scenes is not null)
             World.Scenes.SetBuildList(options.scenes);
@@ -48,31 +59,60 @@ public sealed class HeadlessHost : IDisposable
     public RecordingAudioBackend Audio => World.Audio.Backend as RecordingAudioBackend ??
         throw new InvalidOperationException("this host's audio backend was replaced and records nothing");
 
-    /// <summary>Runs one frame.</summary>
-    public void Step()
+    /// <summary>The addresses game code asked to open, in order (when no opener was given).</summary>
+    public IReadOnlyList<Uri> OpenedUrls
     {
-        Loop.RunFrame(FrameDelta);
-        Frames++;
+        get
+        {
+            lock (openedUrls)
+                return openedUrls.ToArray();
+        }
     }
 
+    /// <summary>True once game code has quit (<see cref="Devices.Application.Quit()"/>): the frame in which
+    /// it asked ran to its end, behaviours were told, and no further frame runs.</summary>
+    public bool HasQuit { get; private set; }
+
+    /// <summary>Runs one frame; false, running nothing, once the game has quit.</summary>
+    public bool Step()
+    {
+        if (HasQuit)
+            return false;
+        Loop.RunFrame(FrameDelta);
+        Frames++;
+        if (World.Application.isQuitRequested)
+        {
+            HasQuit = true;
+            Loop.NotifyQuit();
+        }
+        return true;
+    }
+
+    /// <summary>Runs <paramref name="count"/> frames, fewer when the game quits.</summary>
     public void RunFrames(int count)
     {
-        for (int i = 0; i < count; i++)
-            Step();
+        for (int i = 0; i < count && Step(); i++)
+        {
+        }
     }
 
     /// <summary>Runs frames until <paramref name="condition"/> holds after a frame; false when
-    /// <paramref name="maxFrames"/> ran out first.</summary>
+    /// <paramref name="maxFrames"/> ran out (or the game quit) first.</summary>
     public bool RunUntil(Func<bool> condition, int maxFrames = 100_000)
     {
         for (int i = 0; i < maxFrames; i++)
         {
-            Step();
+            if (!Step())
+                return false;
             if (condition())
                 return true;
         }
         return false;
     }
+
+    /// <summary>Reports the application losing (true) or regaining (false) the foreground, between frames,
+    /// as the desktop does on window focus changes.</summary>
+    public void SetPaused(bool paused) => Loop.NotifyPause(paused);
 
     /// <summary>Runs frames covering <paramref name="seconds"/> of real time.</summary>
     public void RunSeconds(float seconds) => RunFrames((int)MathF.Ceiling(seconds / FrameDelta - 1e-4f));

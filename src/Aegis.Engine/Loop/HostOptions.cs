@@ -25,4 +25,15 @@ public sealed class HostOptions
 
     /// <summary>Echo the log to standard error.</summary>
     public bool echoLog { get; init; }
+
+    /// <summary>Feeds the input state every frame (a <see cref="Devices.ScriptedInputSource"/> in tests);
+    /// none leaves the input idle.</summary>
+    public Devices.IInputSource? inputSource { get; init; }
+
+    /// <summary>The device language reported to game code; by default the environment's locale.</summary>
+    public Devices.SystemLanguage? systemLanguage { get; init; }
+
+    /// <summary>Opens the addresses of <see cref="Devices.Application.OpenURL"/>. The headless host never
+    /// starts a browser: without one it records them in <see cref="HeadlessHost.OpenedUrls"/>.</summary>
+    public Action<Uri>? urlOpener { get; init; }
 }

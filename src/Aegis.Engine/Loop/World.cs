@@ -17,6 +17,7 @@ public sealed class World
 {
     private static World? current;
     private readonly Dictionary<Type, object> services = new();
+    private SettingsStore? settings;
 
     public World(int seed = 0)
     {
@@ -54,7 +55,8 @@ public sealed class World
     internal SceneSystem Scenes { get; }
     internal PhysicsWorld Physics { get; }
     internal AnimationSystem Animation { get; }
-    internal ApplicationState Application { get; }
+    /// <summary>Application and device facts the host sets and requests game code makes (quit, VR display).</summary>
+    public ApplicationState Application { get; }
     internal AudioSystem Audio { get; }
     internal DebugLineBuffer DebugLines { get; }
     internal RenderingSystem Rendering { get; }
@@ -85,6 +87,25 @@ public sealed class World
         }
     }
 
+    /// <summary>The stored settings, read from the data folder at first use.</summary>
+    internal SettingsStore Settings
+    {
+        get
+        {
+            lock (services)
+                return settings ??= new SettingsStore(dataPath);
+        }
+    }
+
+    /// <summary>Writes stored settings changed in this frame (the end-of-frame write).</summary>
+    internal void FlushSettings()
+    {
+        SettingsStore? s;
+        lock (services)
+            s = settings;
+        s?.Flush();
+    }
+
     /// <summary>Number of live scene objects (removed ones are dropped at the end of each frame).</summary>
     public int GameObjectCount => Registry.GameObjectCount;
 
@@ -107,6 +128,13 @@ public sealed class World
     /// <summary>True when a scene load or unload is waiting or running.</summary>
     public bool SceneWorkPending => Scenes.HasPendingWork;
 
-    /// <summary>Ends the world: closes the log file.</summary>
-    public void Shutdown() => Log.CloseFile();
+    /// <summary>Ends the world: writes pending stored settings and closes the log file.</summary>
+    public void Shutdown()
+    {
+        SettingsStore? s;
+        lock (services)
+            s = settings;
+        s?.Save();
+        Log.CloseFile();
+    }
 }

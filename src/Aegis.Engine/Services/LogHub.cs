@@ -6,6 +6,8 @@ namespace Aegis.Engine.Services;
 /// asked and appends them to a log file.</summary>
 internal sealed class LogHub
 {
+    private const long rotateBytes = 4L << 20;
+
     private readonly object gate = new();
     private readonly List<LogEntry> recent = new();
     private readonly World world;
@@ -37,10 +39,27 @@ internal sealed class LogHub
         {
             file?.Dispose();
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            KeepSmall(path);
             file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
             {
                 AutoFlush = true,
             };
+        }
+    }
+
+    /// <summary>A log past <see cref="rotateBytes"/> moves to "&lt;name&gt;.1" (replacing the one there)
+    /// before a run appends to it, so the data folder holds at most two runs' worth of large logs.</summary>
+    private static void KeepSmall(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length > rotateBytes)
+                File.Move(path, path + ".1", overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Appending to a large log is better than no log.
         }
     }
 

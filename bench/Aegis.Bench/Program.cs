@@ -1,0 +1,16 @@
+using Aegis.Bench;
+
+// Benchmarks of the engine and the game. Each prints medians; run in Release:
+//   dotnet run -c Release --project bench/Aegis.Bench [-- engine]
+string which = args.Length > 0 ? args[0] : "all";
+var reports = new List<string>();
+if (which is "all" or "engine")
+    reports.Add(EngineFrameBench.Run(frames: 10_000, warmup: 1_000));
+if (reports.Count == 0)
+{
+    Console.Error.WriteLine($"unknown benchmark '{which}'; known: all, engine");
+    return 2;
+}
+foreach (string r in reports)
+    Console.WriteLine(r);
+return 0;

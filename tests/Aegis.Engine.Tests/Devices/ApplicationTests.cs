@@ -1,0 +1,94 @@
+namespace Aegis.Engine.Tests.Devices;
+
+public class ApplicationTests
+{
+    public sealed class PauseProbe : Behaviour
+    {
+        public readonly List<string> calls = new();
+
+        protected override void Start() => calls.Add("Start");
+        protected override void OnApplicationFocus(bool focused) => calls.Add($"Focus({focused})");
+        protected override void OnApplicationPause(bool paused) => calls.Add($"Pause({paused})");
+        protected override void OnApplicationQuit() => calls.Add("Quit");
+    }
+
+    [Theory]
+    [InlineData("https://example.com/privacy?lang=ru", true)]
+    [InlineData("http://example.com", true)]
+    [InlineData("file:///tmp/help.html", true)]
+    [InlineData("mailto:support@example.com", true)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("ftp://example.com/file", false)]
+    [InlineData("sms:+100", false)]
+    [InlineData("example.com", false)]
+    [InlineData("--help", false)]
+    [InlineData("http://", false)]
+    [InlineData("mailto:", false)]
+    [InlineData("", false)]
+    public void OpenURL_passes_only_safe_schemes_to_the_opener(string url, bool opened)
+    {
+        var seen = new List<Uri>();
+        using var host = new HeadlessHost(new HostOptions { urlOpener = seen.Add });
+        Application.OpenURL(url);
+        Assert.Equal(opened ? 1 : 0, seen.Count);
+        Assert.Equal(!opened, host.Log.Any(e => e.type == LogType.Error && e.message.StartsWith("OpenURL refused")));
+    }
+
+    [Fact]
+    public void The_headless_host_records_addresses_instead_of_opening_them()
+    {
+        using var host = new HeadlessHost();
+        Application.OpenURL("https://example.com/a");
+        Assert.Equal("https://example.com/a", Assert.Single(host.OpenedUrls).AbsoluteUri);
+    }
+
+    [Fact]
+    public void Behaviours_hear_the_pause_state_before_Start_then_every_change_and_the_quit()
+    {
+        using var host = new HeadlessHost();
+        PauseProbe probe = host.Build(() => new GameObject("p").AddComponent<PauseProbe>());
+        host.Step();
+        host.SetPaused(true);
+        host.SetPaused(true);
+        Assert.False(Application.isFocused);
+        host.SetPaused(false);
+        Application.Quit();
+        host.Step();
+        Assert.Equal(new[]
+        {
+            "Focus(True)", "Pause(False)", "Start",
+            "Focus(False)", "Pause(True)",
+            "Focus(True)", "Pause(False)",
+            "Quit",
+        }, probe.calls);
+        Assert.True(host.HasQuit);
+    }
+
+    [Fact]
+    public void Host_options_and_device_requests_are_recorded()
+    {
+        using var host = new HeadlessHost(new HostOptions { dev = true, systemLanguage = SystemLanguage.Russian });
+        Assert.True(Application.isEditor);
+        Assert.False(Application.isMobilePlatform);
+        Assert.Equal(SystemLanguage.Russian, Application.systemLanguage);
+
+        Screen.sleepTimeout = SleepTimeout.NeverSleep;
+        Screen.orientation = ScreenOrientation.Portrait;
+        XRSettings.enabled = true;
+        Application.targetFrameRate = 60;
+        Application.runInBackground = true;
+        ApplicationState s = host.World.Application;
+        Assert.Equal((SleepTimeout.NeverSleep, ScreenOrientation.Portrait, true, 60, true),
+            (s.sleepTimeout, s.orientation, s.vrEnabled, s.targetFrameRate, s.runInBackground));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Screen.sleepTimeout = -3);
+    }
+
+    [Theory]
+    [InlineData("LANG", "ru_RU.UTF-8", SystemLanguage.Russian)]
+    [InlineData("LANGUAGE", "ru:en", SystemLanguage.Russian)]
+    [InlineData("LC_ALL", "C", SystemLanguage.English)]
+    [InlineData("LANG", "pt-BR", SystemLanguage.Portuguese)]
+    [InlineData("LANG", "tlh", SystemLanguage.Unknown)]
+    public void The_system_language_comes_from_the_locale(string variable, string value, SystemLanguage expected) =>
+        Assert.Equal(expected, SystemLanguageDetector.FromEnvironment(name => name == variable ? value : null));
+}

@@ -1,0 +1,76 @@
+namespace Aegis.Engine.Tests.Services;
+
+public class LocalizationTests
+{
+    private static string LangFolder => Path.Combine(AssetLocator.FindAssets()!, LocalizationManager.TablesFolder);
+
+    [Fact]
+    public void The_shipped_tables_have_the_same_keys_and_no_empty_texts()
+    {
+        LanguageTable en = LanguageTable.Load(Path.Combine(LangFolder, "en.json"));
+        LanguageTable ru = LanguageTable.Load(Path.Combine(LangFolder, "ru.json"));
+        Assert.Equal(en.keys.Order(), ru.keys.Order());
+        foreach (LanguageTable t in new[] { en, ru })
+        {
+            foreach (string key in t.keys)
+                Assert.True(t.TryGet(key, out string text) && text.Trim().Length > 0, $"{t.code}: '{key}' is empty");
+        }
+        // The key's first letter is a Cyrillic capital Es, as game code writes it.
+        Assert.True(ru.TryGet("\u0421ity Saved You've earned", out _));
+    }
+
+    [Fact]
+    public void Changing_the_language_notifies_and_lookups_follow()
+    {
+        using var host = new HeadlessHost();
+        LocalizationManager service = LocalizationManager.instance;
+        Assert.Same(service, LocalizationManager.instance);
+        int changes = 0;
+        service.languageChanged += () => changes++;
+
+        Assert.Equal("en", service.currentLanguage);
+        Assert.Equal("BUY", service.Get("BUY"));
+        Assert.True(service.ChangeLanguage("ru"));
+        Assert.Equal(("ru", 1), (service.currentLanguage, changes));
+        Assert.Equal("КУПИТЬ", service.Get("BUY"));
+        Assert.Equal("No such key", service.Get("No such key"));
+
+        Assert.True(service.ChangeLanguage("EN-us"));
+        Assert.Equal(("en", 2), (service.currentLanguage, changes));
+
+        Assert.False(service.ChangeLanguage("xx"));
+        Assert.Equal(("en", 2), (service.currentLanguage, changes));
+        Assert.Contains(host.Log, e => e.type == LogType.Warning && e.message.Contains("'xx'"));
+    }
+
+    [Theory]
+    [InlineData("", "empty")]
+    [InlineData("[\"a\"]", "line 1, column 1: expected an object")]
+    [InlineData("{\n  \"BUY\": 1\n}", "line 2, column 10: the text of \"BUY\" is Number")]
+    [InlineData("{\n  \"BUY\": \"a\",\n  \"BUY\": \"b\"\n}", "line 3, column 3: the key \"BUY\" appears twice")]
+    [InlineData("{\n  \"BUY\": \"a\",\n}", "line 3")]
+    [InlineData("{ \"BUY\": \"a\" } {}", "not valid JSON")]
+    public void A_malformed_table_is_reported_with_its_place(string content, string expected)
+    {
+        using var folder = new TempFolder();
+        string file = folder.File("ru.json");
+        File.WriteAllText(file, content);
+        var e = Assert.Throws<LanguageTableException>(() => LanguageTable.Load(file));
+        Assert.Contains(expected, e.Message);
+        Assert.Contains(file, e.Message);
+    }
+
+    [Fact]
+    public void A_malformed_table_is_left_out_and_logged_while_the_others_load()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("en.json"), "{ \"BUY\": \"BUY\" }");
+        File.WriteAllText(folder.File("ru.json"), "{ \"BUY\": ");
+        using var host = new HeadlessHost(new HostOptions { assetsPath = folder.path });
+        var service = new LocalizationManager(folder.path);
+
+        Assert.Equal(new[] { "en" }, service.languages);
+        Assert.Contains(host.Log, e => e.type == LogType.Error && e.message.Contains("ru.json"));
+        Assert.False(service.ChangeLanguage("ru"));
+    }
+}
