@@ -1,6 +1,7 @@
 using System.Numerics;
 using Aegis.Engine.Mathematics;
 using Aegis.Engine.Objects;
+using Aegis.Engine.Devices;
 using Aegis.Engine.Loop;
 
 namespace Aegis.Engine.Rendering;
@@ -107,9 +108,8 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            RenderingSystem r = World.Current.Rendering;
-            return new Rect(viewport.x * r.screenWidth, viewport.y * r.screenHeight, viewport.width * r.screenWidth,
-                viewport.height * r.screenHeight);
+            int w = Screen.width, h = Screen.height;
+            return new Rect(viewport.x * w, viewport.y * h, viewport.width * w, viewport.height * h);
         }
     }
 

@@ -1,13 +1,12 @@
 using System.Numerics;
 using Aegis.Engine.Mathematics;
 using Aegis.Engine.Objects;
-using Aegis.Engine.UI;
 
 namespace Aegis.Engine.Rendering;
 
-/// <summary>The world's drawable state, which the backend reads: renderers, cameras, lights and canvases in
-/// creation order, the screen, ambient light and fog, the immediate-mode commands of the frame, and the
-/// visibility of each renderer.</summary>
+/// <summary>The world's drawable state, which the backend reads: renderers, cameras and lights in creation
+/// order, ambient light and fog, the immediate-mode commands of the frame, gizmo state, and the visibility of
+/// each renderer. The screen's size is the application state's (<see cref="Devices.Screen"/>).</summary>
 /// <remarks>
 /// The frame loop calls <see cref="BeginGuiPass"/> and <see cref="EndGuiPass"/> around the OnGUI callbacks
 /// and then <see cref="UpdateVisibility"/>, in headless runs too, so tests see the same commands and
@@ -19,16 +18,9 @@ internal sealed class RenderingSystem
     public readonly List<Renderer> renderers = new(256);
     public readonly List<Camera> cameras = new(4);
     public readonly List<Light> lights = new(4);
-    public readonly List<Canvas> canvases = new(4);
     public readonly List<GuiCommand> guiCommands = new(16);
     private readonly List<Camera> liveCameras = new(4);
     private bool removalsPending;
-
-    public int screenWidth = 1280;
-    public int screenHeight = 720;
-    public float dpi = 96f;
-    public ScreenOrientation orientation = ScreenOrientation.LandscapeLeft;
-    public int sleepTimeout = SleepTimeout.SystemSetting;
 
     public Color ambientLight = new(0.212f, 0.227f, 0.259f);
     public float ambientIntensity = 1f;
@@ -46,17 +38,6 @@ internal sealed class RenderingSystem
 
     public Color gizmoColor = Color.white;
     public Matrix4x4 gizmoMatrix = Matrix4x4.Identity;
-
-    /// <summary>The host tells the drawable size (window client area, or the headless default).</summary>
-    public void SetScreenSize(int width, int height, float pixelsPerInch)
-    {
-        if (width <= 0 || height <= 0)
-            throw new ArgumentOutOfRangeException(nameof(width), $"screen size {width}x{height} must be positive");
-        screenWidth = width;
-        screenHeight = height;
-        if (pixelsPerInch > 0f)
-            dpi = pixelsPerInch;
-    }
 
     public void AddRenderer(Renderer r) => renderers.Add(r);
 
@@ -135,6 +116,5 @@ internal sealed class RenderingSystem
         renderers.RemoveAll(static r => r.isRemoved);
         cameras.RemoveAll(static c => c.isRemoved);
         lights.RemoveAll(static l => l.isRemoved);
-        canvases.RemoveAll(static c => c.isRemoved);
     }
 }

@@ -15,8 +15,6 @@ namespace Aegis.Engine.Rendering;
 public sealed class Texture2D : Texture
 {
     private byte[] data;
-    private int w;
-    private int h;
     private TextureFormat fmt;
 
     public Texture2D(int width, int height) : this(width, height, TextureFormat.RGBA32, true) { }
@@ -24,21 +22,14 @@ public sealed class Texture2D : Texture
     public Texture2D(int width, int height, TextureFormat format, bool mipChain) : this(width, height, format, mipChain, false) { }
 
     /// <param name="linear">Colour values are linear rather than sRGB (the desktop renderer treats both alike).</param>
-    public Texture2D(int width, int height, TextureFormat format, bool mipChain, bool linear)
+    public Texture2D(int width, int height, TextureFormat format, bool mipChain, bool linear) : base(Checked(width, height), height)
     {
-        CheckSize(width, height);
         BytesPerPixel(format);
-        w = width;
-        h = height;
         fmt = format;
         this.mipChain = mipChain;
         this.linear = linear;
         data = new byte[width * height * BytesPerPixel(format)];
     }
-
-    public override int width => w;
-
-    public override int height => h;
 
     public TextureFormat format => fmt;
 
@@ -66,10 +57,9 @@ public sealed class Texture2D : Texture
 
     public bool Reinitialize(int width, int height, TextureFormat format, bool hasMipMap)
     {
-        CheckSize(width, height);
+        Checked(width, height);
         int bpp = BytesPerPixel(format);
-        w = width;
-        h = height;
+        SetSize(width, height);
         fmt = format;
         mipChain = hasMipMap;
         data = new byte[width * height * bpp];
@@ -78,17 +68,17 @@ public sealed class Texture2D : Texture
 
     public void SetPixel(int x, int y, Color color)
     {
-        if ((uint)x >= (uint)w || (uint)y >= (uint)h)
+        if ((uint)x >= (uint)width || (uint)y >= (uint)height)
             return;
-        Write(y * w + x, color);
+        Write(y * width + x, color);
     }
 
-    public Color GetPixel(int x, int y) => Read(Wrap(y, h) * w + Wrap(x, w));
+    public Color GetPixel(int x, int y) => Read(Wrap(y, height) * width + Wrap(x, width));
 
     /// <summary>Bilinear sample at texture coordinates (u, v), texel centres at ((x + 0.5) / width, ...).</summary>
     public Color GetPixelBilinear(float u, float v)
     {
-        float fx = u * w - 0.5f, fy = v * h - 0.5f;
+        float fx = u * width - 0.5f, fy = v * height - 0.5f;
         int x0 = (int)MathF.Floor(fx), y0 = (int)MathF.Floor(fy);
         float tx = fx - x0, ty = fy - y0;
         Color bottom = Color.LerpUnclamped(GetPixel(x0, y0), GetPixel(x0 + 1, y0), tx);
@@ -97,7 +87,7 @@ public sealed class Texture2D : Texture
     }
 
     /// <summary>Every texel, row by row from the bottom.</summary>
-    public void SetPixels(Color[] colors) => SetPixels(0, 0, w, h, colors);
+    public void SetPixels(Color[] colors) => SetPixels(0, 0, width, height, colors);
 
     /// <summary>A block of <paramref name="blockWidth"/> × <paramref name="blockHeight"/> texels with its lower-left
     /// corner at (x, y); <paramref name="colors"/> holds the block row by row.</summary>
@@ -107,13 +97,13 @@ public sealed class Texture2D : Texture
         CheckBlock(x, y, blockWidth, blockHeight, colors.Length);
         for (int row = 0; row < blockHeight; row++)
         {
-            int src = row * blockWidth, dst = (y + row) * w + x;
+            int src = row * blockWidth, dst = (y + row) * width + x;
             for (int col = 0; col < blockWidth; col++)
                 Write(dst + col, colors[src + col]);
         }
     }
 
-    public Color[] GetPixels() => GetPixels(0, 0, w, h);
+    public Color[] GetPixels() => GetPixels(0, 0, width, height);
 
     public Color[] GetPixels(int x, int y, int blockWidth, int blockHeight)
     {
@@ -122,7 +112,7 @@ public sealed class Texture2D : Texture
         for (int row = 0; row < blockHeight; row++)
         {
             for (int col = 0; col < blockWidth; col++)
-                result[row * blockWidth + col] = Read((y + row) * w + x + col);
+                result[row * blockWidth + col] = Read((y + row) * width + x + col);
         }
         return result;
     }
@@ -130,7 +120,7 @@ public sealed class Texture2D : Texture
     public void SetPixels32(Color32[] colors)
     {
         ArgumentNullException.ThrowIfNull(colors);
-        CheckLength(colors.Length, w * h, "colours");
+        CheckLength(colors.Length, width * height, "colours");
         switch (fmt)
         {
             case TextureFormat.RGBA32:
@@ -156,7 +146,7 @@ public sealed class Texture2D : Texture
 
     public Color32[] GetPixels32()
     {
-        var result = new Color32[w * h];
+        var result = new Color32[width * height];
         if (fmt == TextureFormat.RGBA32)
         {
             data.AsSpan().CopyTo(MemoryMarshal.AsBytes(result.AsSpan()));
@@ -237,21 +227,22 @@ public sealed class Texture2D : Texture
 
     private void CheckBlock(int x, int y, int blockWidth, int blockHeight, int count)
     {
-        if (x < 0 || y < 0 || blockWidth < 0 || blockHeight < 0 || x + blockWidth > w || y + blockHeight > h)
+        if (x < 0 || y < 0 || blockWidth < 0 || blockHeight < 0 || x + blockWidth > width || y + blockHeight > height)
             throw new ArgumentException(
-                $"texture '{name}' ({w}x{h}): block at ({x}, {y}) of {blockWidth}x{blockHeight} lies outside it");
+                $"texture '{name}' ({width}x{height}): block at ({x}, {y}) of {blockWidth}x{blockHeight} lies outside it");
         CheckLength(count, blockWidth * blockHeight, "colours");
     }
 
     private void CheckLength(int given, int needed, string what)
     {
         if (given != needed)
-            throw new ArgumentException($"texture '{name}' ({w}x{h} {fmt}) needs {needed} {what}, got {given}");
+            throw new ArgumentException($"texture '{name}' ({width}x{height} {fmt}) needs {needed} {what}, got {given}");
     }
 
-    private static void CheckSize(int width, int height)
+    private static int Checked(int width, int height)
     {
         if (width <= 0 || height <= 0 || width > 16384 || height > 16384)
             throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width}x{height} is outside 1..16384");
+        return width;
     }
 }

@@ -6,7 +6,8 @@ public class CameraTests
 {
     private static Camera MakeCamera(HeadlessHost host, Vector3 position, Quaternion rotation, string tag = "MainCamera")
     {
-        host.World.Rendering.SetScreenSize(800, 600, 96f);
+        host.World.Application.screenWidth = 800;
+        host.World.Application.screenHeight = 600;
         return host.Build(() =>
         {
             var go = new GameObject("eye") { tag = tag };

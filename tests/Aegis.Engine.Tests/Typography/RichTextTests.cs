@@ -49,16 +49,14 @@ public class RichTextTests
     }
 
     [Fact]
-    public void Text_components_follow_their_rich_text_switch()
+    public void World_text_follows_its_rich_text_switch_and_brings_its_renderer()
     {
         using var host = new HeadlessHost();
-        (TextMesh mesh, Text label) = host.Build(() =>
-            (new GameObject("score").AddComponent<TextMesh>(), new GameObject("label").AddComponent<Text>()));
+        TextMesh mesh = host.Build(() => new GameObject("score").AddComponent<TextMesh>());
         mesh.text = "<color=blue>BLUE</color>";
-        label.text = "<color=blue>BLUE</color>";
         Assert.Equal("BLUE", mesh.parsedText.plainText);
-        label.supportRichText = false;
-        Assert.Equal("<color=blue>BLUE</color>", label.parsedText.plainText);
+        mesh.richText = false;
+        Assert.Equal("<color=blue>BLUE</color>", mesh.parsedText.plainText);
         Assert.NotNull(mesh.GetComponent<MeshRenderer>());
     }
 

@@ -1,4 +1,4 @@
-namespace Aegis.Engine.Tests.UI;
+namespace Aegis.Engine.Tests.Rendering;
 
 public class GuiTests
 {

@@ -1,4 +1,4 @@
-namespace Aegis.Engine.Typography;
+namespace Aegis.Engine.Rendering;
 
 /// <summary>How the lines of a multi-line world-space text line up with each other.</summary>
 public enum TextAlignment

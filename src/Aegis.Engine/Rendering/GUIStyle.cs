@@ -1,6 +1,4 @@
-using Aegis.Engine.Typography;
-
-namespace Aegis.Engine.UI;
+namespace Aegis.Engine.Rendering;
 
 /// <summary>Font size, alignment and colours for immediate-mode calls; calls without one use the defaults of
 /// their kind.</summary>

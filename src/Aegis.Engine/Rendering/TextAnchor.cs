@@ -1,6 +1,6 @@
-namespace Aegis.Engine.Typography;
+namespace Aegis.Engine.Rendering;
 
-/// <summary>Where a text block sits relative to its position or rectangle.</summary>
+/// <summary>Where text sits in its box: a row (upper, middle, lower) and a column (left, centre, right).</summary>
 public enum TextAnchor
 {
     UpperLeft = 0,

@@ -1,9 +1,7 @@
 using Aegis.Engine.Loop;
 using Aegis.Engine.Mathematics;
-using Aegis.Engine.Rendering;
-using Aegis.Engine.Typography;
 
-namespace Aegis.Engine.UI;
+namespace Aegis.Engine.Rendering;
 
 /// <summary>Immediate-mode drawing from <c>OnGUI</c>: each call records a command that the backend draws over
 /// the frame (rectangles in pixels from the screen's upper-left corner).</summary>

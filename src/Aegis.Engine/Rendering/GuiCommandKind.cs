@@ -1,4 +1,4 @@
-namespace Aegis.Engine.UI;
+namespace Aegis.Engine.Rendering;
 
 /// <summary>What an immediate-mode command draws.</summary>
 public enum GuiCommandKind

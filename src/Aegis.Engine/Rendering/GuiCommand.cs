@@ -1,8 +1,6 @@
 using Aegis.Engine.Mathematics;
-using Aegis.Engine.Rendering;
-using Aegis.Engine.Typography;
 
-namespace Aegis.Engine.UI;
+namespace Aegis.Engine.Rendering;
 
 /// <summary>One immediate-mode drawing call of this frame's OnGUI pass, with its style resolved, in pixels from
 /// the upper-left corner of the screen (the immediate-mode convention, unlike screen points).</summary>
