@@ -19,6 +19,9 @@ public sealed class Camera : Behaviour
     private float fov = 60f;
     private float aspectOverride = -1f;
     private Rect viewport = new(0f, 0f, 1f, 1f);
+    private Matrix4x4 cullView;
+    private float cullTanX;
+    private float cullTanY;
 
     /// <summary>The first enabled camera on an active object tagged "MainCamera", in creation order; null when
     /// there is none.</summary>
@@ -197,14 +200,22 @@ public sealed class Camera : Behaviour
 
     public Ray ScreenPointToRay(Vector3 position) => ViewportPointToRay(ScreenToViewportPoint(position));
 
-    /// <summary>False when the world box lies wholly outside the view volume or on a layer this camera skips.</summary>
+    /// <summary>Takes this frame's view for <see cref="Sees"/>, so the culling of many renderers shares it.</summary>
+    internal void PrepareCulling()
+    {
+        cullView = worldToCameraMatrix;
+        cullTanY = MathF.Tan(fov * Mathx.Deg2Rad * 0.5f);
+        cullTanX = cullTanY * aspect;
+    }
+
+    /// <summary>False when the world box lies wholly outside the view volume (as of the last
+    /// <see cref="PrepareCulling"/>) or on a layer this camera skips.</summary>
     internal bool Sees(Bounds box, int layer)
     {
         if ((cullingMask & (1 << (layer & 31))) == 0)
             return false;
-        Matrix4x4 view = worldToCameraMatrix;
-        float tanY = MathF.Tan(fov * Mathx.Deg2Rad * 0.5f);
-        float tanX = tanY * aspect;
+        Matrix4x4 view = cullView;
+        float tanX = cullTanX, tanY = cullTanY;
         Vector3 lo = box.min, hi = box.max;
         // A box is culled when all eight corners lie outside the same one of the six planes.
         bool near = true, far = true, right = true, left = true, top = true, bottom = true;

@@ -66,8 +66,10 @@ internal sealed class RenderingSystem
         liveCameras.Clear();
         foreach (Camera c in cameras)
         {
-            if (c.IsLiveAndEnabled)
-                liveCameras.Add(c);
+            if (!c.IsLiveAndEnabled)
+                continue;
+            c.PrepareCulling();
+            liveCameras.Add(c);
         }
         int count = renderers.Count;
         for (int i = 0; i < count; i++)
