@@ -20,7 +20,8 @@ public static class NullAudioDevice
         {
             if (done)
                 return;
-            string home = Path.Combine(Path.GetTempPath(), "aegis-null-audio-" + Environment.ProcessId);
+            // One folder for every run: the file is the same each time, so runs side by side agree on it.
+            string home = Path.Combine(Path.GetTempPath(), "aegis-null-audio");
             Directory.CreateDirectory(home);
             File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
             // The native environment, which ALSA reads; .NET's own copy of it does not reach native code.
