@@ -9,8 +9,8 @@ namespace Aegis.Engine.Animating;
 /// <remarks>
 /// One pass a frame, after the routines and before LateUpdate, on scaled game time (or real time with
 /// <see cref="AnimatorUpdateMode.UnscaledTime"/>): the current state's time advances by delta × animator speed
-/// × state speed; then one transition may be taken, which clears the triggers it tested and enters its
-/// destination at time 0; then the current state's clip is posed. A trigger set in Update is therefore taken
+/// × state speed and its clip is posed; then one transition may be taken, which clears the triggers it tested,
+/// enters its destination at time 0 and poses that. A trigger set in Update is therefore taken
 /// in the same frame, and one that no transition can take yet stays set until one can (or
 /// <see cref="ResetTrigger"/>). The first pass after entering a state by <see cref="Play(string, int, float)"/>
 /// or at start poses without advancing. Disabling the animator (or deactivating its object) returns it to the
@@ -188,14 +188,15 @@ public sealed class Animator : Behaviour, IAnimatedComponent
             fresh = false;
         else
             stateTime += dt * speedField * s.speed;
+        // The state poses before it may be left, so a clip that runs to its exit ends on its own last pose.
+        Pose(s);
         int next = NextState(c, NormalizedTime(s));
         if (next >= 0)
         {
             Enter(next, 0f);
             fresh = false;
-            s = c.states[current];
+            Pose(c.states[current]);
         }
-        Pose(s);
     }
 
     protected override void OnDisable()
