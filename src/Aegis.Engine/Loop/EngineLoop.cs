@@ -14,7 +14,8 @@ namespace Aegis.Engine.Loop;
 /// 5. routines waiting for a frame, seconds, a condition, an operation or another routine resume; invokes run;
 /// 6. animations advance; LateUpdate;
 /// 7. deferred removals take effect; requested scene loads and unloads happen;
-/// 8. the immediate-mode pass and rendering (the renderer is the host's);
+/// 8. the immediate-mode pass, renderer visibility (OnBecameVisible / OnBecameInvisible) and rendering (the
+///    renderer is the host's);
 /// 9. routines waiting for the end of the frame resume; stored settings changed in the frame are written.
 /// Pending Starts run at the beginning of every phase (each physics step, Update, LateUpdate), so an
 /// object spawned during Update starts before that frame's LateUpdate and gets its first Update next
@@ -77,9 +78,14 @@ public sealed class EngineLoop
         world.Scenes.Process();
         reg.Compact();
 
+        // The immediate-mode commands and renderer visibility are worked out here in headless runs as well,
+        // so tests see what the desktop would draw.
         InGuiPass = true;
+        world.Rendering.BeginGuiPass();
         RunPhase(reg.onGui, Callback.OnGUI);
+        world.Rendering.EndGuiPass();
         InGuiPass = false;
+        world.Rendering.UpdateVisibility();
         Render?.Invoke(world);
 
         world.Routines.RunEndOfFrame();
@@ -123,7 +129,12 @@ public sealed class EngineLoop
     }
 
     /// <summary>The gizmo pass of the development host: OnDrawGizmos on every active behaviour that has one.</summary>
-    public void RunGizmos() => RunPhase(world.Registry.gizmos, Callback.OnDrawGizmos);
+    public void RunGizmos()
+    {
+        World.Current = world;
+        world.Rendering.BeginGizmos();
+        RunPhase(world.Registry.gizmos, Callback.OnDrawGizmos);
+    }
 
     private void RunStarts(Registry reg)
     {

@@ -37,6 +37,7 @@ public sealed class World
         Application = new ApplicationState();
         Audio = new AudioSystem();
         DebugLines = new DebugLineBuffer();
+        Rendering = new RenderingSystem();
     }
 
     /// <summary>The world the engine's static facades act on. Made on first use when no host set one.</summary>
@@ -61,6 +62,7 @@ public sealed class World
     public ApplicationState Application { get; }
     internal AudioSystem Audio { get; }
     internal DebugLineBuffer DebugLines { get; }
+    internal RenderingSystem Rendering { get; }
 
     /// <summary>This frame's input, filled by <see cref="InputSource"/>.</summary>
     public InputState Input { get; }

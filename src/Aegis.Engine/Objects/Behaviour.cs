@@ -76,6 +76,12 @@ public abstract class Behaviour : Component
     /// <summary>Gizmo pass of the development host.</summary>
     protected virtual void OnDrawGizmos() { }
 
+    /// <summary>A renderer of this object came into the view of a camera (checked once per rendered frame).</summary>
+    protected virtual void OnBecameVisible() { }
+
+    /// <summary>No camera sees this object's renderer any more.</summary>
+    protected virtual void OnBecameInvisible() { }
+
     /// <summary>The application lost (true) or regained (false) the foreground.</summary>
     protected virtual void OnApplicationPause(bool paused) { }
     protected virtual void OnApplicationFocus(bool focused) { }
@@ -96,6 +102,8 @@ public abstract class Behaviour : Component
             case Callback.OnDestroy: OnDestroy(); break;
             case Callback.OnGUI: OnGUI(); break;
             case Callback.OnDrawGizmos: OnDrawGizmos(); break;
+            case Callback.OnBecameVisible: OnBecameVisible(); break;
+            case Callback.OnBecameInvisible: OnBecameInvisible(); break;
         }
     }
 

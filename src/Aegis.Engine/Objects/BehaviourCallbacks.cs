@@ -15,6 +15,7 @@ internal enum BehaviourCallbacks
     OnDrawGizmos = 1 << 4,
     Triggers = 1 << 5,
     Application = 1 << 6,
+    Visibility = 1 << 7,
 }
 
 internal static class BehaviourCallbackTable
@@ -37,6 +38,8 @@ internal static class BehaviourCallbackTable
         if (Overrides(type, "OnApplicationPause") || Overrides(type, "OnApplicationFocus") ||
             Overrides(type, "OnApplicationQuit"))
             flags |= BehaviourCallbacks.Application;
+        if (Overrides(type, "OnBecameVisible") || Overrides(type, "OnBecameInvisible"))
+            flags |= BehaviourCallbacks.Visibility;
         return flags;
     }
 

@@ -18,6 +18,8 @@ internal enum Callback
     OnDestroy,
     OnGUI,
     OnDrawGizmos,
+    OnBecameVisible,
+    OnBecameInvisible,
 }
 
 /// <summary>Activation, enabling and removal rules shared by scene objects and behaviours.</summary>

@@ -1,0 +1,8 @@
+namespace Aegis.Desktop.CommandLine;
+
+public enum BodyDriver
+{
+    puppet,
+    autopilot,
+    script,
+}

@@ -1,0 +1,25 @@
+namespace Aegis.Desktop.CommandLine;
+
+/// <summary>Everything the command line decides about a run. Defaults are a windowed game at the first
+/// scene of the build list with the simulated sensor and the user driving the body.</summary>
+public sealed record LaunchOptions
+{
+    /// <summary>Build index or scene name; null starts at the first scene.</summary>
+    public string? scene { get; init; }
+    public PlatformChoice platform { get; init; } = PlatformChoice.Default;
+    public SensorChoice sensor { get; init; } = SensorChoice.sim;
+    public BodyChoice body { get; init; } = BodyChoice.Puppet;
+    public bool headless { get; init; }
+
+    /// <summary>Frames to run before exiting; 0 runs until the window closes (headless: until the game quits).</summary>
+    public int frames { get; init; }
+    public string? screenshot { get; init; }
+    public bool dev { get; init; }
+    public string? dataDir { get; init; }
+    public string? musicDir { get; init; }
+
+    /// <summary>Seed of the game's random numbers; null picks one from the clock (logged, so a run can be repeated).</summary>
+    public int? seed { get; init; }
+    public bool stereo { get; init; }
+    public bool fps { get; init; }
+}
