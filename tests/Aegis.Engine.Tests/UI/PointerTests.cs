@@ -132,4 +132,26 @@ public class PointerTests
         Assert.Equal(changes, string.Join(" ", seen));
         Assert.Equal((aOn, bOn), (a.isOn, b.isOn));
     }
+
+    [Fact]
+    public void A_copied_canvas_is_hit_tested_with_its_own_layout_and_listeners()
+    {
+        using var host = new HeadlessHost();
+        var clicks = new List<string>();
+        Canvas canvas = UiBuilder.Canvas();
+        UiBuilder.Button("ok", canvas, Centre, Size, clicks);
+
+        GameObject copy = Object.Instantiate(canvas.gameObject);
+        copy.GetComponent<Canvas>()!.sortingOrder = 1;
+        Button copied = copy.GetComponentInChildren<Button>()!;
+        copied.onClick.AddListener(() => clicks.Add("copy"));
+        ScreenUI.Click(Centre);
+
+        Assert.Equal(new[] { "ok", "copy" }, clicks);
+        Assert.Single(copied.GetComponents<RectTransform>());
+        Assert.Equal(new Rect(150f, 150f, 100f, 100f), copied.GetComponent<Image>()!.rectTransform.GetScreenRect());
+        var canvases = new List<Canvas>();
+        ScreenUI.GetCanvases(canvases);
+        Assert.Equal(new[] { canvas, copy.GetComponent<Canvas>()! }, canvases);
+    }
 }
