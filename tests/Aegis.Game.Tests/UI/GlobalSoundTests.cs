@@ -1,0 +1,57 @@
+using Aegis.Game.Prefabs;
+using Aegis.Game.UI;
+
+namespace Aegis.Game.Tests.UI;
+
+public class GlobalSoundTests
+{
+    [Fact]
+    public void The_volume_bar_shows_the_master_volume_and_a_hand_on_it_sets_the_master_volume()
+    {
+        using var platform = new PlatformScope(sensorReady: true);
+        using HeadlessHost host = Fixtures.Host();
+        AudioListener.volume = 0.4f;
+        GameObject hand = null!;
+        VRScrollbar bar = host.Build(() =>
+        {
+            hand = Fixtures.Toucher("Hand", "Hands");
+            return Object.Instantiate(VolumeBarPrefab.prefab, new Vector3(0f, 1f, 2f), Quaternion.Identity)
+                .GetComponent<VRScrollbar>()!;
+        });
+        host.Step();
+        // 0.4 of the way along a 0.8 m bar centred on x = 0.
+        Assert.Equal(-0.08f, bar.marker!.position.X, 4);
+        Assert.Equal(0.4f, AudioListener.volume, 4);
+
+        hand.transform.position = new Vector3(0.2f, 1f, 2f);
+        host.RunFrames(3);
+
+        Assert.Equal(0.75f, bar.GetValue(), 4);
+        Assert.Equal(0.75f, AudioListener.volume, 4);
+    }
+
+    [Fact]
+    public void On_the_development_host_the_bar_reports_every_frame_and_keeps_the_volume_where_it_was()
+    {
+        using HeadlessHost host = Fixtures.Host(dev: true);
+        AudioListener.volume = 0.6f;
+        host.Build(() => Object.Instantiate(VolumeBarPrefab.prefab));
+        host.RunFrames(10);
+        Assert.Equal(0.6f, AudioListener.volume, 4);
+    }
+
+    [Fact]
+    public void ChangeGlobalSound_takes_the_bar_value_as_it_stands()
+    {
+        using HeadlessHost host = Fixtures.Host();
+        GlobalSound sound = host.Build(() =>
+        {
+            GameObject go = Object.Instantiate(VolumeBarPrefab.prefab);
+            return go.GetComponent<GlobalSound>()!;
+        });
+        host.Step();
+        sound.scrollbar!.value = 0.3f;
+        sound.ChangeGlobalSound();
+        Assert.Equal(0.3f, AudioListener.volume, 4);
+    }
+}
