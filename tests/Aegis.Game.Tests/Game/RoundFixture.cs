@@ -56,7 +56,7 @@ internal sealed class RoundFixture : IDisposable
     public static readonly Vector3 CityPoint = new(0f, 1f, -3f);
 
     public RoundFixture(int cannonCount = 3, int shieldPieces = 0, bool withGrid = true, bool sensor = false,
-        Platform? platform = Platform.Default, int seed = 7, Func<Level[]>? levels = null)
+        Platform? platform = Platform.Default, int seed = 7, Func<Level[]>? levels = null, Action? before = null)
     {
         SensorMode.isSensorReady = sensor;
         GameVersion.currentPlatform = platform;
@@ -77,6 +77,7 @@ internal sealed class RoundFixture : IDisposable
         });
         host.Build(() =>
         {
+            before?.Invoke();
             Build(cannonCount, shieldPieces, withGrid, levels?.Invoke() ?? new[] { new Level() });
             return 0;
         });
@@ -311,6 +312,17 @@ internal sealed class RoundFixture : IDisposable
     public Rocket[] Rockets => Object.FindObjectsOfType<Rocket>();
 
     public int Plays(AudioClip clip) => host.Audio.Records.Count(r => r.kind == AudioPlayKind.OneShot && r.clip == clip);
+
+    /// <summary>Names of the analytics events sent so far, in order.</summary>
+    public string[] AnalyticsEvents()
+    {
+        string file = Path.Combine(host.World.dataPath, DataFolder.AnalyticsFileName);
+        if (!File.Exists(file))
+            return Array.Empty<string>();
+        return File.ReadAllLines(file)
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()!)
+            .ToArray();
+    }
 
     public bool Logged(string line) => host.Log.Any(e => e.message == line);
 
