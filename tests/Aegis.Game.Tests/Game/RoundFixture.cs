@@ -56,7 +56,8 @@ internal sealed class RoundFixture : IDisposable
     public static readonly Vector3 CityPoint = new(0f, 1f, -3f);
 
     public RoundFixture(int cannonCount = 3, int shieldPieces = 0, bool withGrid = true, bool sensor = false,
-        Platform? platform = Platform.Default, int seed = 7, Func<Level[]>? levels = null, Action? before = null)
+        Platform? platform = Platform.Default, int seed = 7, Func<Level[]>? levels = null, Action? before = null,
+        bool dev = false)
     {
         SensorMode.isSensorReady = sensor;
         GameVersion.currentPlatform = platform;
@@ -66,7 +67,7 @@ internal sealed class RoundFixture : IDisposable
         var scenes = new List<SceneDefinition>();
         for (int i = 0; i < 7; i++)
             scenes.Add(new SceneDefinition(i == LoadingScreenManager.loadingSceneIndex ? "Loading" : "Scene" + i, () => { }));
-        host = new HeadlessHost(new HostOptions { seed = seed, scenes = scenes, inputSource = input });
+        host = new HeadlessHost(new HostOptions { seed = seed, scenes = scenes, inputSource = input, dev = dev });
         rocket = RocketTemplate(this, "Rocket", 20f);
         bonus = new Prefab("Bonus", () =>
         {
