@@ -132,6 +132,7 @@ internal sealed class RoundFixture : IDisposable
         sound = sfx.AddComponent<SoundManager>();
         sound.audioSourceSFX = sfx.AddComponent<AudioSource>();
         sound.audioSourceMusic = new GameObject("Music").AddComponent<AudioSource>();
+        sound.audioSourceMusic.playOnAwake = false;
 
         var controller = new GameObject("Round");
         round = controller.AddComponent<GameManager>();
