@@ -1,3 +1,4 @@
+using Aegis.Game.Tracking;
 using Aegis.Game.UI;
 
 namespace Aegis.Game.Prefabs;
@@ -12,7 +13,7 @@ public static class PointerCursors
     /// (the objects a round hides and shows again). A missing hand gets no cursor.</summary>
     public static GameObject[] Attach(Transform head, Transform? leftHand, Transform? rightHand)
     {
-        if (!ControlsPlatform.sensorReady)
+        if (!SensorMode.isSensorReady)
             return [GazePickerPrefab.Spawn(head).gameObject];
         var cursors = new List<GameObject>(2);
         foreach (Transform? hand in new[] { leftHand, rightHand })

@@ -1,3 +1,4 @@
+using Aegis.Game.Game;
 using Aegis.Game.UI;
 
 namespace Aegis.Game.Prefabs;

@@ -1,3 +1,6 @@
+using Aegis.Game.Shell;
+using Aegis.Game.Tracking;
+
 namespace Aegis.Game.UI;
 
 /// <summary>A dwell button: a trigger volume that fires its actions once a cursor has stayed inside it for
@@ -65,12 +68,12 @@ public class GameButton : Behaviour
     protected override void Awake()
     {
         col = GetComponent<Collider>();
-        bool sensor = ControlsPlatform.sensorReady;
+        bool sensor = SensorMode.isSensorReady;
         if (sensor && timeStart > 0f)
             timeStart = SensorDwellTime;
         // Without a sensor on the headset build, the gaze is the only pointer: buttons fire on entry and
         // guard against a fire the moment they appear under it.
-        if (ControlsPlatform.isGearVR && !sensor)
+        if (GameVersion.currentPlatform == Shell.Platform.GearVR && !sensor)
         {
             cooldown = GearVRCooldown;
             timeStart = 0f;

@@ -1,3 +1,6 @@
+using Aegis.Game.Shell;
+using Aegis.Game.Tracking;
+
 namespace Aegis.Game.UI;
 
 /// <summary>A value 0..1 set by dragging a marker along a bar with a tracked hand (objects tagged "Hands"),
@@ -7,7 +10,7 @@ namespace Aegis.Game.UI;
 /// along the bar: a horizontal bar's parent is turned so that its y axis lies along world x. The hand's
 /// contact lasts one physics step and is renewed by each stay report.
 /// </remarks>
-public class VRScrollbar : Behaviour
+public class VRScrollbar : Behaviour, IValueControl
 {
     public const string HandsTag = "Hands";
 
@@ -47,7 +50,7 @@ public class VRScrollbar : Behaviour
 
     protected override void Start()
     {
-        bool switchedOff = ControlsPlatform.isGearVR && !ControlsPlatform.sensorReady && disableColInGearVR;
+        bool switchedOff = OnGearVR && !SensorMode.isSensorReady && disableColInGearVR;
         if (switchedOff)
         {
             Collider? volume = GetComponent<Collider>();
@@ -76,7 +79,7 @@ public class VRScrollbar : Behaviour
         }
         // The headset's touchpad reports as the primary mouse button; the frame it goes down carries the
         // jump to the touch point, not a drag.
-        if (ControlsPlatform.isGearVR && XRSettings.enabled && Input.GetMouseButton(0) && !Input.GetMouseButtonDown(0))
+        if (OnGearVR && XRSettings.enabled && Input.GetMouseButton(0) && !Input.GetMouseButtonDown(0))
         {
             float drag = Input.GetAxis(isHorizontal ? InputAxis.MouseX : InputAxis.MouseY);
             value = MathF.Min(value + drag / 90f, maxValue);
@@ -125,12 +128,14 @@ public class VRScrollbar : Behaviour
 
         float length = Vector3.Distance(s, f);
         value = length > 0f ? Vector3.Distance(s, marker.position) / length : 0f;
-        if (reverse && !ControlsPlatform.isGearVR)
+        if (reverse && !OnGearVR)
             value = 1f - value;
         if (marker.childCount > 0)
             marker.GetChild(0).localRotation = Mathx.Euler(0f, 0f, value * 360f);
         OnChangeValue.Invoke();
     }
+
+    private static bool OnGearVR => GameVersion.currentPlatform == Shell.Platform.GearVR;
 
     private bool Ready() => start is not null && start && finish is not null && finish && marker is not null && marker;
 }

@@ -8,7 +8,7 @@ namespace Aegis.Game.UI;
 /// by 0.001 and scales the last step by it, so the steps shrink by 0.999, then 0.998 of the one before, and
 /// so on, until a step falls inside the dead zone.
 /// </remarks>
-public class VRSlider : Behaviour
+public class VRSlider : Behaviour, IValueControl
 {
     public const string HandsTag = "Hands";
 

@@ -1,20 +1,27 @@
-using Aegis.Game.UI;
+using Aegis.Game.Shell;
+using Aegis.Game.Tracking;
 
 namespace Aegis.Game.Tests.UI;
 
-/// <summary>Sets the sensor state and platform that the controls read, for one test; back to headset-only on
-/// the default platform when disposed.</summary>
+// Inside the namespace: Aegis.Game.Tests has a Platform folder of its own.
+using Platform = Aegis.Game.Shell.Platform;
+
+/// <summary>Sets the sensor mode and the platform that the controls read, for one test; restores both when
+/// disposed.</summary>
 public sealed class PlatformScope : IDisposable
 {
+    private readonly bool sensorBefore = SensorMode.isSensorReady;
+    private readonly Platform? platformBefore = GameVersion.currentPlatform;
+
     public PlatformScope(bool sensorReady = false, bool gearVR = false)
     {
-        ControlsPlatform.sensorReady = sensorReady;
-        ControlsPlatform.isGearVR = gearVR;
+        SensorMode.isSensorReady = sensorReady;
+        GameVersion.currentPlatform = gearVR ? Platform.GearVR : Platform.Default;
     }
 
     public void Dispose()
     {
-        ControlsPlatform.sensorReady = false;
-        ControlsPlatform.isGearVR = false;
+        SensorMode.isSensorReady = sensorBefore;
+        GameVersion.currentPlatform = platformBefore;
     }
 }

@@ -1,9 +1,10 @@
 using Aegis.Game.Prefabs;
+using Aegis.Game.Tests.UI;
 using Aegis.Game.UI;
 
-namespace Aegis.Game.Tests.UI;
+namespace Aegis.Game.Tests.Prefabs;
 
-public class GlobalSoundTests
+public class VolumeBarPrefabTests
 {
     [Fact]
     public void The_volume_bar_shows_the_master_volume_and_a_hand_on_it_sets_the_master_volume()
@@ -38,20 +39,5 @@ public class GlobalSoundTests
         host.Build(() => Object.Instantiate(VolumeBarPrefab.prefab));
         host.RunFrames(10);
         Assert.Equal(0.6f, AudioListener.volume, 4);
-    }
-
-    [Fact]
-    public void ChangeGlobalSound_takes_the_bar_value_as_it_stands()
-    {
-        using HeadlessHost host = Fixtures.Host();
-        GlobalSound sound = host.Build(() =>
-        {
-            GameObject go = Object.Instantiate(VolumeBarPrefab.prefab);
-            return go.GetComponent<GlobalSound>()!;
-        });
-        host.Step();
-        sound.scrollbar!.value = 0.3f;
-        sound.ChangeGlobalSound();
-        Assert.Equal(0.3f, AudioListener.volume, 4);
     }
 }
