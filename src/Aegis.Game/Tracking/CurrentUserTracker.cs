@@ -42,6 +42,14 @@ public class CurrentUserTracker : Behaviour
     // listening, so that it cannot go on choosing users.
     protected override void OnDestroy() => NuitrackManager.onSkeletonTrackerUpdate -= NuitrackManager_onSkeletonTrackerUpdate;
 
+    /// <summary>Forgets the current user, as at the start of a run (a new world in the same process).</summary>
+    internal static void ForgetRun()
+    {
+        currentUser = 0;
+        currentSkeleton = null;
+        instance = null;
+    }
+
     private void NuitrackManager_onSkeletonTrackerUpdate(SkeletonData? skeletonData)
     {
         if (skeletonData is null || skeletonData.NumUsers == 0)

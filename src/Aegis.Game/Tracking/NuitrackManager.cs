@@ -297,6 +297,9 @@ public class NuitrackManager : Behaviour
             ChangeModulsState(false, false, false, false, false, false);
             CloseUserGen();
             pauseState = true;
+            // A resume after this is a real return, even when the run started in the background and
+            // this pause was the state reported before the first frame.
+            firstTime = true;
             return;
         }
         // The engine reports the current state once before the first frame: that is no return from a pause.
@@ -309,6 +312,26 @@ public class NuitrackManager : Behaviour
     }
 
     protected override void OnDestroy() => CloseUserGen();
+
+    /// <summary>Clears the state shared by every manager of a run: a new world in the same process (tests)
+    /// starts as a fresh run does. The session must have been closed.</summary>
+    internal static void ForgetRun()
+    {
+        depthFrame = null;
+        colorFrame = null;
+        userFrame = null;
+        skeletonData = null;
+        handTrackerData = null;
+        currentHands = null;
+        depthSensor = null;
+        colorSensor = null;
+        userTracker = null;
+        skeletonTracker = null;
+        gestureRecognizer = null;
+        handTracker = null;
+        sensorConnected = false;
+        instance = null;
+    }
 
     private IEnumerator RestartNuitrack()
     {
