@@ -12,9 +12,11 @@ public class IssuesProcessor : Behaviour
     private static IssuesProcessor? instance;
 
     private int[] checkedUserIds = Array.Empty<int>();
-    private GameObject[] borders = Array.Empty<GameObject>();
 
     public Material? bordersMaterial;
+
+    /// <summary>The hidden edge triangles "LeftBorder", "RightBorder" and "TopBorder", built at creation.</summary>
+    public GameObject[] borders = Array.Empty<GameObject>();
 
     /// <summary>The issues of every checked user id, one entry each.</summary>
     public Dictionary<int, UserIssues> userIssues = new();
