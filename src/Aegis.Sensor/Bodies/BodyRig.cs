@@ -165,10 +165,8 @@ public sealed class BodyRig
         Vector3 toTarget = target - root;
         float d = toTarget.Length();
         Vector3 dir = d > 1e-6f ? toTarget / d : -Vector3.UnitY;
-        // Keep a sliver of bend so the elbow direction stays defined; beyond reach the arm points at the target.
-        float reach = (a + b) * 0.9999f;
-        float minReach = MathF.Abs(a - b) + 1e-4f;
-        d = Math.Clamp(d, minReach, reach);
+        // Beyond reach the arm points straight at the target.
+        d = Math.Clamp(d, MathF.Abs(a - b) + 1e-4f, a + b);
         Vector3 bend = pole - Vector3.Dot(pole, dir) * dir;
         if (bend.LengthSquared() < 1e-10f)
         {

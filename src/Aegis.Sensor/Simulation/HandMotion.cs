@@ -2,14 +2,14 @@ namespace Aegis.Sensor.Simulation;
 
 /// <summary>One hand's recent motion in its body's frame, and the gestures it makes: a wave (hand raised
 /// above the elbow, swung from side to side three times within 1.5 s), swipes (the hand, held in front of
-/// the body, travels 0.4 m in one direction within 0.5 s) and a push (0.25 m forward within 0.4 s).</summary>
+/// the body, travels 0.4 m in one direction within 0.4 s) and a push (0.25 m forward within 0.4 s).</summary>
 /// <remarks>Positions are metres from the middle of the shoulders along the body's left, up and facing
 /// axes, so directions are the player's own: a swipe left moves the hand towards the player's left.</remarks>
 internal sealed class HandMotion
 {
     private const int Capacity = 32;
     private const float SwipeDistance = 0.40f;
-    private const float SwipeWindow = 0.5f;
+    private const float SwipeWindow = 0.4f;
     private const float PushDistance = 0.25f;
     private const float PushWindow = 0.4f;
     private const float InFront = 0.12f;
