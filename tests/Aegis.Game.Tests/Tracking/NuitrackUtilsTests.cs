@@ -82,6 +82,22 @@ public class NuitrackUtilsTests
         Assert.All(Enum.GetValues<JointType>(), j => Assert.Equal(j, NuitrackUtils.TryGetMirrored(j)));
     }
 
+    [Theory]
+    [InlineData(true, JointType.LeftShoulder, JointType.RightShoulder)]
+    [InlineData(true, JointType.RightAnkle, JointType.LeftAnkle)]
+    [InlineData(true, JointType.LeftHand, JointType.LeftHand)]
+    [InlineData(true, JointType.Head, JointType.Head)]
+    [InlineData(false, JointType.LeftShoulder, JointType.LeftShoulder)]
+    [InlineData(false, JointType.RightKnee, JointType.RightKnee)]
+    public void A_mirrored_depth_sensor_swaps_the_paired_joints(bool mirror, JointType joint, JointType expected)
+    {
+        using var rig = new TrackingRig(mirror: mirror);
+        rig.Manager();
+
+        Assert.Equal(mirror, NuitrackManager.DepthSensor!.IsMirror());
+        Assert.Equal(expected, NuitrackUtils.TryGetMirrored(joint));
+    }
+
     internal static Joint Oriented(Quaternion q)
     {
         var m = OrientationMatrix.FromAxes(

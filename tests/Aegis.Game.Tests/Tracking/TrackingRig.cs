@@ -33,6 +33,9 @@ internal sealed class TrackingRig : IDisposable
             clock = static () => Time.frameCount / (double)SensorCamera.FramesPerSecond,
         })!;
 
+    /// <summary>Configures the simulated sensor exactly as <paramref name="options"/> say (its own clock included).</summary>
+    public SimulatedSensor Configure(SensorOptions options) => Sensor = SimulatedSensor.Configure(options)!;
+
     public NuitrackManager Manager(Action<NuitrackManager>? setup = null) => host.Build(() =>
     {
         var go = new GameObject("Tracking");
