@@ -10,18 +10,18 @@ using Platform = Aegis.Game.Shell.Platform;
 /// disposed.</summary>
 public sealed class PlatformScope : IDisposable
 {
-    private readonly bool sensorBefore = SensorMode.isSensorReady;
+    private readonly NuitrackInitState sensorBefore = NuitrackLoader.initState;
     private readonly Platform? platformBefore = GameVersion.currentPlatform;
 
     public PlatformScope(bool sensorReady = false, bool gearVR = false)
     {
-        SensorMode.isSensorReady = sensorReady;
+        NuitrackLoader.initState = SensorMode.StateFor(sensorReady);
         GameVersion.currentPlatform = gearVR ? Platform.GearVR : Platform.Default;
     }
 
     public void Dispose()
     {
-        SensorMode.isSensorReady = sensorBefore;
+        NuitrackLoader.initState = sensorBefore;
         GameVersion.currentPlatform = platformBefore;
     }
 }
