@@ -15,7 +15,8 @@ namespace Aegis.Game.Game;
 /// <see cref="rotate180"/> (as the avatars place the player). With <see cref="leftHandAnchor"/> /
 /// <see cref="rightHandAnchor"/> set (the shield sockets the hands carry), a hand is steered by the error
 /// between its socket and the aim, so a model whose arms differ from the body's still meets the rocket.</para>
-/// <para>Rockets are looked up ten times a second (the lookup lists the scene's movers), not every frame.</para>
+/// <para>Rockets and shields are looked up ten times a second (the lookup lists the scene's objects), not every
+/// frame. A hand's colour is that of the shield whose socket is its anchor.</para>
 /// </remarks>
 public sealed class RocketAutopilot : IBodyPilot
 {
@@ -23,6 +24,7 @@ public sealed class RocketAutopilot : IBodyPilot
 
     private readonly Target[] hands = { new(), new() };
     private Mover[] movers = Array.Empty<Mover>();
+    private Shield[] shields = Array.Empty<Shield>();
     private double lastScan = double.NegativeInfinity;
     private TPoseCalibration? watched;
     private bool calibrated;
@@ -57,6 +59,7 @@ public sealed class RocketAutopilot : IBodyPilot
         {
             lastScan = time;
             movers = Object.FindObjectsOfType<Mover>();
+            shields = Object.FindObjectsOfType<Shield>();
         }
         Vector3? left = Defend(time, current, left: true);
         Vector3? right = Defend(time, current, left: false);
@@ -96,8 +99,13 @@ public sealed class RocketAutopilot : IBodyPilot
             aim.rocket = best;
             aim.since = time;
         }
-        if (best is null || time - aim.since < reactionTime)
+        if (time - aim.since < reactionTime)
             return aim.lastCommand;
+        if (best is null)
+        {
+            aim.lastCommand = null;
+            return null;
+        }
         // Steer by the world error between the carried shield and the aim, seen from the body.
         Vector3 wanted = handRoom + WorldDirectionToRoom(bestPoint - handWorld);
         aim.lastCommand = wanted;
@@ -107,10 +115,9 @@ public sealed class RocketAutopilot : IBodyPilot
     private ShieldTypes? ShieldColour(bool left)
     {
         Transform? anchor = left ? leftHandAnchor : rightHandAnchor;
-        GameManager? round = GameManager.instance;
-        if (!anchor || !round)
+        if (!anchor)
             return null;
-        foreach (Shield shield in round!.shields)
+        foreach (Shield shield in shields)
         {
             if (shield && shield.shieldSocket == anchor)
                 return shield.type;
@@ -164,8 +171,11 @@ public sealed class RocketAutopilot : IBodyPilot
             travelled += length;
             from = to;
         }
-        // Nearest at the very start of what is left: the rocket is already past the player (or on top of it).
         if (float.IsPositiveInfinity(bestDistance))
+            return false;
+        // Nearest where the rocket is now and moving away: it has passed the player.
+        if (eta <= 0f && path.Count > mover.currentPoint
+            && Vector3.Dot(path[Math.Clamp(mover.currentPoint, 1, path.Count - 1)] - mover.transform.position, shoulder - mover.transform.position) < 0f)
             return false;
         if (bestDistance > reach)
             point = shoulder + (point - shoulder) * (reach / bestDistance);

@@ -35,6 +35,13 @@ public class CalibrationInfo : Behaviour
         floorHeight = 1f;
     }
 
+    /// <summary>Sets both values at once, as a calibration would (fixtures).</summary>
+    internal static void Set(Quaternion orientation, float height)
+    {
+        sensorOrientation = orientation;
+        floorHeight = height;
+    }
+
     /// <summary>Entry point of an external orientation marker.</summary>
     public void OnMarkerCorrectionEvent(Quaternion newSensorOrientation)
     {

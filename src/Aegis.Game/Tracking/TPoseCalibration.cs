@@ -136,7 +136,9 @@ public class TPoseCalibration : Behaviour, ICalibrationEvents
         }
         else
         {
+            // A broken hold leaves the calibration idle: the next frame may begin a new one.
             timer = 0f;
+            calibrationStarted = false;
             onFail?.Invoke();
         }
     }
