@@ -52,6 +52,8 @@ public class CalibrationInfo : Behaviour
     protected override void Start()
     {
         DontDestroyOnLoad(gameObject);
+        // The per-frame rule reads the phone's rotation rate, which reads zero while the gyroscope is off.
+        Input.gyro.enabled = true;
         if (!useCalibrationSensorOrientation)
             return;
         calibration = FindObjectOfType<TPoseCalibration>();

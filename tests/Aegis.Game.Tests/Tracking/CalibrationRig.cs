@@ -85,7 +85,9 @@ internal sealed class CalibrationRig : IDisposable
         ForgetRun();
     }
 
-    private static void ForgetRun()
+    /// <summary>Clears what a run shares: the current user, the calibration's survivor and tilt, the prompt's and the
+    /// preview's calibrated-once flags, the levelling, the camera-joint check, the published hands, the headset.</summary>
+    public static void ForgetRun()
     {
         CurrentUserTracker.ForgetRun();
         TPoseCalibration.ForgetRun();

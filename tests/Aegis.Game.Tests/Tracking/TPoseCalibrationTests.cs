@@ -109,7 +109,7 @@ public class TPoseCalibrationTests
         using var rig = new CalibrationRig();
         rig.Track();
         var events = new CalibrationEvents(rig.Calibration());
-        rig.host.RunUntil(() => events.Count("success") == 1, 100);
+        Assert.True(rig.host.RunUntil(() => events.Count("success") == 1, 100));
 
         // The pose is still held: the cooldown of 0.5 s passes before the next hold.
         rig.host.RunFrames(29);
@@ -144,7 +144,7 @@ public class TPoseCalibrationTests
         Assert.Equal(1, events.Count("success"));
 
         // A second hold: 60 mm before the loss and 60 mm after add up against the first positions.
-        rig.host.RunUntil(() => events.Count("start") == 2, 100);
+        Assert.True(rig.host.RunUntil(() => events.Count("start") == 2, 100));
         rig.Move(JointType.Torso, new Vector3(60f, 0f, 0f));
         rig.host.RunFrames(3);
         CalibrationRig.Lose();
