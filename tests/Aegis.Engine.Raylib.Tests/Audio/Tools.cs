@@ -1,0 +1,42 @@
+namespace Aegis.Engine.Raylib.Tests.Audio;
+
+/// <summary>Finds command-line tools on PATH and runs them.</summary>
+public static class Tools
+{
+    /// <summary>The full path of <paramref name="name"/> on PATH, or null.</summary>
+    public static string? Find(string name)
+    {
+        string path = Environment.GetEnvironmentVariable("PATH") ?? string.Empty;
+        foreach (string dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            string candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate))
+                return candidate;
+        }
+        return null;
+    }
+
+    /// <summary>Runs a tool to its end; a failure throws with what it printed.</summary>
+    public static void Run(string name, params string[] arguments)
+    {
+        string exe = Find(name) ?? throw new InvalidOperationException($"{name} is not on PATH");
+        var start = new System.Diagnostics.ProcessStartInfo(exe)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string a in arguments)
+            start.ArgumentList.Add(a);
+        using var process = System.Diagnostics.Process.Start(start)!;
+        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(60_000))
+        {
+            process.Kill(true);
+            throw new TimeoutException($"{name} did not finish within a minute");
+        }
+        if (process.ExitCode != 0)
+            throw new InvalidOperationException($"{name} failed ({process.ExitCode}): {stderr.Result}{stdout.Result}");
+    }
+}
