@@ -156,21 +156,17 @@ public sealed class Image : Graphic
         if (typeField != Type.Filled)
             return full;
         bool fromFarSide = fillOriginField == 1;
-        switch (fillMethodField)
+        if (fillMethodField == FillMethod.Horizontal)
         {
-            case FillMethod.Horizontal:
-            {
-                float w = full.width * fillAmountField;
-                return new Rect(fromFarSide ? full.xMax - w : full.x, full.y, w, full.height);
-            }
-            case FillMethod.Vertical:
-            {
-                float h = full.height * fillAmountField;
-                return new Rect(full.x, fromFarSide ? full.yMax - h : full.y, full.width, h);
-            }
-            default:
-                return full;
+            float w = full.width * fillAmountField;
+            return new Rect(fromFarSide ? full.xMax - w : full.x, full.y, w, full.height);
         }
+        if (fillMethodField == FillMethod.Vertical)
+        {
+            float h = full.height * fillAmountField;
+            return new Rect(full.x, fromFarSide ? full.yMax - h : full.y, full.width, h);
+        }
+        return full;
     }
 
     /// <summary>The pie of a radial fill: its centre as a fraction of the rectangle, the angle it starts at and
