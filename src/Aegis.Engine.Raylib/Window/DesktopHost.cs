@@ -13,13 +13,14 @@ namespace Aegis.Engine.Raylib.Window;
 /// <para>Each <see cref="Step"/>: a closed window ends the run; the window's size goes into
 /// <see cref="Screen"/>, a changed <see cref="Screen.orientation"/> turns the window (portrait stands it upright,
 /// landscape lays it down; unknown and auto-rotation leave it), <see cref="Application.targetFrameRate"/> caps
-/// the frame rate (−1 or 0: as fast as the display's vertical sync allows); a change of window focus is
+/// the frame rate (−1 or 0: as fast as the display's vertical sync allows), <see cref="Screen.sleepTimeout"/>
+/// <see cref="SleepTimeout.NeverSleep"/> keeps the screen saver away (on X11); a change of window focus is
 /// reported to behaviours (OnApplicationFocus / OnApplicationPause); while the window is unfocused and
 /// <see cref="Application.runInBackground"/> is off no frames run and the sound holds. Then one frame runs with
 /// the real time since the previous one (the first frame, and the first after a hold, count 1/60 s).
 /// Rendering is the loop's step 8: the renderer draws into the back buffer and F12 going down in the frame
-/// saves it as "screenshot-&lt;UTC time&gt;.png" in the data folder. F11 switches between the window and borderless
-/// full screen.</para>
+/// saves it as "screenshot-&lt;UTC time&gt;.png" in the data folder; on the development host (<c>--dev</c>) the
+/// gizmo pass (OnDrawGizmos) runs just before. F11 switches between the window and borderless full screen.</para>
 /// <para>The run ends when game code quits (<see cref="Application.Quit()"/>), the window is closed, or
 /// <see cref="Run"/>'s frame count is reached; behaviours are told (OnApplicationQuit) once. Disposing then
 /// frees the renderer, closes the sound device and the window, and ends the world (stored settings written,
@@ -32,6 +33,7 @@ public sealed class DesktopHost : IDisposable
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly IFrameRenderer? renderer;
     private readonly RaylibAudioBackend audio;
+    private readonly ScreenSaverGuard screenSaver = new();
     private double lastFrameStart;
     private bool resync = true;
     private bool focused = true;
@@ -152,6 +154,7 @@ public sealed class DesktopHost : IDisposable
         FollowWindowSize();
         FollowOrientation();
         FollowFrameRate();
+        screenSaver.Follow(World.Application.sleepTimeout, clock.Elapsed.TotalSeconds);
         if (FollowFocus())
             return true;
 
@@ -227,6 +230,7 @@ public sealed class DesktopHost : IDisposable
         finally
         {
             audio.Dispose();
+            screenSaver.Dispose();
             WindowSetup.Close();
             Debug.Log("Window: closed");
             World.Shutdown();
@@ -244,6 +248,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Step 8 of the frame: draws into the back buffer and takes the frame's screenshots.</summary>
     private void DrawFrame(World world)
     {
+        // The development host draws gizmos: behaviours add them now, the renderer draws them with the frame.
+        if (world.Application.isDevelopmentBuild)
+            Loop.RunGizmos();
         Rl.BeginDrawing();
         try
         {

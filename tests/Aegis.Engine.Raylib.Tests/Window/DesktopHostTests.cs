@@ -156,6 +156,17 @@ public sealed class DesktopHostTests : IDisposable
     }
 
     [DisplayFact]
+    public void Asking_the_screen_never_to_sleep_keeps_the_screen_saver_away()
+    {
+        using DesktopHost host = Open();
+        host.Step();
+        Assert.DoesNotContain(host.World.RecentLog, e => e.message.StartsWith("Screen: kept awake", StringComparison.Ordinal));
+        Screen.sleepTimeout = SleepTimeout.NeverSleep;
+        host.Step();
+        Assert.Contains(host.World.RecentLog, e => e.message.StartsWith("Screen: kept awake", StringComparison.Ordinal));
+    }
+
+    [DisplayFact]
     public void A_failing_renderer_is_logged_once_and_the_frames_go_on()
     {
         renderer.failure = new InvalidOperationException("no shader today");
@@ -165,5 +176,27 @@ public sealed class DesktopHostTests : IDisposable
             host.Step();
         Assert.Equal(4, probe.updates);
         Assert.Single(host.World.RecentLog, e => e.message.Contains("no shader today", StringComparison.Ordinal));
+    }
+
+    [DisplayFact]
+    public void Frames_with_the_desktop_devices_allocate_nothing_once_warm()
+    {
+        using var host = new DesktopHost(new DesktopHostOptions
+        {
+            world = new HostOptions { dataPath = folder },
+            width = 320,
+            height = 180,
+            msaa = false,
+            audio = false,
+            renderer = () => renderer,
+        });
+        Assert.NotNull(host.DeviceInput);
+        for (int i = 0; i < 30; i++)
+            host.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++)
+            host.Step();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"60 frames allocated {allocated} bytes");
     }
 }
