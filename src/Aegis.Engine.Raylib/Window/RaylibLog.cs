@@ -7,6 +7,9 @@ namespace Aegis.Engine.Raylib.Window;
 
 /// <summary>Sends raylib's own messages to the engine's debug log (warnings and errors only, prefixed
 /// "raylib: "), instead of raylib printing them on standard output, which carries the program's results.</summary>
+/// <remarks>ALSA, under raylib's sound device, prints every failed probe of a machine without sound hardware
+/// on standard error (dozens of lines); those are dropped, since raylib reports the outcome ("Failed to
+/// initialize playback device") and the audio backend logs that the game runs silent.</remarks>
 public static class RaylibLog
 {
     private static int installed;
@@ -18,6 +21,21 @@ public static class RaylibLog
             return;
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetTraceLogCallback(&OnMessage);
+        QuietAlsa();
+    }
+
+    private static unsafe void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libasound.so.2", out IntPtr alsa))
+            return;
+        if (NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out IntPtr setHandler))
+            ((delegate* unmanaged<delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr, int, IntPtr, void>, int>)setHandler)(&DropAlsaError);
+    }
+
+    // ALSA declares its handler variadic; the fixed arguments arrive as usual and the rest are not read.
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void DropAlsaError(IntPtr file, int line, IntPtr function, int error, IntPtr format)
+    {
     }
 
     // Called by raylib on whatever thread logs (the audio device's too); nothing may escape into native code.
