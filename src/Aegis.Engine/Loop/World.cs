@@ -6,6 +6,7 @@ using Aegis.Engine.Rendering;
 using Aegis.Engine.Routines;
 using Aegis.Engine.Scenes;
 using Aegis.Engine.Services;
+using Aegis.Engine.UI;
 
 namespace Aegis.Engine.Loop;
 
@@ -31,6 +32,7 @@ public sealed class World
         Scenes = new SceneSystem(this);
         Physics = new PhysicsWorld(this);
         Animation = new AnimationSystem();
+        UI = new UISystem();
         Input = new InputState();
         Application = new ApplicationState();
         Audio = new AudioSystem();
@@ -55,6 +57,7 @@ public sealed class World
     internal SceneSystem Scenes { get; }
     internal PhysicsWorld Physics { get; }
     internal AnimationSystem Animation { get; }
+    internal UISystem UI { get; }
     /// <summary>Application and device facts the host sets and requests game code makes (quit, VR display).</summary>
     public ApplicationState Application { get; }
     internal AudioSystem Audio { get; }

@@ -75,38 +75,25 @@ public sealed class Gradient
     // lo < t <= hi holds here, so a zero span cannot occur; the guard is for NaN times.
     private static float Fraction(float lo, float hi, float t) => hi > lo ? (t - lo) / (hi - lo) : 1f;
 
-    private static GradientColorKey[] SortedColors(GradientColorKey[]? keys)
-    {
-        if (keys is null || keys.Length == 0)
-            return [];
-        var sorted = new GradientColorKey[keys.Length];
-        for (int i = 0; i < keys.Length; i++)
-        {
-            GradientColorKey k = keys[i];
-            k.time = Mathx.Clamp01(k.time);
-            // Insertion keeps keys of equal time in the order given.
-            int j = i;
-            while (j > 0 && sorted[j - 1].time > k.time)
-            {
-                sorted[j] = sorted[j - 1];
-                j--;
-            }
-            sorted[j] = k;
-        }
-        return sorted;
-    }
+    private static GradientColorKey[] SortedColors(GradientColorKey[]? keys) =>
+        SortedByTime(keys, static k => k.time, static (k, t) => { k.time = t; return k; });
 
-    private static GradientAlphaKey[] SortedAlphas(GradientAlphaKey[]? keys)
+    private static GradientAlphaKey[] SortedAlphas(GradientAlphaKey[]? keys) =>
+        SortedByTime(keys, static k => k.time, static (k, t) => { k.time = t; return k; });
+
+    /// <summary>A copy of the keys with times clamped to 0..1, sorted by time; keys of equal time keep the
+    /// order given (insertion sort).</summary>
+    private static T[] SortedByTime<T>(T[]? keys, Func<T, float> timeOf, Func<T, float, T> withTime)
     {
         if (keys is null || keys.Length == 0)
             return [];
-        var sorted = new GradientAlphaKey[keys.Length];
+        var sorted = new T[keys.Length];
         for (int i = 0; i < keys.Length; i++)
         {
-            GradientAlphaKey k = keys[i];
-            k.time = Mathx.Clamp01(k.time);
+            T k = withTime(keys[i], Mathx.Clamp01(timeOf(keys[i])));
+            float time = timeOf(k);
             int j = i;
-            while (j > 0 && sorted[j - 1].time > k.time)
+            while (j > 0 && timeOf(sorted[j - 1]) > time)
             {
                 sorted[j] = sorted[j - 1];
                 j--;

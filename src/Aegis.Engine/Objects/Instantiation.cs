@@ -34,7 +34,8 @@ internal static class Instantiation
 
     /// <summary>Copies a tree: objects, active flags, placements and components field by field.
     /// References to objects and components inside the tree point to their copies; references outside
-    /// stay shared. Event subscriptions are not copied.</summary>
+    /// stay shared. C# event subscriptions are not copied;
+    /// action lists and interface events are, each copy getting a list of its own.</summary>
     public static GameObject Copy(GameObject original, Transform? parent, Vector3? position, Quaternion? rotation)
     {
         World world = World.Current;
@@ -127,6 +128,8 @@ internal static class Instantiation
                 return map.TryGetValue(o, out Object? mapped) ? mapped : o;
             case ActionList actions:
                 return actions.Copy();
+            case UI.UnityEventBase unityEvent:
+                return unityEvent.CopyListeners();
             case Array array when !array.GetType().GetElementType()!.IsValueType:
             {
                 var copyArray = (Array)array.Clone();

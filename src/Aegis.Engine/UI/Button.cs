@@ -1,0 +1,15 @@
+namespace Aegis.Engine.UI;
+
+/// <summary>A control that raises <see cref="onClick"/> when clicked while interactable.</summary>
+public sealed class Button : Selectable
+{
+    private UnityEvent clicked = new();
+
+    public UnityEvent onClick
+    {
+        get => clicked;
+        set => clicked = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    private protected override void Press() => clicked.Invoke();
+}
