@@ -66,10 +66,10 @@ internal sealed class CanvasPainter
     public void Sweep()
     {
         staleTexts.Clear();
-        foreach (UIText t in parsedTexts.Keys)
+        foreach (KeyValuePair<UIText, ParsedText> pair in parsedTexts)
         {
-            if (t.isRemoved)
-                staleTexts.Add(t);
+            if (pair.Key.isRemoved)
+                staleTexts.Add(pair.Key);
         }
         foreach (UIText t in staleTexts)
             parsedTexts.Remove(t);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -6,7 +7,7 @@ namespace Aegis.Engine.Raylib.Tests.Rendering;
 
 /// <summary>The one hidden raylib window (and GL context) the rendering tests draw with, on the display the
 /// tests were started under, or on a virtual display of its own when there is none and Xvfb is installed.</summary>
-public sealed class GraphicsWindow : IDisposable
+public sealed partial class GraphicsWindow : IDisposable
 {
     private static readonly Lazy<string?> unavailable = new(FindReason);
     private Process? xvfb;
@@ -64,7 +65,8 @@ public sealed class GraphicsWindow : IDisposable
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
                 continue;
             var start = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (string a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+            // -terminate: the server ends with its last client, so it cannot outlive a crashed test run.
+            foreach (string a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-terminate" })
                 start.ArgumentList.Add(a);
             Process p = Process.Start(start)!;
             var clock = Stopwatch.StartNew();
@@ -72,7 +74,10 @@ public sealed class GraphicsWindow : IDisposable
                 Thread.Sleep(50);
             if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
             {
+                // GLFW reads the native environment, which Environment.SetEnvironmentVariable leaves alone.
                 Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
+                if (SetNativeEnvironment("DISPLAY", $":{n}", 1) != 0)
+                    throw new InvalidOperationException("could not set DISPLAY for the native libraries");
                 return p;
             }
             if (!p.HasExited)
@@ -81,4 +86,7 @@ public sealed class GraphicsWindow : IDisposable
         }
         throw new InvalidOperationException("Xvfb could not be started on any display from :91 to :159");
     }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetNativeEnvironment(string name, string value, int overwrite);
 }

@@ -221,6 +221,36 @@ public sealed class RaylibRendererTests
         Assert.True(near.r > near.g, $"{mode}: the box 1 m away stays mostly red ({near.r},{near.g},{near.b})");
     }
 
+    [DisplayFact]
+    public void Sprites_ribbons_interface_text_controls_and_immediate_mode_commands_are_drawn()
+    {
+        using var host = new HeadlessHost();
+        host.Build(OverlayScene.Build);
+        host.Step();
+        OverlayScene.AddDebugLine();
+        using var renderer = new RaylibRenderer();
+        Snapshot shot = Snapshot.Take(renderer, host.World, W, H);
+
+        Color32 sprite = shot.At(476, 128);
+        Assert.True(sprite.r > 200 && sprite.b > 200 && sprite.g < 60, $"the magenta sprite ({sprite.r},{sprite.g},{sprite.b})");
+        Assert.True(shot.Count(315, 250, 325, 266, Snapshot.IsYellow) >= 20, "the yellow ribbon through its lowest point");
+        Assert.True(shot.Count(240, 60, 400, 95, c => c.g > 200 && c.r < 80 && c.b < 80) > 10, "the green span of the world label");
+        Assert.True(Snapshot.IsWhitish(shot.At(40, 340)) && !Snapshot.IsWhitish(shot.At(100, 340)), "the bar filled to 0.7");
+        Assert.True(shot.Count(10, 290, 210, 320, Snapshot.IsRed) > 5 && shot.Count(10, 290, 210, 320, Snapshot.IsWhitish) > 30,
+            "the interface text with its red span");
+        Color32 dimmed = shot.At(330, 335);
+        Assert.True(dimmed.g is > 130 and < 190 && dimmed.r < 100, $"a disabled button's image is dimmed ({dimmed.r},{dimmed.g},{dimmed.b})");
+        Color32 box = shot.At(205, 15), sky = shot.At(195, 15);
+        Assert.True(box.r + box.g + box.b < (sky.r + sky.g + sky.b) / 2, "the immediate-mode box darkens the sky behind it");
+        Assert.True(shot.Count(200, 10, 300, 50, Snapshot.IsWhitish) > 20, "the box's caption");
+        Assert.True(shot.Count(200, 60, 300, 80, Snapshot.IsYellow) > 5, "the label's yellow span");
+        // Debug lines are the development host's alone.
+        int plain = shot.Count(300, 160, 340, 200, Snapshot.IsWhitish);
+        host.World.Application.isDevelopmentBuild = true;
+        int dev = Snapshot.Take(renderer, host.World, W, H).Count(300, 160, 340, 200, Snapshot.IsWhitish);
+        Assert.True(dev >= plain + 20, $"the debug line shows on the development host ({plain} → {dev} white pixels)");
+    }
+
     private sealed class TextureGui : Behaviour
     {
         public Texture? texture;
