@@ -40,6 +40,42 @@ public sealed class RaylibRendererTests
     }
 
     [DisplayFact]
+    public void Bone_models_draw_each_part_where_its_bone_is_with_its_material_slot()
+    {
+        using var host = new HeadlessHost();
+        Transform leftHand = host.Build(() =>
+        {
+            TestScene.Camera();
+            TestScene.Sun();
+            var robot = new GameObject("robot");
+            var left = new GameObject("left hand");
+            var right = new GameObject("right hand");
+            left.transform.SetParent(robot.transform, false);
+            right.transform.SetParent(robot.transform, false);
+            robot.transform.position = new Vector3(0f, 0f, 6f);
+            left.transform.localPosition = new Vector3(-2f, 0f, 0f);
+            right.transform.localPosition = new Vector3(2f, 0f, 0f);
+            SkinnedMeshRenderer model = robot.AddComponent<SkinnedMeshRenderer>();
+            model.sharedMaterials = [new Material(Shader.standard) { color = Color.red }, new Material(Shader.standard) { color = Color.blue }];
+            model.AddPart(left.transform, MeshBuilder.Box(1f), 0);
+            // The right part is offset 1 m upwards from its bone.
+            model.AddPart(right.transform, MeshBuilder.Sphere(0.5f), Matrix4x4.CreateTranslation(0f, 1f, 0f), 1);
+            return left.transform;
+        });
+        host.Step();
+        using var renderer = new RaylibRenderer();
+        Snapshot first = Snapshot.Take(renderer, host.World, W, H);
+        Assert.True(first.Count(0, H / 2 - 30, W / 2, H / 2 + 30, Snapshot.IsRed) > 800, "the box rides on the left bone");
+        Assert.True(first.Count(W / 2, 0, W, H / 2 - 10, Snapshot.IsBlue) > 400, "the sphere sits above the right bone");
+        Assert.Equal(0, first.Count(W / 2, H / 2 + 10, W, H, Snapshot.IsBlue));
+
+        leftHand.localPosition = new Vector3(-2f, -1.5f, 0f);
+        Snapshot moved = Snapshot.Take(renderer, host.World, W, H);
+        Assert.Equal(0, moved.Count(0, 0, W / 2, H / 2 - 10, Snapshot.IsRed));
+        Assert.True(moved.Count(0, H / 2 + 10, W / 2, H, Snapshot.IsRed) > 800, "the box follows its bone down");
+    }
+
+    [DisplayFact]
     public void Transparent_meshes_blend_back_to_front_over_the_opaque_ones()
     {
         using var host = new HeadlessHost();
