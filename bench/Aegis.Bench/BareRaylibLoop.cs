@@ -1,11 +1,11 @@
 using Aegis.Engine.Raylib.Rendering;
 using Aegis.Engine.Raylib.Text;
 using Raylib_cs;
+using Mesh = Aegis.Engine.Rendering.Mesh;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
-using Mesh = Aegis.Engine.Rendering.Mesh;
-using RlMesh = Raylib_cs.Mesh;
 using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace Aegis.Bench;
 

@@ -8,8 +8,8 @@ namespace Aegis.Engine.Raylib.Rendering;
 /// <remarks>
 /// Colours are each graphic's draw colour (canvas groups and the toggle check mark's alpha included), dimmed to
 /// (0.78, 0.78, 0.78, 0.5) while a control that targets it is not interactable. Buttons and toggles are drawn
-/// through their graphics. Text sizes are canvas units × the canvas's scale factor; the rich text of each text is
-/// parsed again only when its string changes.
+/// through their graphics. Sliced images are drawn stretched (sprites carry no border here). Text sizes are canvas
+/// units × the canvas's scale factor; the rich text of each text is parsed again only when its string changes.
 /// </remarks>
 internal sealed class CanvasPainter
 {

@@ -1,7 +1,7 @@
 using Raylib_cs;
 using Mesh = Aegis.Engine.Rendering.Mesh;
-using RlMesh = Raylib_cs.Mesh;
 using Rl = Raylib_cs.Raylib;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace Aegis.Engine.Raylib.Rendering;
 

@@ -2,8 +2,8 @@ using System.Runtime.InteropServices;
 using Aegis.Engine.Services;
 using Raylib_cs;
 using EngineTexture2D = Aegis.Engine.Rendering.Texture2D;
-using RlTexture = Raylib_cs.Texture2D;
 using Rl = Raylib_cs.Raylib;
+using RlTexture = Raylib_cs.Texture2D;
 
 namespace Aegis.Engine.Raylib.Rendering;
 

@@ -2,8 +2,8 @@ using System.Runtime.InteropServices;
 using Aegis.Engine.Raylib.Text;
 using Raylib_cs;
 using Mesh = Aegis.Engine.Rendering.Mesh;
-using RlMesh = Raylib_cs.Mesh;
 using Rl = Raylib_cs.Raylib;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace Aegis.Engine.Raylib.Rendering;
 
@@ -144,8 +144,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         List<Camera> all = rendering.cameras;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i].IsLiveAndEnabled)
-                cameras.Add(all[i]);
+            Camera c = all[i];
+            if (c.IsLiveAndEnabled && c.rect.width > 0f && c.rect.height > 0f)
+                cameras.Add(c);
         }
         CollectionsMarshal.AsSpan(cameras).Sort(cameraOrder);
     }

@@ -1,8 +1,8 @@
 using Raylib_cs;
 using Material = Aegis.Engine.Rendering.Material;
+using Rl = Raylib_cs.Raylib;
 using RlMaterial = Raylib_cs.Material;
 using RlShader = Raylib_cs.Shader;
-using Rl = Raylib_cs.Raylib;
 
 namespace Aegis.Engine.Raylib.Rendering;
 

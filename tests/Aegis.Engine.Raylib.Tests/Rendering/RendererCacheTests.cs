@@ -47,6 +47,34 @@ public sealed class RendererCacheTests
     }
 
     [DisplayFact]
+    public void Meshes_beyond_16_bit_indices_draw_and_update_unindexed()
+    {
+        using var host = new HeadlessHost();
+        Mesh grid = Grid(300, 250, 3f, 2f);
+        Assert.True(grid.vertexCount > 65535);
+        grid.MarkDynamic();
+        var colors = new Color[grid.vertexCount];
+        Array.Fill(colors, Color.white);
+        grid.colors = colors;
+        host.Build(() =>
+        {
+            TestScene.Camera();
+            TestScene.Shape("grid", grid, new Vector3(0f, 0f, 4f), Color.white, "Unlit/Color");
+            return 0;
+        });
+        host.Step();
+        using var renderer = new RaylibRenderer();
+        int white = Snapshot.Take(renderer, host.World, W, H).Count(0, 0, W, H, Snapshot.IsWhitish);
+        Assert.True(white > 3000, $"the grid shows ({white} pixels)");
+
+        Array.Fill(colors, Color.red);
+        grid.colors = colors;
+        int red = Snapshot.Take(renderer, host.World, W, H).Count(0, 0, W, H, Snapshot.IsRed);
+        Assert.Equal(white, red);
+        Assert.Equal((1, 1), (renderer.MeshCache.uploads, renderer.MeshCache.updates));
+    }
+
+    [DisplayFact]
     public void Texture_changes_are_uploaded_again_and_removed_textures_are_freed()
     {
         using var host = new HeadlessHost();
@@ -108,6 +136,35 @@ public sealed class RendererCacheTests
         {
             Raylib_cs.Raylib.UnloadRenderTexture(target);
         }
+    }
+
+    /// <summary>A flat grid of <paramref name="columns"/> × <paramref name="rows"/> vertices facing the camera.</summary>
+    private static Mesh Grid(int columns, int rows, float width, float height)
+    {
+        var vertices = new Vector3[columns * rows];
+        for (int y = 0; y < rows; y++)
+        {
+            for (int x = 0; x < columns; x++)
+                vertices[y * columns + x] = new Vector3((x / (columns - 1f) - 0.5f) * width, (y / (rows - 1f) - 0.5f) * height, 0f);
+        }
+        var triangles = new int[(columns - 1) * (rows - 1) * 6];
+        int t = 0;
+        for (int y = 0; y + 1 < rows; y++)
+        {
+            for (int x = 0; x + 1 < columns; x++)
+            {
+                int i = y * columns + x;
+                // Clockwise seen from −z, the side the camera looks at.
+                triangles[t++] = i;
+                triangles[t++] = i + columns;
+                triangles[t++] = i + 1;
+                triangles[t++] = i + 1;
+                triangles[t++] = i + columns;
+                triangles[t++] = i + columns + 1;
+            }
+        }
+        var mesh = new Mesh { vertices = vertices, triangles = triangles };
+        return mesh;
     }
 
     private static void DrawInto(Raylib_cs.RenderTexture2D target, RaylibRenderer renderer, World world)
