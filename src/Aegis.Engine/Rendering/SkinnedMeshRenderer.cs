@@ -12,7 +12,7 @@ namespace Aegis.Engine.Rendering;
 public sealed class SkinnedMeshRenderer : Renderer
 {
     private Transform[] boneArray = [];
-    private BonePart[] parts = [];
+    private BoneAttachment[] parts = [];
 
     /// <summary>A copy of the bone array; assigning copies too.</summary>
     public Transform[] bones
@@ -21,7 +21,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            foreach (BonePart p in parts)
+            foreach (BoneAttachment p in parts)
             {
                 if (p.bone >= value.Length)
                     throw new ArgumentException($"a part rides on bone {p.bone}, beyond the {value.Length} bones given");
@@ -39,7 +39,7 @@ public sealed class SkinnedMeshRenderer : Renderer
 
     internal ReadOnlySpan<Transform> BoneSpan => boneArray;
 
-    public BonePart GetPart(int index) => parts[index];
+    public BoneAttachment GetPart(int index) => parts[index];
 
     /// <summary>Adds a mesh on <paramref name="bone"/> (appended to <see cref="bones"/> when not there yet).</summary>
     public void AddPart(Transform bone, Mesh mesh, int materialIndex = 0) =>
@@ -58,7 +58,7 @@ public sealed class SkinnedMeshRenderer : Renderer
             boneArray[index] = bone;
         }
         Array.Resize(ref parts, parts.Length + 1);
-        parts[^1] = new BonePart(index, mesh, offset, materialIndex);
+        parts[^1] = new BoneAttachment(index, mesh, offset, materialIndex);
     }
 
     public void ClearParts() => parts = [];
@@ -66,7 +66,7 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// <summary>World matrix of part <paramref name="index"/>; false when its bone is gone.</summary>
     public bool TryGetPartMatrix(int index, out Matrix4x4 world)
     {
-        BonePart p = parts[index];
+        BoneAttachment p = parts[index];
         Transform bone = boneArray[p.bone];
         if (!bone)
         {

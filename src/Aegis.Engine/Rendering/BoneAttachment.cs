@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Aegis.Engine.Rendering;
 
 /// <summary>A mesh that rides on one bone of a <see cref="SkinnedMeshRenderer"/>.</summary>
-public readonly struct BonePart
+public readonly struct BoneAttachment
 {
-    public BonePart(int bone, Mesh mesh, Matrix4x4 offset, int materialIndex)
+    public BoneAttachment(int bone, Mesh mesh, Matrix4x4 offset, int materialIndex)
     {
         this.bone = bone;
         this.mesh = mesh;
