@@ -79,7 +79,7 @@ internal sealed class DrawList
         }
         for (int p = 0; p < smr.partCount; p++)
         {
-            BonePart part = smr.GetPart(p);
+            BoneAttachment part = smr.GetPart(p);
             if (!part.mesh || !smr.TryGetPartMatrix(p, out Matrix4x4 world))
                 continue;
             Add(part.mesh, smr.SlotMaterial(part.materialIndex), world, distance, smr.sortingOrder, shaders, sequence);
