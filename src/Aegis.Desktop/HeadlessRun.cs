@@ -1,4 +1,5 @@
 using Aegis.Engine.Raylib.Audio;
+using Aegis.Engine.Raylib.Rendering;
 using Aegis.Engine.Raylib.Window;
 using Aegis.Desktop.CommandLine;
 
@@ -20,7 +21,8 @@ internal static class HeadlessRun
         {
             try
             {
-                window = new SnapshotWindow(host.World.Application.screenWidth, host.World.Application.screenHeight, null);
+                window = new SnapshotWindow(host.World.Application.screenWidth, host.World.Application.screenHeight,
+                    () => new RaylibRenderer(new RendererSettings { Stereo = options.stereo }));
             }
             catch (WindowUnavailableException e)
             {

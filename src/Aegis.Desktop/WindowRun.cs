@@ -1,4 +1,5 @@
 using Aegis.Engine.Raylib.Input;
+using Aegis.Engine.Raylib.Rendering;
 using Aegis.Engine.Raylib.Window;
 using Aegis.Desktop.CommandLine;
 
@@ -16,7 +17,7 @@ internal static class WindowRun
             host = new DesktopHost(new DesktopHostOptions
             {
                 world = setup.HostOptions,
-                renderer = null,
+                renderer = () => new RaylibRenderer(new RendererSettings { Stereo = options.stereo }),
                 // Without a body sensor the mouse is the head alone; with one it also drives the right hand,
                 // and turns the head only while the right button is held.
                 mouseLook = options.sensor == SensorChoice.none ? MouseLook.Always : MouseLook.WhileRightButton,

@@ -108,6 +108,50 @@ public sealed class ProgramRunTests : IDisposable
         Assert.True(redAtCube > 0.6, $"{redAtCube:P0} red around the cube at {cube}, colour there {image[cube.x, cube.y]}");
         Assert.True(blueAtSphere > 0.6, $"{blueAtSphere:P0} blue around the sphere at {sphere}, colour there {image[sphere.x, sphere.y]}");
         Assert.True(Share(image, cube, 30, Blue) < 0.05 && Share(image, sphere, 30, Red) < 0.05, "red and blue are swapped or mixed");
+        AssertTextBlendingAndInterface(image);
+    }
+
+    /// <summary>The finer parts of the render check picture, by the scene's layout: the world texts, the glass
+    /// quad blended over the green box and over the background, and the canvas's half-filled bar and toggle.</summary>
+    private static void AssertTextBlendingAndInterface(PngImage image)
+    {
+        static bool White((byte r, byte g, byte b) c) => Math.Min(c.r, Math.Min(c.g, c.b)) > 180;
+        static bool SpanBlue((byte r, byte g, byte b) c) => c.b > 180 && c.b > c.r + 60;
+
+        // "Щит держит!" centred on its object, white.
+        double shieldText = Share(image, Projected(new Vector3(0f, 2.7f, 6f)), 14, White);
+        Assert.True(shieldText is > 0.05 and < 0.8, $"the Russian line covers {shieldText:P0} of its box");
+        // The colour-span line: white words with a red and a blue span.
+        (int x, int y) line = Projected(new Vector3(0f, 2.0f, 6f));
+        int red = 0, blue = 0, white = 0;
+        for (int y = line.y - 14; y <= line.y + 14; y++)
+        {
+            for (int x = line.x - 260; x <= line.x + 260; x++)
+            {
+                (byte r, byte g, byte b) c = image[x, y];
+                red += Red(c) ? 1 : 0;
+                blue += SpanBlue(c) ? 1 : 0;
+                white += White(c) ? 1 : 0;
+            }
+        }
+        Assert.True(red > 150 && blue > 150 && white > 150, $"the colour-span line has {red} red, {blue} blue and {white} white pixels");
+
+        // The glass (white at 45 %) over the green box lightens it; over the dark background it is grey.
+        (int x, int y) overBox = Projected(new Vector3(0f, -1.4f, 5f));
+        (byte r, byte g, byte b) lit = image[overBox.x, overBox.y];
+        Assert.True(lit.g > 200 && lit.r is > 60 and < 200 && Math.Abs(lit.r - lit.b) < 40, $"glass over the green box is {lit}");
+        (int x, int y) overSky = Projected(new Vector3(0f, -2.2f, 5f));
+        (byte r, byte g, byte b) grey = image[overSky.x, overSky.y];
+        Assert.True(grey.r is > 80 and < 180 && Math.Abs(grey.r - grey.g) < 25 && Math.Abs(grey.g - grey.b) < 25, $"glass over the background is {grey}");
+
+        // The bar: 240 × 28 px, 20 px from the top left corner, filled to its middle in green over grey.
+        (byte r, byte g, byte b) filled = image[80, 34], empty = image[200, 34];
+        Assert.True(filled.g > 150 && filled.r < 120, $"the filled half of the bar is {filled}");
+        Assert.True(empty.r is > 40 and < 90 && Math.Abs(empty.r - empty.g) < 10, $"the empty half of the bar is {empty}");
+        // The toggle: a 32 px white box 20 px from the bottom left corner, its dark green check mark on.
+        (byte r, byte g, byte b) frame = image[23, image.height - 23], mark = image[36, image.height - 36];
+        Assert.True(White(frame), $"the toggle's box is {frame}");
+        Assert.True(mark.g > mark.r + 40 && mark.g < 180, $"the toggle's check mark is {mark}");
     }
 
     [XvfbFact(needsSound: true)]
