@@ -7,8 +7,8 @@ namespace Aegis.Game.Scenes;
 /// yellow line across the bottom; fogged pillars far off; and a canvas with a half-filled bar (top left), a
 /// label (top right) and a toggle (bottom left).</summary>
 /// <remarks>The camera stands at the origin looking along +z with a 60° vertical field of view, so at the
-/// cube's and sphere's distance (6 m) the view is 6.93 m high: the cube's centre is a quarter of the view's
-/// width from its left edge and the sphere's a quarter from its right edge.</remarks>
+/// cube's and sphere's distance (6 m) the view is 6.93 m high (12.3 m wide at 16:9): the cube's centre lies
+/// about a fifth of the view's width from its left edge and the sphere's as far from the right edge.</remarks>
 public static class RenderCheckScene
 {
     public const string Name = "RenderCheck";
