@@ -38,6 +38,7 @@ public sealed class SimulatedSensor : ISensorDevice
     private readonly Gesture[][] gestureArrays = new Gesture[MaxGesturesPerFrame + 1][];
     private readonly Gesture[] recognised = new Gesture[MaxGesturesPerFrame];
     private readonly SensorController sdkController = new();
+    private readonly Capsule[] allParts;
     private readonly float[] stageMilliseconds = new float[6];
     private bool started;
     private long lastTick;
@@ -55,6 +56,7 @@ public sealed class SimulatedSensor : ISensorDevice
         people.Add(new SimulatedUser(1, this.options.body ?? StillBodySource.Standing(0f, 2f), new Color3(58, 92, 176), this.options.seed));
         if (this.options.secondUser is not null)
             people.Add(new SimulatedUser(2, this.options.secondUser, new Color3(64, 150, 84), this.options.seed));
+        allParts = new Capsule[people.Count * BodyShape.PartCount];
         skeletonArrays = new Skeleton[people.Count + 1][];
         handArrays = new UserHands[people.Count + 1][];
         for (int n = 0; n <= people.Count; n++)
@@ -113,6 +115,7 @@ public sealed class SimulatedSensor : ISensorDevice
         ushort[] depth = depthFrame.pixels, labels = userFrame.pixels;
         Color3[] color = colorFrame.pixels;
         rasterizer.Begin(depth, labels, color);
+        int drawn = 0;
         for (int i = 0; i < people.Count; i++)
         {
             SimulatedUser u = people[i];
@@ -120,14 +123,18 @@ public sealed class SimulatedSensor : ISensorDevice
                 continue;
             var label = (ushort)u.id;
             foreach (ref readonly Capsule part in u.parts.AsSpan())
-                rasterizer.Draw(part, label, depth, labels, color);
+            {
+                allParts[drawn] = part;
+                rasterizer.Draw(part, drawn++, label, depth, labels);
+            }
         }
+        rasterizer.Finish(allParts.AsSpan(0, drawn), depth, labels, color);
         long t1 = Stopwatch.GetTimestamp();
 
         int tracked = 0;
         for (int i = 0; i < people.Count; i++)
         {
-            people[i].DeriveSkeleton(camera, rasterizer.depthMetres, labels, options.cameraJoint, options.jointNoise);
+            people[i].DeriveSkeleton(camera, depth, labels, options.cameraJoint, options.jointNoise);
             if (people[i].tracked)
                 tracked++;
         }
