@@ -37,7 +37,6 @@ public sealed class SimulatedSensor : ISensorDevice
     private readonly UserHands[][] handArrays;
     private readonly Gesture[][] gestureArrays = new Gesture[MaxGesturesPerFrame + 1][];
     private readonly Gesture[] recognised = new Gesture[MaxGesturesPerFrame];
-    private readonly SensorController sdkController = new();
     private readonly Capsule[] allParts;
     private readonly float[] stageMilliseconds = new float[6];
     private bool started;
@@ -66,7 +65,7 @@ public sealed class SimulatedSensor : ISensorDevice
         }
         for (int n = 0; n <= MaxGesturesPerFrame; n++)
             gestureArrays[n] = new Gesture[n];
-        controller = new SimulatedController(sdkController, this.options.controller, this.options.controllerHand);
+        controller = new SimulatedController(NuitrackNative.controller, this.options.controller, this.options.controllerHand);
     }
 
     /// <summary>The sensor installed by the last <see cref="Configure"/>, or null when the run has none.</summary>
@@ -95,6 +94,9 @@ public sealed class SimulatedSensor : ISensorDevice
     {
         SimulatedSensor? sensor = options is null ? null : new SimulatedSensor(options);
         current = sensor;
+        // Registered callbacks stay (the program holds them); a scan or stick of the previous sensor does not.
+        NuitrackNative.controller.scanRequested = false;
+        NuitrackNative.controller.stickX = NuitrackNative.controller.stickY = 0f;
         Nuitrack.Install(sensor);
         NuitrackJavaInitializer.Register(sensor is not null);
         return sensor;
@@ -232,8 +234,6 @@ public sealed class SimulatedSensor : ISensorDevice
     GestureData ISensorDevice.gestures => gestureData;
 
     IssuesData ISensorDevice.issues => issuesData;
-
-    SensorController ISensorDevice.controller => sdkController;
 
     void ISensorDevice.Start()
     {
