@@ -77,6 +77,45 @@ public sealed class SessionTests
     }
 
     [Fact]
+    public void UpdatesAllocateNothingOnceWarm()
+    {
+        double now = 0;
+        World.Current = new World();
+        SimulatedSensor.Configure(new SensorOptions
+        {
+            body = Motion.Sample("wave.txt"),
+            secondUser = StillBodySource.Standing(0.6f, 3f),
+            controller = true,
+            clock = () => now,
+        });
+        try
+        {
+            Nuitrack.Init();
+            long seen = 0;
+            DepthSensor.Create().OnUpdateEvent += f => seen += f[240, 320];
+            SkeletonTracker.Create().OnSkeletonUpdateEvent += d => seen += d.NumUsers;
+            HandTracker.Create().OnUpdateEvent += d => seen += d.NumUsers;
+            GestureRecognizer.Create().OnNewGesturesEvent += d => seen += d.NumGestures;
+            UserTracker.Create().OnUpdateEvent += f => seen += f[240, 320];
+            ColorSensor.Create().OnUpdateEvent += f => seen += f[240, 320].Red;
+            Nuitrack.Run();
+            NuitrackNative.nuitrack_doBLEScanning();
+            for (int i = 0; i < 40; i++, now += 1 / 60.0)
+                Nuitrack.Update();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 120; i++, now += 1 / 60.0)
+                Nuitrack.Update();
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.True(seen > 0);
+        }
+        finally
+        {
+            Nuitrack.Release();
+            SimulatedSensor.Configure(null);
+        }
+    }
+
+    [Fact]
     public void TheOutputModeIsTheSensors()
     {
         using var s = new SensorSession();
