@@ -1,5 +1,7 @@
 using Aegis.Desktop.CommandLine;
 using Aegis.Game.Scenes;
+using Aegis.Game.Shell;
+using Platform = Aegis.Game.Shell.Platform;
 
 namespace Aegis.Desktop;
 
@@ -32,7 +34,13 @@ internal static class GameRun
             error.WriteLine("aegis: " + sceneError);
             return LaunchOptionsParser.UsageExitCode;
         }
-        var setup = new RunSetup(options, dataPath, options.seed ?? Environment.TickCount, scenes, start);
+        if (!SensorSetup.TryPrepare(options, out Aegis.Sensor.Bodies.MotionScript? script, out string bodyError))
+        {
+            error.WriteLine("aegis: " + bodyError);
+            return LaunchOptionsParser.UsageExitCode;
+        }
+        GameVersion.currentPlatform = (Platform)(int)options.platform;
+        var setup = new RunSetup(options, dataPath, options.seed ?? Environment.TickCount, scenes, start, script);
         return options.headless ? HeadlessRun.Run(setup, output, error) : WindowRun.Run(setup, output, error);
     }
 

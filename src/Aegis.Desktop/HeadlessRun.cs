@@ -35,6 +35,7 @@ internal static class HeadlessRun
         using (var stop = new StopRequest())
         {
             GameRun.LogStart(setup, "headless");
+            SensorSetup.Configure(options, setup.seed, setup.motionScript);
             host.LoadScene(setup.startScene);
             if (options.fps)
                 GameRun.AddFrameRateReadout();

@@ -34,6 +34,7 @@ internal static class WindowRun
         {
             stop.Requested += host.RequestStop;
             GameRun.LogStart(setup, "window");
+            SensorSetup.Configure(options, setup.seed, setup.motionScript);
             host.LoadScene(setup.startScene);
             if (options.fps)
                 GameRun.AddFrameRateReadout();

@@ -18,6 +18,7 @@ public static class BuildList
     {
         RenderCheckScene.Definition,
         SoundCheckScene.Definition,
+        SensorCheckScene.Definition,
     };
 
     /// <summary>A fresh build list (scene builders hold no state, so every world may have its own).</summary>

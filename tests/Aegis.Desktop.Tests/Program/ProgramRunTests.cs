@@ -213,4 +213,33 @@ public sealed class ProgramRunTests : IDisposable
         Assert.Contains($"Aegis starting (headless): seed 99, data folder {DataDir}", Log);
         Assert.Contains(summary, Log);
     }
+
+    [Theory]
+    [InlineData("sim", "Tracking: INIT_OK, current user 1 at 2.00 m")]
+    [InlineData("none", "Tracking: INIT_NUITRACK_SERVICE_ERROR")]
+    public void The_sensor_option_decides_whether_the_tracking_session_finds_the_scripted_player(string sensor, string logged)
+    {
+        string script = Path.Combine(AppContext.BaseDirectory, "assets", "motion", "stand.txt");
+        if (!File.Exists(script))
+            script = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../../assets/motion/stand.txt"));
+        ProgramRun run = ProgramRun.Start(new[] { "--headless", "--scene", SensorCheckScene.Name, "--sensor", sensor,
+            "--body", "script:" + script, "--frames", "60", "--data-dir", DataDir }, virtualScreen: false, home.path);
+
+        Assert.True(run.exitCode == 0, run.ToString());
+        Assert.Contains(logged, Log);
+        if (sensor == "none")
+            Assert.DoesNotContain("current user", Log);
+    }
+
+    [Fact]
+    public void A_motion_script_that_does_not_parse_exits_2_naming_the_file()
+    {
+        string script = Path.Combine(folder, "broken.txt");
+        File.WriteAllText(script, "0 pose=stand\n-1 pose=tpose\n");
+        ProgramRun run = ProgramRun.Start(new[] { "--headless", "--body", "script:" + script, "--frames", "1", "--data-dir", DataDir },
+            virtualScreen: false, home.path);
+
+        Assert.True(run.exitCode == 2, run.ToString());
+        Assert.Contains("broken.txt", run.error);
+    }
 }
