@@ -50,6 +50,14 @@ public static class Application
         set => State.targetFrameRate = value;
     }
 
+    /// <summary>Priority of background scene loads requested from now on (their
+    /// <see cref="Routines.AsyncOperation.priority"/>); a queued load with a higher one is built first.</summary>
+    public static ThreadPriority backgroundLoadingPriority
+    {
+        get => State.backgroundLoadingPriority;
+        set => State.backgroundLoadingPriority = value;
+    }
+
     public static bool runInBackground
     {
         get => State.runInBackground;

@@ -29,6 +29,9 @@ public sealed class ApplicationState
     /// <summary>Frames per second game code asks for; -1 leaves it to the host.</summary>
     public int targetFrameRate { get; set; } = -1;
 
+    /// <summary>Priority given to background scene loads requested from now on.</summary>
+    public ThreadPriority backgroundLoadingPriority { get; set; } = ThreadPriority.BelowNormal;
+
     /// <summary>Keep running frames while the window is not focused.</summary>
     public bool runInBackground { get; set; }
 

@@ -66,6 +66,16 @@ internal sealed class Registry
         }
     }
 
+    /// <summary>Marks every object and component removed, without callbacks: the world has ended, and
+    /// references that outlive it (static singletons of game code) compare equal to null.</summary>
+    public void RetireAll()
+    {
+        foreach (GameObject go in gameObjects)
+            go.isRemoved = true;
+        foreach (Component c in components)
+            c.isRemoved = true;
+    }
+
     /// <summary>Drops removed entries from every list, keeping order.</summary>
     public void Compact()
     {

@@ -131,7 +131,8 @@ public sealed class World
     /// <summary>True when a scene load or unload is waiting or running.</summary>
     public bool SceneWorkPending => Scenes.HasPendingWork;
 
-    /// <summary>Ends the world: writes pending stored settings and closes the log file.</summary>
+    /// <summary>Ends the world: writes pending stored settings, closes the log file, and retires every
+    /// object, so a singleton kept in a static from this world counts as none in the next.</summary>
     public void Shutdown()
     {
         SettingsStore? s;
@@ -139,5 +140,6 @@ public sealed class World
             s = settings;
         s?.Save();
         Log.CloseFile();
+        Registry.RetireAll();
     }
 }

@@ -17,5 +17,18 @@ public sealed class Prefab
 
     internal GameObject BuildTree() => build();
 
+    /// <summary>A template that builds this one and then lets <paramref name="configure"/> set it up,
+    /// still inside the construction batch (before Awake), as if the template had been authored so.</summary>
+    public Prefab Variant(string variantName, Action<GameObject> configure)
+    {
+        ArgumentNullException.ThrowIfNull(configure);
+        return new Prefab(variantName, () =>
+        {
+            GameObject root = build();
+            configure(root);
+            return root;
+        });
+    }
+
     public override string ToString() => $"Prefab {name}";
 }

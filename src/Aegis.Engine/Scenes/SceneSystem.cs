@@ -70,7 +70,7 @@ internal sealed class SceneSystem
     {
         if (!ValidIndex(index))
             return null;
-        var op = new SceneLoadOperation(index, mode);
+        var op = new SceneLoadOperation(index, mode) { priority = (int)world.Application.backgroundLoadingPriority };
         asyncQueue.Add(op);
         return op;
     }

@@ -1,0 +1,32 @@
+namespace Aegis.Game.Game;
+
+/// <summary>Removes its object after <see cref="time"/> seconds, or 0.3 s after every watched object has
+/// been deactivated (spent effects).</summary>
+public class Destroyer : Behaviour
+{
+    /// <summary>Seconds until removal; 0: no timed removal.</summary>
+    public float time;
+
+    /// <summary>Objects whose deactivation ends this one; an empty entry keeps it alive.</summary>
+    public GameObject?[] destroyObjects = Array.Empty<GameObject?>();
+
+    protected override void Start()
+    {
+        if (time != 0f)
+            Invoke(nameof(DestroyObject), time);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (destroyObjects.Length == 0)
+            return;
+        foreach (GameObject? watched in destroyObjects)
+        {
+            if (!watched || watched!.activeSelf)
+                return;
+        }
+        Invoke(nameof(DestroyObject), 0.3f);
+    }
+
+    public void DestroyObject() => Destroy(gameObject);
+}

@@ -1,0 +1,229 @@
+namespace Aegis.Game.Game;
+
+// The wave schedule and the shot dispatch of the round controller.
+public partial class GameManager
+{
+    /// <summary>Shots at the end of the last wave that retire their cannon and turn the shields into mirrors.</summary>
+    public const int FinalPhaseShots = 4;
+
+    // Coloured variants of the rocket templates, made once per template and colour.
+    private readonly Dictionary<(Prefab template, RocketType colour), Prefab> colouredTemplates = new();
+
+    /// <summary>Plays wave <see cref="wave"/> (from 1): a bonus at the start from wave 5 on, the shots with
+    /// their delays, a bonus after every fifth shot, mirrors and retiring cannons in the final phase of
+    /// the last wave, and 5 s after the last shot the next wave (or the win).</summary>
+    public IEnumerator WaveStart()
+    {
+        if (delayBeforeStart)
+            yield return new WaitForSeconds(2f);
+        SpawnBonus();
+        Level level = levels[wave - 1];
+        int i = 0;
+        while (i < level.shotParams.Length && !gameOver)
+        {
+            ShotParams shot = levels[wave - 1].shotParams[i];
+            if (shot.delay > 0f)
+                yield return new WaitForSeconds(shot.delay);
+            Shoot(shot.projectile, shot.isVolley, shot.volleyDelay, shot.volleyCount, shot.type,
+                new Vector3(shot.endCoord.X, shot.endCoord.Y, 0f));
+
+            if (i > level.shotParams.Length - (FinalPhaseShots + 1) && wave == levels.Length)
+            {
+                if (currentCannon < cannons.Length && cannons[currentCannon])
+                    cannons[currentCannon].usable = false;
+                Shield? anyShield = FindObjectOfType<Shield>();
+                if (anyShield)
+                    anyShield!.MirrorShields();
+            }
+
+            if (i > 0 && i % 5 == 0)
+                ThrowBonus();
+
+            if (timePerShot > 0f)
+                yield return new WaitForSeconds(timePerShot);
+            i++;
+        }
+        yield return new WaitForSeconds(5f);
+        if (!gameOver)
+            WaveFinished();
+    }
+
+    public void WaveFinished()
+    {
+        scoreMod += 10;
+        wave++;
+        if (wave > levels.Length)
+            Win();
+        else
+            StartCoroutine(WaveStart());
+    }
+
+    /// <summary>From wave 5 on, a random bonus at the start of the wave.</summary>
+    public void SpawnBonus()
+    {
+        if (gameOver || wave <= 4)
+            return;
+        ThrowBonus();
+    }
+
+    /// <summary>Fires one shot or one volley from a usable cannon other than the previous one.</summary>
+    /// <param name="proj">The rocket template.</param>
+    /// <param name="isVolley">Fire <paramref name="countVolley"/> rockets from the cannon's sockets in turn.</param>
+    /// <param name="delayPerShot">Seconds between the rockets of a volley.</param>
+    /// <param name="countVolley">Rockets in the volley.</param>
+    /// <param name="type">The rocket's colour; <see cref="RocketType.none"/>: red from cannons 0 and 1, blue from the others.</param>
+    /// <param name="endCoords">Target grid cell in x and y; (0, 0, 0): a random end point.</param>
+    public void Shoot(Prefab? proj, bool isVolley, float delayPerShot, int countVolley, RocketType type, Vector3 endCoords)
+    {
+        if (gameOver)
+            return;
+        if (cannons.Length == 0)
+        {
+            Debug.LogWarning("No cannons to shoot from");
+            return;
+        }
+
+        int chosen = ChooseCannon();
+        Cannon cannon = cannons[chosen];
+
+        RocketType colour = type != RocketType.none ? type : chosen <= 1 ? RocketType.red : RocketType.blue;
+
+        if (endCoords == Vector3.Zero)
+            cannon.RandomizePoints();
+        else if (grid)
+            cannon.SetEndPoint(grid!.GetPoint(new Vector2(endCoords.X, endCoords.Y)));
+        else
+            Debug.LogWarning("A shot with a fixed end point needs a target grid (GameManager.grid); " +
+                             "the rocket flies to the cannon's previous end point");
+
+        if (proj is null)
+        {
+            Debug.LogWarning("A shot without a rocket template was skipped");
+        }
+        else
+        {
+            Prefab coloured = Coloured(proj, colour);
+            if (isVolley)
+                cannon.Shoot(delayPerShot, countVolley, coloured);
+            else
+                cannon.Shoot(0, coloured);
+        }
+
+        currentCannon = chosen;
+
+        if (!shootStart)
+        {
+            if (drawLine)
+                drawLine!.InitTrail(cannon.GetBezierPoints());
+            shootStart = true;
+        }
+        StartCoroutine(GetRocketsInfo());
+    }
+
+    /// <summary>Refreshes the closest rocket and the rocket trail; called by every rocket that explodes.</summary>
+    public void UpdateLine() => StartCoroutine(GetRocketsInfo());
+
+    public IEnumerator GetRocketsInfo()
+    {
+        // Twice: a rocket spawned this frame has then started and stands on its path.
+        yield return endOfFrame;
+        yield return endOfFrame;
+
+        Mover[] movers = FindObjectsOfType<Mover>();
+        if (movers.Length == 0)
+        {
+            sceneClear = true;
+            if (drawLine)
+                drawLine!.hideTrail();
+            yield break;
+        }
+        sceneClear = false;
+        closestRocket = GetClosestRocket(movers);
+        if (!closestRocket)
+            yield break;
+        if (drawLine)
+        {
+            drawLine!.DrawTrail(closestRocket!.pathPoints);
+            Rocket? rocket = closestRocket.GetComponent<Rocket>();
+            if (rocket)
+                drawLine.ChangeColor(rocket!.type == RocketType.blue ? blueTrail : redTrail);
+        }
+    }
+
+    /// <summary>The incoming projectile (tag "Projectile") nearest this object; the earlier one on a tie.</summary>
+    public Mover? GetClosestRocket(Mover[] rockets)
+    {
+        Mover? closest = null;
+        float best = float.PositiveInfinity;
+        Vector3 here = transform.position;
+        foreach (Mover mover in rockets)
+        {
+            if (!mover || !mover.CompareTag("Projectile"))
+                continue;
+            float d = Vector3.DistanceSquared(mover.transform.position, here);
+            if (d < best)
+            {
+                best = d;
+                closest = mover;
+            }
+        }
+        return closest;
+    }
+
+    /// <summary>Draws candidates until one is usable and not the previous cannon. With fewer than two
+    /// cannons, or none usable, cannon 0 fires ("Random Off"); when the previous cannon is the only
+    /// usable one, it fires again.</summary>
+    private int ChooseCannon()
+    {
+        int unusable = 0;
+        int otherUsable = 0;
+        int lastUsable = -1;
+        for (int k = 0; k < cannons.Length; k++)
+        {
+            if (!cannons[k] || !cannons[k].usable)
+            {
+                unusable++;
+                continue;
+            }
+            lastUsable = k;
+            if (k != currentCannon)
+                otherUsable++;
+        }
+        if (cannons.Length < 2 || unusable == cannons.Length)
+        {
+            Debug.Log("Random Off");
+            return 0;
+        }
+        if (otherUsable == 0)
+            return lastUsable;
+        int candidate = 0;
+        while (candidate == currentCannon || !cannons[candidate] || !cannons[candidate].usable)
+            candidate = Random.Range(0, cannons.Length);
+        return candidate;
+    }
+
+    private void ThrowBonus()
+    {
+        if (bonusCannons.Length == 0)
+            return;
+        BonusCannon bonusCannon = bonusCannons[Random.Range(0, bonusCannons.Length)];
+        if (bonusCannon)
+            bonusCannon.BonusShot(-1);
+    }
+
+    /// <summary>The template with its rocket set to <paramref name="colour"/> before it wakes, so the
+    /// rocket takes that colour's material; volleys keep the colour of their shot.</summary>
+    private Prefab Coloured(Prefab template, RocketType colour)
+    {
+        if (colouredTemplates.TryGetValue((template, colour), out Prefab? coloured))
+            return coloured;
+        coloured = template.Variant(template.name + " (" + colour + ")", root =>
+        {
+            Rocket? rocket = root.GetComponent<Rocket>();
+            if (rocket)
+                rocket!.type = colour;
+        });
+        colouredTemplates[(template, colour)] = coloured;
+        return coloured;
+    }
+}

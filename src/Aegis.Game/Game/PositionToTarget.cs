@@ -1,0 +1,13 @@
+namespace Aegis.Game.Game;
+
+/// <summary>Copies this object's world position and rotation onto a target after every frame tick.</summary>
+public class PositionToTarget : Behaviour
+{
+    public Transform? target;
+
+    protected override void LateUpdate()
+    {
+        if (target)
+            target!.SetPositionAndRotation(transform.position, transform.rotation);
+    }
+}

@@ -1,0 +1,74 @@
+namespace Aegis.Game.Game;
+
+/// <summary>What a cannon fires: a red or blue rocket, or a bonus projectile (type <see cref="RocketType.none"/>)
+/// whose <see cref="title"/> names the bonus it carries.</summary>
+public class Rocket : Behaviour
+{
+    /// <summary>Run first when the rocket explodes.</summary>
+    public ActionList OnExplode = new();
+
+    /// <summary>Run when a shield catches the rocket: the bonus it carries.</summary>
+    public ActionList OnBonus = new();
+
+    public RocketType type = RocketType.none;
+
+    /// <summary>Kind of projectile; the shields react to "ShieldFix" and "UniShield".</summary>
+    public string title = string.Empty;
+
+    public AudioClip? explodeSound;
+
+    /// <summary>Health taken from the city on impact; halved by every wrong-coloured shield volume it passes.</summary>
+    public int damage = 40;
+
+    public GameObject? explosion;
+    public GameObject? bombParts;
+    public Collider? coll;
+    public Renderer? meshRenderer;
+    public Material? red;
+    public Material? blue;
+    public Mover? mover;
+
+    private bool exploded;
+
+    protected override void Start()
+    {
+        if (meshRenderer)
+        {
+            if (type == RocketType.red)
+                meshRenderer!.sharedMaterial = red;
+            else if (type == RocketType.blue)
+                meshRenderer!.sharedMaterial = blue;
+        }
+        mover = GetComponent<Mover>();
+    }
+
+    /// <summary>Stops the rocket where it is, shows its explosion and removes this component; the object
+    /// stays (the template removes it later). The round controller then refreshes the rocket trail.</summary>
+    /// <remarks>A rocket explodes once: the removal of this component takes effect at the end of the
+    /// frame, and a second call in between (the city's fatal hit, whose round end explodes every rocket
+    /// before the city explodes this one) does nothing.</remarks>
+    public void Explode()
+    {
+        if (exploded)
+            return;
+        exploded = true;
+        OnExplode.Invoke();
+        if (!mover)
+            mover = GetComponent<Mover>();
+        if (mover)
+            Destroy(mover);
+        SoundManager.Effect(explodeSound, 1f);
+        if (coll)
+            coll!.enabled = false;
+        if (explosion)
+            explosion!.SetActive(true);
+        if (bombParts)
+            bombParts!.SetActive(false);
+        Destroy(this);
+        if (GameManager.instance)
+            GameManager.instance!.UpdateLine();
+    }
+
+    /// <summary>Runs the bonus actions; called by the shield that catches the rocket.</summary>
+    public void GetBonus() => OnBonus.Invoke();
+}

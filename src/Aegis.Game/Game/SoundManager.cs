@@ -1,0 +1,79 @@
+namespace Aegis.Game.Game;
+
+/// <summary>A scene's two sound sources: overlapping one-shot effects, and music (a background playlist
+/// or one track the game chose).</summary>
+public class SoundManager : Behaviour
+{
+    /// <summary>The scene's sound manager; one whose scene was unloaded counts as none.</summary>
+    public static SoundManager? instance;
+
+    public AudioSource? audioSourceSFX;
+    public AudioSource? audioSourceMusic;
+
+    /// <summary>Index of the next playlist track.</summary>
+    public int musicId;
+
+    /// <summary>The background playlist, played in order and wrapping around.</summary>
+    public AudioClip[] musics = Array.Empty<AudioClip>();
+
+    protected override void Awake()
+    {
+        if (!instance)
+            instance = this;
+        StartCoroutine(PlayBGMusic());
+    }
+
+    /// <summary>Plays <paramref name="clip"/> once over whatever plays already, at the factor
+    /// <paramref name="volume"/> (0..1). A missing clip or source plays nothing.</summary>
+    public void PlaySFX(AudioClip? clip, float volume)
+    {
+        if (!clip || !audioSourceSFX)
+            return;
+        audioSourceSFX!.PlayOneShot(clip, volume);
+    }
+
+    /// <summary>Stops the playlist for good (every routine of the sound manager) and plays
+    /// <paramref name="clip"/> from its start.</summary>
+    public void PlayMusic(AudioClip? clip)
+    {
+        StopAllCoroutines();
+        PlayOnMusicSource(clip);
+    }
+
+    /// <summary>Plays the next playlist track and, when its length has passed, starts itself again.
+    /// An empty playlist plays nothing.</summary>
+    /// <remarks>The track is put on the music source directly, not through <see cref="PlayMusic"/>: that
+    /// stops every routine of the sound manager, this one too, and the playlist would end after its
+    /// first track. The routine that started this one ends right after starting it, so no earlier
+    /// playlist is left running.</remarks>
+    public IEnumerator PlayBGMusic()
+    {
+        if (musics.Length == 0)
+            yield break;
+        if (musicId >= musics.Length)
+            musicId = 0;
+        AudioClip track = musics[musicId];
+        float length = track ? track.length : 0f;
+        PlayOnMusicSource(track);
+        musicId++;
+        if (musicId == musics.Length)
+            musicId = 0;
+        yield return new WaitForSeconds(length);
+        StartCoroutine(PlayBGMusic());
+    }
+
+    private void PlayOnMusicSource(AudioClip? clip)
+    {
+        if (!audioSourceMusic)
+            return;
+        audioSourceMusic!.clip = clip;
+        audioSourceMusic.Play();
+    }
+
+    /// <summary>Plays an effect through the scene's sound manager, if the scene has one.</summary>
+    internal static void Effect(AudioClip? clip, float volume)
+    {
+        if (instance)
+            instance!.PlaySFX(clip, volume);
+    }
+}
