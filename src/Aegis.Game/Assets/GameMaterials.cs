@@ -24,15 +24,15 @@ public static class GameMaterials
     /// <summary>The smoke ribbon behind a rocket: its line colours fade it out along its length.</summary>
     public static Material exhaustRibbon => Get("ExhaustRibbon", () => UnlitTransparent("ExhaustRibbon", Color.white));
 
-    public static Material shieldRed => Get("ShieldRed", () => Transparent("ShieldRed", Palette.red.WithAlpha(0.82f)));
-    public static Material shieldBlue => Get("ShieldBlue", () => Transparent("ShieldBlue", Palette.blue.WithAlpha(0.82f)));
-    public static Material shieldUniversal => Get("ShieldUniversal", () => Transparent("ShieldUniversal", Palette.universal.WithAlpha(0.85f)));
+    public static Material shieldRed => Get("ShieldRed", () => Transparent("ShieldRed", Palette.WithAlpha(Palette.red, 0.82f)));
+    public static Material shieldBlue => Get("ShieldBlue", () => Transparent("ShieldBlue", Palette.WithAlpha(Palette.blue, 0.82f)));
+    public static Material shieldUniversal => Get("ShieldUniversal", () => Transparent("ShieldUniversal", Palette.WithAlpha(Palette.universal, 0.85f)));
     public static Material shieldMirror => Get("ShieldMirror", () => Lit("ShieldMirror", Palette.mirror));
 
     /// <summary>The rings of the rocket trail before the first colour change.</summary>
     public static Material trailNeutral => Get("TrailNeutral", () => UnlitTransparent("TrailNeutral", new Color(0.9f, 0.9f, 1f, 0.5f)));
-    public static Material trailRed => Get("TrailRed", () => UnlitTransparent("TrailRed", Palette.redGlow.WithAlpha(0.55f)));
-    public static Material trailBlue => Get("TrailBlue", () => UnlitTransparent("TrailBlue", Palette.blueGlow.WithAlpha(0.55f)));
+    public static Material trailRed => Get("TrailRed", () => UnlitTransparent("TrailRed", Palette.WithAlpha(Palette.redGlow, 0.55f)));
+    public static Material trailBlue => Get("TrailBlue", () => UnlitTransparent("TrailBlue", Palette.WithAlpha(Palette.blueGlow, 0.55f)));
 
     public static Material hudText => Get("HudText", () => Unlit("HudText", Palette.hudText));
     public static Material hudPanel => Get("HudPanel", () => UnlitTransparent("HudPanel", Palette.hudFrame));
@@ -59,6 +59,4 @@ public static class GameMaterials
             m.transparent = true;
         return m;
     }
-
-    private static Color WithAlpha(this Color c, float a) => new(c.r, c.g, c.b, a);
 }

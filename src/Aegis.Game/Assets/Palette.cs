@@ -61,4 +61,9 @@ public static class Palette
     public static readonly Color healthFull = new(0.20f, 0.95f, 0.40f);
     public static readonly Color healthLow = new(1f, 0.25f, 0.20f);
     public static readonly Color damageFlash = new(1f, 0.05f, 0.02f, 0.45f);
+
+    /// <summary><paramref name="c"/> darkened (k below 1) or brightened, its alpha kept.</summary>
+    public static Color Shade(Color c, float k) => new(c.r * k, c.g * k, c.b * k, c.a);
+
+    public static Color WithAlpha(Color c, float a) => new(c.r, c.g, c.b, a);
 }

@@ -55,9 +55,10 @@ public static class RocketModels
                 radius * 1.04f, Palette.hazard, 10)
             .Cone(new Vector3(0f, 0f, half - noseLength * 0.25f), new Vector3(0f, 0f, half + 0.004f), radius * 0.26f, steel, 8);
 
-        // The flame points backwards from the nozzle: a white-hot ball in the bell and an orange tongue.
+        // The flame points backwards from the nozzle (its origin): a white-hot ball in the bell and an
+        // orange tongue, so a flicker that scales it keeps it on the nozzle.
         float flameLength = length * 0.7f;
-        Vector3 start = new(0f, 0f, -half);
+        Vector3 start = Vector3.Zero;
         var flame = new ModelBuilder()
             .Sphere(start, radius * 0.72f, Palette.fireCore, 8, 4)
             .Cone(start, start - new Vector3(0f, 0f, flameLength), radius * 0.8f, Palette.exhaust, 8);
