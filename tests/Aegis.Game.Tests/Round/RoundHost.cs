@@ -32,7 +32,11 @@ internal sealed class RoundHost : IDisposable
             scenes[i] = new SceneDefinition(names[i], () => { });
         scenes[LevelScene.BuildIndex] = options is null ? LevelScene.Definition : LevelScene.Create(options);
         scenes[LoadingScene.BuildIndex] = LoadingScene.Definition;
-        host = new HeadlessHost(new HostOptions { seed = seed, scenes = scenes, dev = dev, inputSource = input, dataPath = dataPath });
+        host = new HeadlessHost(new HostOptions
+        {
+            seed = seed, scenes = scenes, dev = dev, inputSource = input, dataPath = dataPath,
+            systemLanguage = SystemLanguage.English,
+        });
         beforeLoad?.Invoke();
         watch = new RoundWatch();
         host.LoadScene(LevelScene.BuildIndex);
