@@ -146,7 +146,9 @@ public partial class GameManager : Behaviour
     {
         if (delayStart)
             StartCoroutine(DelayStartGame(10));
-        Analytics.CustomEvent(SceneManager.GetActiveScene().name);
+        string sceneName = SceneManager.GetActiveScene().name;
+        if (!string.IsNullOrWhiteSpace(sceneName))
+            Analytics.CustomEvent(sceneName);
     }
 
     /// <summary>The Back key: a press shorter than 0.3 s goes back to build index 1; a longer hold does nothing.</summary>

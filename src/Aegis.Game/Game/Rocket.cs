@@ -56,7 +56,11 @@ public class Rocket : Behaviour
         if (!mover)
             mover = GetComponent<Mover>();
         if (mover)
+        {
+            // Removal takes effect at the end of the frame; disabled now, the mover takes no further step.
+            mover!.enabled = false;
             Destroy(mover);
+        }
         SoundManager.Effect(explodeSound, 1f);
         if (coll)
             coll!.enabled = false;

@@ -64,20 +64,19 @@ public class LoadingScreenManager : Behaviour
         StartOperation(levelNum);
         if (operation is null)
             yield break;  // not in the build list (logged by the scene manager): the loading scene stays
+        // The marker is placed before the completion check, so the frame that reports the held single-mode
+        // load (0.9) still moves it there; frames whose progress did not change leave it where it is.
         float lastProgress = 0f;
-        while (!DoneLoading())
+        while (true)
         {
-            float p = operation!.progress;
+            float p = operation.progress;
             if (!Mathx.Approximately(p, lastProgress))
             {
-                if (hexagon && start && finish)
-                {
-                    hexagon!.localPosition = Mathx.Lerp(start!.localPosition, finish!.localPosition, p);
-                    if (hexagon.childCount > 0)
-                        hexagon.GetChild(0).localRotation = Mathx.Euler(0f, 0f, p * 360f);
-                }
+                ShowProgress(p);
                 lastProgress = p;
             }
+            if (DoneLoading())
+                break;
             yield return null;
         }
 
@@ -92,6 +91,15 @@ public class LoadingScreenManager : Behaviour
             SceneManager.UnloadSceneAsync(currentScene.name);
         else
             operation!.allowSceneActivation = true;
+    }
+
+    private void ShowProgress(float p)
+    {
+        if (!hexagon || !start || !finish)
+            return;
+        hexagon!.localPosition = Mathx.Lerp(start!.localPosition, finish!.localPosition, p);
+        if (hexagon.childCount > 0)
+            hexagon.GetChild(0).localRotation = Mathx.Euler(0f, 0f, p * 360f);
     }
 
     /// <summary>Starts the background load of scene <paramref name="levelNum"/>; a single-mode load is held

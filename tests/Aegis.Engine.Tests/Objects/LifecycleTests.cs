@@ -232,6 +232,44 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_template_variant_is_set_up_before_its_objects_wake_and_leaves_the_template_as_it_was()
+    {
+        using HeadlessHost host = NewHost();
+        var template = new Prefab("tagged", () =>
+        {
+            var go = new GameObject("tagged") { tag = "Plain" };
+            go.AddComponent<TagProbe>();
+            return go;
+        });
+        Prefab variant = template.Variant("tagged (red)", root => root.tag = "Red");
+
+        GameObject a = Object.Instantiate(variant, new Vector3(1, 0, 0), Quaternion.Identity);
+        GameObject b = Object.Instantiate(template);
+
+        Assert.Equal("tagged (red)", variant.name);
+        Assert.Equal("Red", a.GetComponent<TagProbe>()!.tagInAwake);
+        Assert.Equal(new Vector3(1, 0, 0), a.transform.position);
+        Assert.Equal("Plain", b.GetComponent<TagProbe>()!.tagInAwake);
+    }
+
+    [Fact]
+    public void A_shut_down_world_retires_its_objects_so_statics_kept_from_it_count_as_none()
+    {
+        CallbackRecorder kept;
+        GameObject keptObject;
+        using (HeadlessHost first = NewHost())
+        {
+            keptObject = new GameObject("kept");
+            kept = keptObject.AddComponent<CallbackRecorder>();
+            Assert.True(kept);
+        }
+        using HeadlessHost second = NewHost();
+        Assert.False(kept);
+        Assert.True(keptObject == null);
+        Assert.Null(Object.FindObjectOfType<CallbackRecorder>());
+    }
+
+    [Fact]
     public void Finding_objects_skips_inactive_and_removed_ones()
     {
         using HeadlessHost host = NewHost();
@@ -282,6 +320,13 @@ public class LifecycleTests
         public int awakeCount;
 
         protected override void Awake() => awakeCount++;
+    }
+
+    private sealed class TagProbe : Behaviour
+    {
+        public string tagInAwake = string.Empty;
+
+        protected override void Awake() => tagInAwake = tag;
     }
 
     private sealed class PositionProbe : Behaviour

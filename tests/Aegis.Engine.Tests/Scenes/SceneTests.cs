@@ -101,6 +101,23 @@ public class SceneTests
     }
 
     [Fact]
+    public void Background_loads_take_the_loading_priority_set_when_requested_and_the_highest_builds_first()
+    {
+        using HeadlessHost host = NewHost();
+        host.LoadScene(0);
+        Application.backgroundLoadingPriority = ThreadPriority.Low;
+        AsyncOperation low = SceneManager.LoadSceneAsync(0, LoadSceneMode.Additive)!;
+        Application.backgroundLoadingPriority = ThreadPriority.High;
+        AsyncOperation high = SceneManager.LoadSceneAsync(1, LoadSceneMode.Additive)!;
+
+        Assert.Equal((int)ThreadPriority.Low, low.priority);
+        Assert.Equal((int)ThreadPriority.High, high.priority);
+        host.Step();
+        Assert.Equal(0f, low.progress);
+        Assert.True(high.progress > 0f);
+    }
+
+    [Fact]
     public void A_failing_builder_or_an_unknown_scene_is_logged_and_the_current_scene_stays()
     {
         using HeadlessHost host = NewHost();

@@ -56,7 +56,8 @@ internal sealed class RoundFixture : IDisposable
     public static readonly Vector3 CityPoint = new(0f, 1f, -3f);
 
     public RoundFixture(int cannonCount = 3, int shieldPieces = 0, bool withGrid = true, bool sensor = false,
-        Platform? platform = Platform.Default, int seed = 7, Func<Level[]>? levels = null)
+        Platform? platform = Platform.Default, int seed = 7, Func<Level[]>? levels = null, Action? before = null,
+        bool dev = false)
     {
         SensorMode.isSensorReady = sensor;
         GameVersion.currentPlatform = platform;
@@ -66,7 +67,7 @@ internal sealed class RoundFixture : IDisposable
         var scenes = new List<SceneDefinition>();
         for (int i = 0; i < 7; i++)
             scenes.Add(new SceneDefinition(i == LoadingScreenManager.loadingSceneIndex ? "Loading" : "Scene" + i, () => { }));
-        host = new HeadlessHost(new HostOptions { seed = seed, scenes = scenes, inputSource = input });
+        host = new HeadlessHost(new HostOptions { seed = seed, scenes = scenes, inputSource = input, dev = dev });
         rocket = RocketTemplate(this, "Rocket", 20f);
         bonus = new Prefab("Bonus", () =>
         {
@@ -77,6 +78,7 @@ internal sealed class RoundFixture : IDisposable
         });
         host.Build(() =>
         {
+            before?.Invoke();
             Build(cannonCount, shieldPieces, withGrid, levels?.Invoke() ?? new[] { new Level() });
             return 0;
         });
@@ -130,6 +132,7 @@ internal sealed class RoundFixture : IDisposable
         sound = sfx.AddComponent<SoundManager>();
         sound.audioSourceSFX = sfx.AddComponent<AudioSource>();
         sound.audioSourceMusic = new GameObject("Music").AddComponent<AudioSource>();
+        sound.audioSourceMusic.playOnAwake = false;
 
         var controller = new GameObject("Round");
         round = controller.AddComponent<GameManager>();
@@ -311,6 +314,17 @@ internal sealed class RoundFixture : IDisposable
     public Rocket[] Rockets => Object.FindObjectsOfType<Rocket>();
 
     public int Plays(AudioClip clip) => host.Audio.Records.Count(r => r.kind == AudioPlayKind.OneShot && r.clip == clip);
+
+    /// <summary>Names of the analytics events sent so far, in order.</summary>
+    public string[] AnalyticsEvents()
+    {
+        string file = Path.Combine(host.World.dataPath, DataFolder.AnalyticsFileName);
+        if (!File.Exists(file))
+            return Array.Empty<string>();
+        return File.ReadAllLines(file)
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()!)
+            .ToArray();
+    }
 
     public bool Logged(string line) => host.Log.Any(e => e.message == line);
 
