@@ -1,4 +1,5 @@
 using Aegis.Game.Game;
+using Aegis.Game.Shell;
 
 namespace Aegis.Game.Tests.Round;
 
@@ -62,5 +63,5 @@ public class HeadsetPlayTests
         Assert.All(set, s => Assert.Equal(0.5f, s.transform.localScale.X, 0.001f));
     }
 
-    private static Transform UIManagerScore(RoundHost run) => Shell.UIManager.instance!.scoreText!.transform.parent!;
+    private static Transform UIManagerScore(RoundHost run) => UIManager.instance!.scoreText!.transform.parent!;
 }
