@@ -120,7 +120,7 @@ public static class LevelScene
         BoxCollider floor = ground.gameObject.AddComponent<BoxCollider>();
         floor.center = new Vector3(0f, -0.5f, 0f);
         floor.size = new Vector3(480f, 1f, 480f);
-        floor.tag = "Enviroment";
+        ground.gameObject.tag = "Enviroment";
         Parts.Mesh(world.transform, "Mountains", EnvironmentModels.mountains, GameMaterials.vertexLit);
 
         var sun = Parts.Empty(world.transform, "Sun", Vector3.Zero);
@@ -133,7 +133,8 @@ public static class LevelScene
 
     private static void City(Context s)
     {
-        var root = new GameObject("City");
+        // Scenery volumes are tagged so that gaze picking looks through them.
+        var root = new GameObject("City") { tag = "Enviroment" };
         BoxCollider volume = root.AddComponent<BoxCollider>();
         volume.isTrigger = true;
         volume.center = LevelLayout.cityVolumeCentre;
@@ -237,7 +238,7 @@ public static class LevelScene
     private static Cannon Cannon(Transform parent, int index, Vector3 pivot, Transform min, Transform max,
         AnimatorController recoil, SoundSet sounds)
     {
-        var root = new GameObject("Cannon " + index);
+        var root = new GameObject("Cannon " + index) { tag = "Enviroment" };
         root.transform.SetParent(parent, false);
         root.transform.SetPositionAndRotation(pivot, Mathx.Euler(0f, 180f, 0f));
         // Thrown-back rockets return to the muzzles, inside this volume, and blow up here.

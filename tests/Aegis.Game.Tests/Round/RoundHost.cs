@@ -9,7 +9,8 @@ namespace Aegis.Game.Tests.Round;
 using Platform = Aegis.Game.Shell.Platform;
 
 /// <summary>A headless run over a build list holding the level (4) and loading (6) scenes, with empty named
-/// scenes at the other indices so that loads of them can be observed. The run starts in the level scene,
+/// scenes at the other indices so that loads of them can be observed. The run starts in the level scene
+/// (or another of the list),
 /// headset-only on the given platform, as the start-up would leave it.</summary>
 internal sealed class RoundHost : IDisposable
 {
@@ -20,7 +21,7 @@ internal sealed class RoundHost : IDisposable
     public readonly RoundWatch watch;
 
     public RoundHost(Platform platform, bool dev = false, LevelSceneOptions? options = null, int seed = 3,
-        string? dataPath = null, Action? beforeLoad = null)
+        string? dataPath = null, Action? beforeLoad = null, int startScene = LevelScene.BuildIndex)
     {
         SensorMode.isSensorReady = false;
         GameVersion.currentPlatform = platform;
@@ -39,7 +40,7 @@ internal sealed class RoundHost : IDisposable
         });
         beforeLoad?.Invoke();
         watch = new RoundWatch();
-        host.LoadScene(LevelScene.BuildIndex);
+        host.LoadScene(startScene);
     }
 
     public GameManager round => GameManager.instance!;

@@ -40,7 +40,8 @@ public class ExhaustTrail : Behaviour
         sinceSample += Time.deltaTime;
         if (sinceSample >= interval)
         {
-            sinceSample = 0f;
+            // Keep the remainder, so the samples are evenly spaced in time whatever the frame rate.
+            sinceSample = sinceSample - interval >= interval ? 0f : sinceSample - interval;
             head = (head + 1) % samples.Length;
             samples[head] = nozzle;
         }
