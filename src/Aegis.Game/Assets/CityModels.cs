@@ -2,7 +2,7 @@ namespace Aegis.Game.Assets;
 
 /// <summary>The city behind the player in three looks over one layout: intact (towers with warm windows),
 /// critical (broken tops, burning, fewer lights, smoke) and ruined (stumps and rubble, smouldering).</summary>
-/// <remarks>The towers stand on an arc behind the player, 22 to 80 m away, turned to face the player; their
+/// <remarks>The towers stand on an arc behind the player, 26 to 105 m away, turned to face the player; their
 /// front faces start at z ≈ −22, where the rockets that get through end.</remarks>
 public static class CityModels
 {
@@ -34,10 +34,10 @@ public static class CityModels
             // Two rows on the arc behind the player, a nearer low one and a farther tall one.
             bool far = i % 2 == 1;
             float angle = MathF.PI + rng.Range(-1.25f, 1.25f);
-            float distance = far ? rng.Range(42f, 80f) : rng.Range(24f, 38f);
+            float distance = far ? rng.Range(55f, 105f) : rng.Range(30f, 48f);
             var at = new Vector3(MathF.Sin(angle) * distance, 0f, MathF.Cos(angle) * distance);
-            if (at.Z > -22f)
-                at.Z = -22f - rng.Range(0f, 6f);
+            if (at.Z > -26f)
+                at.Z = -26f - rng.Range(0f, 6f);
             float height = far ? rng.Range(18f, 48f) : rng.Range(8f, 22f);
             float yaw = MathF.Atan2(-at.X, -at.Z) * Mathx.Rad2Deg + rng.Range(-12f, 12f);
             Color c = Color.Lerp(Palette.tower, Palette.towerDark, rng.Next());
@@ -124,7 +124,7 @@ public static class CityModels
             index++;
         }
         // Streets: a dark apron under the city with lamp rows along the front.
-        buildings.Box(new Vector3(180f, 0.1f, 70f), Palette.Shade(Palette.rockDark, 0.8f), new Vector3(0f, 0.03f, -55f));
+        buildings.Box(new Vector3(220f, 0.1f, 100f), Palette.Shade(Palette.rockDark, 0.8f), new Vector3(0f, 0.03f, -68f));
         if (damage != Damage.Ruins)
         {
             for (int i = -12; i <= 12; i++)

@@ -21,7 +21,7 @@ public static class EnemyBaseModels
     public const float BarrelSpacing = 0.32f;
     public const float MuzzleDistance = 2.5f;
 
-    /// <summary>A mortar on a bunker; its tube points along +z and tilts up with the object.</summary>
+    /// <summary>A mortar tube ending at the object (its muzzle) and pointing along +z; it tilts up with the object.</summary>
     public static Mesh launcher => launcherMesh.Value;
 
     public static Mesh mothership => shipMesh.Value;
@@ -71,8 +71,10 @@ public static class EnemyBaseModels
         }
         foreach (Vector3 l in launchers)
         {
-            m.Box(new Vector3(3f, 1.4f, 3f), Palette.enemyHullDark, new Vector3(l.X, 0.7f, l.Z));
-            m.Box(new Vector3(3.2f, 0.2f, 3.2f), Palette.enemyAccent, new Vector3(l.X, 1.45f, l.Z));
+            // A low sandbagged pit: the launcher's tube stands in it, up to its muzzle.
+            m.Add(MeshBuilder.Cylinder(1.3f, 0.7f, 8, flat: true), Palette.enemyHullDark, new Vector3(l.X, 0.35f, l.Z));
+            m.Add(MeshBuilder.Torus(1.35f, 0.22f, 10, 4, flat: true), Palette.rock, new Vector3(l.X, 0.7f, l.Z));
+            m.Box(new Vector3(0.4f, l.Y - 0.5f, 0.4f), Palette.steelDark, new Vector3(l.X, (l.Y - 0.5f) * 0.5f + 0.5f, l.Z));
         }
         return m.Build("Fortress");
     }
@@ -122,9 +124,9 @@ public static class EnemyBaseModels
     private static Mesh BuildLauncher()
     {
         var m = new ModelBuilder()
-            .Cylinder(new Vector3(0f, 0f, -0.6f), new Vector3(0f, 0f, 1.1f), 0.42f, Palette.steel, 8)
-            .Cylinder(new Vector3(0f, 0f, 0.9f), new Vector3(0f, 0f, 1.2f), 0.5f, Palette.bonusRepair, 8)
-            .Box(new Vector3(1.4f, 0.5f, 1.2f), Palette.enemyHull, new Vector3(0f, -0.4f, -0.5f));
+            .Cylinder(new Vector3(0f, 0f, -1.1f), new Vector3(0f, 0f, 0f), 0.3f, Palette.steel, 8)
+            .Cylinder(new Vector3(0f, 0f, -0.2f), new Vector3(0f, 0f, 0.05f), 0.36f, Palette.bonusRepair, 8)
+            .Box(new Vector3(0.8f, 0.35f, 0.7f), Palette.enemyHull, new Vector3(0f, -0.3f, -0.9f));
         return m.Build("Bonus Launcher");
     }
 

@@ -35,8 +35,8 @@ public static class EnvironmentModels
         }
         // The rampart: a concrete deck with a parapet towards the enemy and hazard edging.
         m.Box(new Vector3(8f, 0.4f, 6f), Palette.concrete, new Vector3(0f, -0.18f, -0.5f));
-        m.Box(new Vector3(8f, 0.9f, 0.35f), Palette.Shade(Palette.concrete, 0.85f), new Vector3(0f, 0.25f, 2.65f));
-        m.Box(new Vector3(8.02f, 0.08f, 0.37f), Palette.hazard, new Vector3(0f, 0.72f, 2.65f));
+        m.Box(new Vector3(8f, 0.65f, 0.35f), Palette.Shade(Palette.concrete, 0.85f), new Vector3(0f, 0.12f, 2.65f));
+        m.Box(new Vector3(8.02f, 0.05f, 0.37f), Palette.Shade(Palette.hazard, 0.6f), new Vector3(0f, 0.46f, 2.65f));
         for (int i = -3; i <= 3; i++)
             m.Box(new Vector3(0.12f, 1.1f, 0.12f), Palette.steelDark, new Vector3(i * 1.3f, 0.55f, -3.4f));
         m.Box(new Vector3(8f, 0.08f, 0.08f), Palette.steel, new Vector3(0f, 1.05f, -3.4f));

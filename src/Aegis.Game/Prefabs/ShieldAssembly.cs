@@ -14,13 +14,15 @@ public static class ShieldAssembly
     public const float VolumeRadius = 0.5f;
 
     /// <summary>An inactive shield of colour <paramref name="type"/> under <paramref name="parent"/>, following
-    /// <paramref name="socket"/>.</summary>
-    public static Shield Build(Transform parent, string name, ShieldTypes type, Transform socket, SoundSet sounds, bool autoAim)
+    /// <paramref name="socket"/>, at a uniform <paramref name="scale"/>.</summary>
+    public static Shield Build(Transform parent, string name, ShieldTypes type, Transform socket, SoundSet sounds, bool autoAim,
+        float scale = 1f)
     {
         var root = new GameObject(name) { tag = "Shield" };
         root.SetActive(false);
         root.transform.SetParent(parent, false);
         root.transform.position = socket.position;
+        root.transform.localScale = new Vector3(scale, scale, scale);
         Rigidbody body = root.AddComponent<Rigidbody>();
         body.isKinematic = true;
         body.useGravity = false;

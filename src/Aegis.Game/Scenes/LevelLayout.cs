@@ -34,17 +34,20 @@ public static class LevelLayout
     public const float gridSize = 0.18f;
 
     /// <summary>Bonus launchers (their muzzles) and the points in front of the player their lobs pass through.</summary>
-    public static readonly Vector3[] launchers = { new(-7f, 2.2f, 12f), new(7f, 2.2f, 12f) };
+    public static readonly Vector3[] launchers = { new(-11f, 1.6f, 13f), new(11f, 1.6f, 13f) };
     public static readonly Vector3[] launchTargets = { new(-0.3f, 1.45f, 0.95f), new(0.3f, 1.45f, 0.95f) };
-    public const float launchSpeed = 12f;
+    public const float launchSpeed = 14f;
 
     /// <summary>The city's trigger volume: rockets that get past the shields end in it.</summary>
     public static readonly Vector3 cityVolumeCentre = new(0f, 10f, -40f);
     public static readonly Vector3 cityVolumeSize = new(170f, 24f, 36f);
 
     /// <summary>Shield sockets of headset-only play, in the head camera's frame: red on the left, blue on the right.</summary>
-    public static readonly Vector3 cardboardRed = new(-0.3f, -0.25f, 0.9f);
-    public static readonly Vector3 cardboardBlue = new(0.3f, -0.25f, 0.9f);
+    public static readonly Vector3 cardboardRed = new(-0.3f, -0.28f, 1.05f);
+    public static readonly Vector3 cardboardBlue = new(0.3f, -0.28f, 1.05f);
+
+    /// <summary>Scale of the headset-only viewer's shields (the headset build sizes its own by tap).</summary>
+    public const float cardboardShieldScale = 0.7f;
     public static readonly Vector3 gearVrRed = new(-0.22f, -0.2f, 0.8f);
     public static readonly Vector3 gearVrBlue = new(0.22f, -0.2f, 0.8f);
 

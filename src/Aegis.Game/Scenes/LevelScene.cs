@@ -110,8 +110,9 @@ public static class LevelScene
         RenderSettings.fog = true;
         RenderSettings.fogMode = FogMode.Linear;
         RenderSettings.fogColor = Palette.skyHorizon;
-        RenderSettings.fogStartDistance = 60f;
-        RenderSettings.fogEndDistance = 320f;
+        // Light haze: the mountains soften, the sky dome beyond them keeps most of its glow.
+        RenderSettings.fogStartDistance = 40f;
+        RenderSettings.fogEndDistance = 800f;
 
         var world = new GameObject("Environment");
         Parts.Mesh(world.transform, "Sky", EnvironmentModels.sky, GameMaterials.vertexGlow);
@@ -194,7 +195,7 @@ public static class LevelScene
         // The mothership over the base; the base's operations swap it for its wreck.
         EnemyBase enemy = root.AddComponent<EnemyBase>();
         MeshRenderer ship = Parts.Mesh(root.transform, "Mothership", EnemyBaseModels.mothership, GameMaterials.vertexLit,
-            LevelLayout.baseCentre + new Vector3(0f, 34f, 22f));
+            LevelLayout.baseCentre + new Vector3(0f, 40f, 60f));
         ship.transform.rotation = Mathx.Euler(4f, 180f, 0f);
         MeshRenderer wreck = Parts.Mesh(root.transform, "Mothership Wreck", EnemyBaseModels.mothershipWreck, GameMaterials.vertexLit,
             LevelLayout.baseCentre + new Vector3(6f, 2.5f, 14f));
@@ -369,17 +370,20 @@ public static class LevelScene
         var sets = new GameObject("Shield Sets");
         bool aim = s.options.autoAimShields;
         s.sensorSet = Set(sets.transform, "Sensor Shields", s.leftHand, s.rightHand, s.sounds, aim);
-        s.cardboardSet = Set(sets.transform, "Cardboard Shields", s.cardboardRed, s.cardboardBlue, s.sounds, aim);
+        // In front of the eyes the shields are drawn smaller, at the lower corners of the view.
+        s.cardboardSet = Set(sets.transform, "Cardboard Shields", s.cardboardRed, s.cardboardBlue, s.sounds, aim,
+            LevelLayout.cardboardShieldScale);
         s.gearVrSet = Set(sets.transform, "GearVR Shields", s.gearVrRed, s.gearVrBlue, s.sounds, aim);
     }
 
-    private static Shield[] Set(Transform parent, string name, Transform redSocket, Transform blueSocket, SoundSet sounds, bool aim)
+    private static Shield[] Set(Transform parent, string name, Transform redSocket, Transform blueSocket, SoundSet sounds, bool aim,
+        float scale = 1f)
     {
         GameObject set = Parts.Empty(parent, name, Vector3.Zero);
         return new[]
         {
-            ShieldAssembly.Build(set.transform, "Red Shield", ShieldTypes.red, redSocket, sounds, aim),
-            ShieldAssembly.Build(set.transform, "Blue Shield", ShieldTypes.blue, blueSocket, sounds, aim),
+            ShieldAssembly.Build(set.transform, "Red Shield", ShieldTypes.red, redSocket, sounds, aim, scale),
+            ShieldAssembly.Build(set.transform, "Blue Shield", ShieldTypes.blue, blueSocket, sounds, aim, scale),
         };
     }
 
@@ -399,8 +403,8 @@ public static class LevelScene
         content.transform.localRotation = Mathx.Euler(0f, -90f, 0f);
         hud.headMenu = headMenu;
 
-        // City health on the left: ten segments, green to red.
-        GameObject health = Parts.Empty(content.transform, "City Health", new Vector3(-0.42f, -0.27f, 1f));
+        // City health at the upper left and the score at the upper right, clear of the shields below.
+        GameObject health = Parts.Empty(content.transform, "City Health", new Vector3(-0.55f, 0.33f, 1f));
         Parts.Mesh(health.transform, "Panel", HudModels.Panel(0.4f, 0.11f, Palette.hudAccent), GameMaterials.vertexGlow);
         Parts.Text(health.transform, "Label", "CITY", new Vector3(-0.185f, 0f, -0.01f), 0.035f, Palette.hudText, TextAnchor.MiddleLeft,
             FontStyle.Bold);
@@ -414,8 +418,7 @@ public static class LevelScene
         }
         hud.healthNumbers = segments;
 
-        // Score on the right.
-        GameObject score = Parts.Empty(content.transform, "Score", new Vector3(0.42f, -0.27f, 1f));
+        GameObject score = Parts.Empty(content.transform, "Score", new Vector3(0.55f, 0.33f, 1f));
         Parts.Mesh(score.transform, "Panel", HudModels.Panel(0.4f, 0.11f, Palette.hudAccent), GameMaterials.vertexGlow);
         Parts.Text(score.transform, "Label", "SCORE", new Vector3(-0.185f, 0f, -0.01f), 0.035f, Palette.hudText, TextAnchor.MiddleLeft,
             FontStyle.Bold);

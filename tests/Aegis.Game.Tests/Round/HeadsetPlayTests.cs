@@ -32,11 +32,11 @@ public class HeadsetPlayTests
         Assert.True(redSeen.X < 0f && blueSeen.X > 0f, "red on the left, blue on the right of the view");
         Assert.True(redSeen.Z > 0.5f && blueSeen.Z > 0.5f, "the shields are in front of the eyes");
 
-        // After a second of trailing, the score panel sits where it was authored: ahead, low and right.
+        // After a second of trailing, the score panel sits where it was authored: ahead, high and right.
         Transform score = UIManagerScore(run);
         Vector3 scoreSeen = head.InverseTransformPoint(score.position);
-        Assert.Equal(0.42f, scoreSeen.X, 0.02f);
-        Assert.Equal(-0.27f, scoreSeen.Y, 0.02f);
+        Assert.Equal(0.55f, scoreSeen.X, 0.02f);
+        Assert.Equal(0.33f, scoreSeen.Y, 0.02f);
         Assert.Equal(1f, scoreSeen.Z, 0.02f);
         // Its text faces the eyes: the text's −z (its front) points back at the head.
         Assert.True(Vector3.Dot(-score.forward, head.position - score.position) > 0f);

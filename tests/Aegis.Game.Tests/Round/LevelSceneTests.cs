@@ -215,6 +215,36 @@ public class LevelSceneTests
         Assert.All(levels.SelectMany(l => l.shotParams).Where(s => s.isVolley), s => Assert.InRange(s.volleyCount, 2, 3));
     }
 
+    [Fact]
+    public void From_the_rampart_the_player_sees_the_cannons_the_display_and_the_end_screens_with_the_city_behind()
+    {
+        using var run = new RoundHost(Platform.Default);
+        run.host.Step();
+        Camera eye = Camera.main!;
+        eye.aspect = 16f / 9f;
+        bool InView(Vector3 p)
+        {
+            Vector3 v = eye.WorldToViewportPoint(p);
+            return v.Z > 0f && v.X is > 0f and < 1f && v.Y is > 0f and < 1f;
+        }
+        Assert.All(run.round.cannons, c => Assert.True(InView(c.movePart!.transform.position), c.name));
+        Assert.All(run.round.bonusCannons, c => Assert.True(InView(c.transform.position), c.name));
+        UIManager hud = UIManager.instance!;
+        Assert.True(InView(hud.scoreText!.transform.position));
+        Assert.All(hud.healthNumbers, s => Assert.True(InView(s.transform.position)));
+        Assert.True(InView(hud.compass!.transform.position));
+        Assert.True(InView(hud.bannerCenter!.transform.position));
+        Assert.True(InView(run.round.timerText!.transform.position));
+        Assert.True(InView(run.round.highScoreText!.transform.position));
+        Assert.True(InView(run.round.winScreen!.transform.position + new Vector3(0.9f, 0.4f, 0f)));
+        Assert.True(InView(run.round.winScreen.transform.position - new Vector3(0.9f, 0.4f, 0f)));
+        Assert.False(InView(run.round.city!.GetComponent<BoxCollider>()!.bounds.center));
+
+        // Turned round, the player faces the skyline.
+        eye.transform.rotation = Mathx.Euler(0f, 180f, 0f);
+        Assert.True(InView(run.round.city.GetComponent<BoxCollider>()!.bounds.center));
+    }
+
     private static IEnumerable<Prefab> Templates(GameManager round) =>
         round.levels.SelectMany(l => l.shotParams).Select(s => s.projectile!).Distinct();
 }
