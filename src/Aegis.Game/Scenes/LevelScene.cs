@@ -32,6 +32,7 @@ public static class LevelScene
         LevelLayout.baseCentre));
     private static readonly Lazy<Mesh> fortressLights = new(() => EnemyBaseModels.FortressLights(LevelLayout.baseCentre));
     private static readonly Lazy<Mesh> trailCylinder = new(() => MeshBuilder.Cylinder(0.5f, 2f, 8));
+    private static readonly Lazy<Mesh> smokePuff = new(() => MeshBuilder.Sphere(0.5f, 8, 5, flat: true));
     private static readonly Lazy<Mesh> trajectoryDot = new(() => MeshBuilder.Sphere(0.06f, 6, 3, flat: true));
 
     private static IEnumerable<float> Build(LevelSceneOptions options)
@@ -164,9 +165,8 @@ public static class LevelScene
             flicker.AddClip(clip);
             flicker.clip = clip;
         }
-        int k = 0;
-        foreach (Vector3 at in look.smoke)
-            Smoke(go.transform, "Smoke " + k++, at, k);
+        for (int k = 0; k < look.smoke.Count; k++)
+            Smoke(go.transform, "Smoke " + k, look.smoke[k], k);
         return go;
     }
 
@@ -176,15 +176,13 @@ public static class LevelScene
         SmokeColumn smoke = column.AddComponent<SmokeColumn>();
         var puffs = new Transform[6];
         Material material = GameMaterials.Get("CitySmoke", () => GameMaterials.Transparent("CitySmoke", Palette.smoke));
-        Mesh puff = SmokePuff.Value;
+        Mesh puff = smokePuff.Value;
         for (int i = 0; i < puffs.Length; i++)
             puffs[i] = Parts.Mesh(column.transform, "Puff " + i, puff, material).transform;
         smoke.puffs = puffs;
         smoke.period = 5f + seed % 3;
         smoke.height = 14f + seed % 4 * 2f;
     }
-
-    private static readonly Lazy<Mesh> SmokePuff = new(() => MeshBuilder.Sphere(0.5f, 8, 5, flat: true));
 
     private static void EnemyBase(Context s)
     {
