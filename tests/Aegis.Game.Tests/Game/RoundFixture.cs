@@ -59,7 +59,7 @@ internal sealed class RoundFixture : IDisposable
         Platform? platform = Platform.Default, int seed = 7, Func<Level[]>? levels = null, Action? before = null,
         bool dev = false)
     {
-        SensorMode.isSensorReady = sensor;
+        NuitrackLoader.initState = SensorMode.StateFor(sensor);
         GameVersion.currentPlatform = platform;
         RGBCalibrationVisualizer.calibratedOnce = false;
         LoadingScreenManager.sceneToLoad = -1;
@@ -331,7 +331,7 @@ internal sealed class RoundFixture : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        SensorMode.isSensorReady = false;
+        NuitrackLoader.initState = NuitrackInitState.INIT_NUITRACK_NOT_SUPPORTED;
         GameVersion.currentPlatform = null;
         RGBCalibrationVisualizer.calibratedOnce = false;
         LoadingScreenManager.sceneToLoad = -1;

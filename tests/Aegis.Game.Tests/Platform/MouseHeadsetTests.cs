@@ -5,7 +5,7 @@ namespace Aegis.Game.Tests.Platform;
 
 public sealed class MouseHeadsetTests : IDisposable
 {
-    public void Dispose() => SensorMode.isSensorReady = false;
+    public void Dispose() => NuitrackLoader.initState = NuitrackInitState.INIT_NUITRACK_NOT_SUPPORTED;
 
     [Theory]
     // Headset-only: the mouse is the head. 10 pixels are one unit, 2 degrees per unit.
@@ -17,7 +17,7 @@ public sealed class MouseHeadsetTests : IDisposable
     [InlineData(true, true, 100f, 50f, 20f, -10f)]
     public void The_mouse_turns_the_head(bool sensor, bool rightButton, float dx, float dy, float yaw, float pitch)
     {
-        SensorMode.isSensorReady = sensor;
+        NuitrackLoader.initState = SensorMode.StateFor(sensor);
         var input = new ScriptedInputSource();
         using var host = new HeadlessHost(new HostOptions { inputSource = input });
         MouseHeadset head = host.Build(() => new GameObject("Head").AddComponent<MouseHeadset>());

@@ -23,7 +23,7 @@ internal sealed class RoundHost : IDisposable
     public RoundHost(Platform platform, bool dev = false, LevelSceneOptions? options = null, int seed = 3,
         string? dataPath = null, Action? beforeLoad = null, int startScene = LevelScene.BuildIndex)
     {
-        SensorMode.isSensorReady = false;
+        NuitrackLoader.initState = NuitrackInitState.INIT_NUITRACK_NOT_SUPPORTED;
         GameVersion.currentPlatform = platform;
         RGBCalibrationVisualizer.calibratedOnce = false;
         LoadingScreenManager.sceneToLoad = -1;

@@ -1,0 +1,81 @@
+using Aegis.Game.UI;
+
+namespace Aegis.Game.Prefabs;
+
+/// <summary>The gaze picker template for the head in headset-only mode: an <see cref="AutoPicker"/> with the
+/// dot that rides the gaze ray and touches the buttons, the indicator that marks a control under the gaze,
+/// and the fill cursor whose "Take 001" clip lasts one dwell.</summary>
+/// <remarks>
+/// Spawn it under the headset camera (at its local origin, looking along its +z). The picker carries a
+/// kinematic body; the dot's sphere trigger rides on it, so both the button (which counts the dwell) and
+/// the picker (which shows the fill cursor) hear the dot's contacts. The dot is tagged "Cursor" and, like
+/// the indicator, sits on the layer that rays ignore. The fill cursor is a root object of its own, so it
+/// stays on the button while the head moves.
+/// </remarks>
+public static class GazePickerPrefab
+{
+    public const string CursorTag = "Cursor";
+
+    /// <summary>Radius of the dot's trigger volume, metres.</summary>
+    public const float DotRadius = 0.03f;
+
+    /// <summary>Seconds of the fill clip at speed 1; the picker speeds it up to each button's dwell time.</summary>
+    public const float FillClipLength = 1f;
+
+    private const int Segments = 24;
+
+    public static readonly Prefab prefab = new("GazePicker", Build);
+
+    /// <summary>Builds a picker under <paramref name="head"/>, looking where it looks.</summary>
+    public static AutoPicker Spawn(Transform head) => Object.Instantiate(prefab, head).GetComponent<AutoPicker>()!;
+
+    private static GameObject Build()
+    {
+        var root = new GameObject("GazePicker");
+        var body = root.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.useGravity = false;
+        var picker = root.AddComponent<AutoPicker>();
+
+        var pickPoint = new GameObject("PickPoint");
+        pickPoint.transform.SetParent(root.transform, false);
+
+        var dot = new GameObject("Dot") { tag = CursorTag, layer = ControlLook.IgnoreRaycastLayer };
+        dot.transform.SetParent(root.transform, false);
+        var touch = dot.AddComponent<SphereCollider>();
+        touch.isTrigger = true;
+        touch.radius = DotRadius;
+        dot.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Sphere(0.012f, 10, 6, flat: true);
+        dot.AddComponent<MeshRenderer>().sharedMaterial = ControlLook.Glow(ControlLook.Dot);
+
+        var indicator = new GameObject("Indicator") { layer = ControlLook.IgnoreRaycastLayer };
+        indicator.transform.SetParent(root.transform, false);
+        ControlLook.Part("Ring", indicator.transform, MeshBuilder.Torus(0.045f, 0.006f, 20, 4),
+            ControlLook.Glow(ControlLook.Marker), new Vector3(0f, 0f, -0.004f), Mathx.Euler(90f, 0f, 0f));
+        indicator.SetActive(false);
+
+        picker.pickPoint = pickPoint;
+        picker.dot = dot;
+        picker.indicator = indicator;
+        picker.collider = touch;
+        picker.loadCursor = BuildFillCursor();
+        return root;
+    }
+
+    /// <summary>The fill cursor: a ring flat in its first child's xz plane, which the picker turns onto the
+    /// button face; the child sits in front of the face (its −y is towards the viewer once turned).</summary>
+    private static GameObject BuildFillCursor()
+    {
+        var root = new GameObject("GazeFill") { layer = ControlLook.IgnoreRaycastLayer };
+        Transform fillObject = ControlLook.Node("Fill", root.transform, new Vector3(0f, -0.045f, 0f));
+        ControlLook.Part("Track", fillObject, MeshBuilder.Torus(0.075f, 0.005f, 28, 4), ControlLook.Glow(ControlLook.RingTrack),
+            Vector3.Zero);
+        var ring = fillObject.gameObject.AddComponent<RingFill>();
+        ring.segments = ControlLook.SegmentRing(fillObject, 0.075f, Segments, 0.014f, ControlLook.Glow(ControlLook.Fill),
+            flatOnY: true);
+        ring.Set(0f);
+        var anim = fillObject.gameObject.AddComponent<Animation>();
+        anim.clip = RingFill.Clip(AutoPicker.FillClip, FillClipLength);
+        return root;
+    }
+}

@@ -1,0 +1,97 @@
+namespace Aegis.Game.Tracking;
+
+/// <summary>Paints the current user's silhouette from the sensor's user labels into a screen image, sampling
+/// every <see cref="renderStep"/>-th pixel of every <see cref="renderStep"/>-th row.</summary>
+/// <remarks>The mask is in the user frame's row order, loaded as it is into the texture.</remarks>
+public class DrawSegment : Behaviour
+{
+    private const float pixelsPerUnit = 100f;
+
+    /// <summary>The mask colour of each user id; the scene gives one for every id that can be current.</summary>
+    public Color32[] colorsList = Array.Empty<Color32>();
+
+    public Rect imageRect;
+    public Image? segmentOut;
+
+    /// <summary>Sampling step in both directions, in sensor pixels.</summary>
+    public int renderStep = 2;
+
+    private Texture2D? segmentTexture;
+    private Sprite? segmentSprite;
+
+    // Four bytes per mask pixel: alpha, red, green, blue.
+    private byte[] outSegment = Array.Empty<byte>();
+    private int cols;
+    private int rows;
+    private int userId;
+    private int reportedMissingColour = -1;
+
+    protected override void Start()
+    {
+        NuitrackManager.onUserTrackerUpdate += ColorizeUser;
+
+        DepthSensor? sensor = NuitrackManager.DepthSensor;
+        if (sensor is null)
+        {
+            Debug.LogError("DrawSegment: there is no depth sensor, the user mask stays empty");
+            return;
+        }
+        if (renderStep < 1)
+        {
+            Debug.LogError($"DrawSegment: renderStep must be 1 or more, not {renderStep}; the user mask stays empty");
+            return;
+        }
+        OutputMode mode = sensor.GetOutputMode();
+        cols = mode.XRes / renderStep;
+        rows = mode.YRes / renderStep;
+        Debug.Log(cols);
+        imageRect = new Rect(0f, 0f, cols, rows);
+        segmentTexture = new Texture2D(cols, rows, TextureFormat.ARGB32, false);
+        outSegment = new byte[cols * rows * 4];
+        // The texture and its rectangle never change, so one image of it serves every update.
+        segmentSprite = Sprite.Create(segmentTexture, imageRect, new Vector2(0.5f, 0.5f), pixelsPerUnit);
+    }
+
+    protected override void OnDestroy() => NuitrackManager.onUserTrackerUpdate -= ColorizeUser;
+
+    public void ColorizeUser(UserFrame frame)
+    {
+        if (segmentTexture is null || segmentSprite is null)
+            return;
+        userId = CurrentUserTracker.CurrentUser;
+        Color32 colour = default;
+        if (userId >= 0 && userId < colorsList.Length)
+        {
+            colour = colorsList[userId];
+        }
+        else if (reportedMissingColour != userId)
+        {
+            reportedMissingColour = userId;
+            Debug.LogError($"DrawSegment: colorsList has no colour for user {userId}; that user is painted transparent");
+        }
+
+        ReadOnlySpan<ushort> labels = frame.Data;
+        int frameCols = frame.Cols;
+        int frameRows = frame.Rows;
+        int k = 0;
+        for (int i = 0; i < rows; i++)
+        {
+            int row = i * renderStep;
+            for (int j = 0; j < cols; j++, k += 4)
+            {
+                int col = j * renderStep;
+                bool painted = row < frameRows && col < frameCols && labels[row * frameCols + col] == userId;
+                Color32 c = painted ? colour : default;
+                outSegment[k] = c.a;
+                outSegment[k + 1] = c.r;
+                outSegment[k + 2] = c.g;
+                outSegment[k + 3] = c.b;
+            }
+        }
+
+        segmentTexture.LoadRawTextureData(outSegment);
+        segmentTexture.Apply();
+        if (segmentOut)
+            segmentOut!.sprite = segmentSprite;
+    }
+}

@@ -1,0 +1,152 @@
+namespace Aegis.Game.UI;
+
+/// <summary>A pointing aid for the head (or a hand): marks where its forward ray meets a dwell button or a
+/// scroll bar, and while its trigger volume touches a button shows a fill cursor that lasts exactly that
+/// button's dwell time.</summary>
+/// <remarks>The picker fires nothing itself: the button counts the contact of the picker's volume on its own.
+/// Rays ignore layer 2, where the picker keeps its own dot and indicator.</remarks>
+public class AutoPicker : Behaviour
+{
+    /// <summary>Name of the fill animation's clip.</summary>
+    public const string FillClip = "Take 001";
+
+    /// <summary>Tag of scenery that leaves the indicator's visibility alone.</summary>
+    public const string EnvironmentTag = "Enviroment";
+
+    /// <summary>Metres the ray reaches.</summary>
+    public const float RayLength = 100f;
+
+    /// <summary>While it has children, rays that hit the environment still show or hide the indicator.</summary>
+    public GameObject? pickPoint;
+
+    /// <summary>Seconds the fill cursor lasts; replaced by each touched button's dwell time.</summary>
+    public float pickTimer = 2f;
+
+    /// <summary>Shown while <see cref="picking"/> is set.</summary>
+    public GameObject? cursor;
+
+    /// <summary>Put at the ray's hit point every frame (the origin when nothing is hit).</summary>
+    public GameObject? dot;
+
+    /// <summary>Marks the hit point on a control.</summary>
+    public GameObject? indicator;
+
+    /// <summary>The fill cursor; its first child carries the fill animation.</summary>
+    public GameObject? loadCursor;
+
+    public Collider? collider;
+
+    public Transform? cameraPos;
+
+    /// <summary>A pick is in progress. Nothing sets it, so <see cref="cursor"/> stays hidden.</summary>
+    public bool picking;
+
+    public Animation? anim;
+
+    /// <summary>The last button touched.</summary>
+    public GameButton? currentBut;
+
+    protected override void Start()
+    {
+        Camera? main = Camera.main;
+        if (main is not null)
+            cameraPos = main.transform;
+        if (loadCursor is null || !loadCursor)
+            return;
+        if (loadCursor.transform.childCount > 0)
+            anim = loadCursor.transform.GetChild(0).GetComponent<Animation>();
+        loadCursor.SetActive(false);
+    }
+
+    protected override void LateUpdate()
+    {
+        Vector3 hitPoint = Vector3.Zero;
+        if (Physics.Raycast(transform.position, transform.forward, out RaycastHit hit, RayLength))
+        {
+            hitPoint = hit.point;
+            Transform target = hit.transform;
+            if (!target.CompareTag(EnvironmentTag) || (pickPoint is not null && pickPoint && pickPoint.transform.childCount > 0))
+            {
+                if (target.GetComponent<GameButton>() is not null || target.GetComponent<VRScrollbar>() is not null)
+                {
+                    Show(indicator, true);
+                }
+                else
+                {
+                    StopCursor();
+                    Show(indicator, false);
+                }
+            }
+            if (indicator is not null && indicator)
+                indicator.transform.SetPositionAndRotation(hit.point, target.rotation);
+        }
+        else
+        {
+            Show(indicator, false);
+            StopCursor();
+        }
+        if (dot is not null && dot)
+            dot.transform.position = hitPoint;
+        if (cursor is not null && cursor)
+            cursor.SetActive(picking);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        GameButton? button = other.GetComponent<GameButton>();
+        if (button is null)
+            return;
+        currentBut = button;
+        pickTimer = button.timeStart;
+        if (loadCursor is null || !loadCursor || !(pickTimer > 0f))
+            return;
+
+        bool hasClip = anim is not null && anim && anim.GetClip(FillClip) is not null;
+        if (hasClip)
+        {
+            // One play lasts exactly the button's dwell time.
+            AnimationState fill = anim![FillClip];
+            fill.speed = fill.length / pickTimer;
+            fill.wrapMode = WrapMode.Once;
+        }
+        // The fill cursor lies flat on the button face: its own y axis turned onto the face normal.
+        Transform face = button.transform;
+        Transform? parent = face.parent;
+        float pitch = (parent is not null && parent ? parent : face).eulerAngles.X;
+        loadCursor.transform.SetPositionAndRotation(face.position, Mathx.Euler(90f - pitch, 0f, 0f));
+        loadCursor.SetActive(true);
+        if (hasClip)
+        {
+            anim!.Rewind(FillClip);
+            anim.Play(FillClip);
+        }
+        StartCoroutine(offCursor(pickTimer));
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (loadCursor is not null && loadCursor)
+            loadCursor.SetActive(false);
+    }
+
+    public void StopCursor()
+    {
+        if (cursor is null || !cursor)
+            return;
+        picking = false;
+        StopAllCoroutines();
+    }
+
+    public IEnumerator offCursor(float time)
+    {
+        yield return new WaitForSeconds(time);
+        if (loadCursor is not null && loadCursor)
+            loadCursor.SetActive(false);
+    }
+
+    private static void Show(GameObject? target, bool visible)
+    {
+        if (target is not null && target)
+            target.SetActive(visible);
+    }
+}
