@@ -17,7 +17,7 @@ namespace Aegis.Game.Scenes;
 /// shields (they take the active set from it). All three shield sets start inactive; the round shows the
 /// active one when it starts. The sensor set's sockets ("Left Hand Socket", "Right Hand Socket") stand in
 /// front of the player until an avatar carries them. In headset-only play the set of the platform rides in
-/// front of the head camera, which the mouse turns (<see cref="MouseHeadset"/>).
+/// front of the head camera, which the mouse turns (<see cref="DesktopHeadCamera"/>, the desktop head pose).
 /// </remarks>
 public static class LevelScene
 {
@@ -329,7 +329,7 @@ public static class LevelScene
         camera.clearFlags = CameraClearFlags.SolidColor;
         camera.backgroundColor = Palette.skyHorizon;
         headObject.AddComponent<AudioListener>();
-        headObject.AddComponent<MouseHeadset>();
+        headObject.AddComponent<DesktopHeadCamera>();
         s.head = headObject.transform;
 
         s.cardboardRed = Parts.Empty(s.head, "Cardboard Red Socket", LevelLayout.cardboardRed).transform;

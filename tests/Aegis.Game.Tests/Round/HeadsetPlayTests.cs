@@ -5,7 +5,7 @@ namespace Aegis.Game.Tests.Round;
 
 using Platform = Aegis.Game.Shell.Platform;
 
-/// <summary>Headset-only play in the level scene: the mouse is the head, the shields ride in front of it, the
+/// <summary>Headset-only play in the level scene: the mouse-turned desktop head pose is the head, the shields ride in front of it, the
 /// head-up display trails it, and on the headset build a click is the tap that enlarges the shields.</summary>
 public class HeadsetPlayTests
 {
@@ -18,8 +18,9 @@ public class HeadsetPlayTests
         Shield red = run.round.cardBoardshields[0], blue = run.round.cardBoardshields[1];
         Vector3 redBefore = red.transform.position;
 
-        // 300 pixels right is 30 units of mouse movement: 60 degrees of yaw; 100 pixels down pitches 20 down.
-        run.input.AtFrame(run.host.Frames + 2).MoveMouseBy(new Vector2(300f, -100f));
+        // The desktop turns the head pose with the mouse: 300 pixels right is 60 degrees of yaw, 100 pixels
+        // down pitches 20 degrees down.
+        DesktopHeadPose.Of(run.host.World).Turn(new Vector2(300f, -100f));
         run.host.RunFrames(60);
 
         Assert.Equal(60f, head.eulerAngles.Y, 0.01f);
