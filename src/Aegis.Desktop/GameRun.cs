@@ -1,11 +1,20 @@
 using Aegis.Desktop.CommandLine;
+using Aegis.Game.Scenes;
+using Aegis.Game.Shell;
+using Platform = Aegis.Game.Shell.Platform;
 
 namespace Aegis.Desktop;
 
-/// <summary>One run of the game with the options of the command line: the world, its scenes and the host
-/// that drives it (the window, or the headless host).</summary>
+/// <summary>One run of the game with the options of the command line: checks what the options name (data
+/// folder, start scene), then runs the world in the window or headless.</summary>
+/// <remarks>Exit codes: what game code quit with (0 normally); 1 when the run failed (the screenshot could not
+/// be written); 2 for a bad command line, an unknown scene, or a window or screenshot asked for without a
+/// display. Standard output gets one summary line at the end; the log goes to standard error and the data
+/// folder's log.txt.</remarks>
 internal static class GameRun
 {
+    public const int FailureExitCode = 1;
+
     public static int Run(LaunchOptions options, TextWriter output, TextWriter error)
     {
         string dataPath;
@@ -18,22 +27,45 @@ internal static class GameRun
             error.WriteLine("aegis: " + e.Message);
             return LaunchOptionsParser.UsageExitCode;
         }
-        int seed = options.seed ?? Environment.TickCount;
-        using var host = new HeadlessHost(new HostOptions
+        IReadOnlyList<SceneDefinition> scenes = BuildList.Create();
+        int start = StartScene.Resolve(options.scene, scenes, out string sceneError);
+        if (start < 0)
         {
-            seed = seed,
-            dataPath = dataPath,
-            dev = options.dev,
-            echoLog = true,
-        });
-        Debug.Log($"Aegis starting: seed {seed}, data folder {dataPath}");
-        int frames = options.frames;
-        for (int i = 0; frames == 0 || i < frames; i++)
-        {
-            if (!host.Step())
-                break;
+            error.WriteLine("aegis: " + sceneError);
+            return LaunchOptionsParser.UsageExitCode;
         }
-        output.WriteLine($"frames: {host.Frames}");
-        return 0;
+        if (!SensorSetup.TryPrepare(options, out Aegis.Sensor.Bodies.MotionScript? script, out string bodyError))
+        {
+            error.WriteLine("aegis: " + bodyError);
+            return LaunchOptionsParser.UsageExitCode;
+        }
+        GameVersion.currentPlatform = (Platform)(int)options.platform;
+        var setup = new RunSetup(options, dataPath, options.seed ?? Environment.TickCount, scenes, start, script);
+        return options.headless ? HeadlessRun.Run(setup, output, error) : WindowRun.Run(setup, output, error);
     }
+
+    /// <summary>The log's first line of a run.</summary>
+    public static void LogStart(RunSetup setup, string mode) =>
+        Debug.Log($"Aegis starting ({mode}): seed {setup.seed}, data folder {setup.dataPath}, scene {setup.startScene} {setup.StartSceneName}");
+
+    /// <summary>The one-line summary, on standard output and in the log.</summary>
+    public static void Summarize(TextWriter output, string mode, int frames, double seconds, int exitCode, string ending)
+    {
+        string line = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"aegis: {mode} run of {frames} frames in {seconds:0.00} s ({(seconds > 0 ? frames / seconds : 0):0.0} frames/s), {ending}, exit code {exitCode}");
+        Debug.Log(line);
+        output.WriteLine(line);
+    }
+
+    /// <summary>Keeps a frame-rate readout across scene loads (<c>--fps</c>).</summary>
+    public static void AddFrameRateReadout()
+    {
+        var meter = new GameObject("Frame Rate");
+        meter.AddComponent<Aegis.Game.Platform.FPSSimple>();
+        Object.DontDestroyOnLoad(meter);
+    }
+
+    /// <summary>What ends the run when nothing else does, for the summary.</summary>
+    public static string Ending(bool quit, bool frameLimitReached, bool stopped, bool windowClosed) =>
+        windowClosed ? "window closed" : stopped ? "stopped by a signal" : quit ? "the game quit" : frameLimitReached ? "frame count reached" : "ended";
 }

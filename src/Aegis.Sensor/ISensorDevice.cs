@@ -48,7 +48,5 @@ internal interface ISensorDevice
     /// <summary>A point in millimetres to (column, row, depth) in pixels and millimetres.</summary>
     Vector3 RealToProj(Vector3 real);
 
-    SensorController controller { get; }
-
     void Recenter(int userId, float sensorRotationAngle, float yAngle);
 }

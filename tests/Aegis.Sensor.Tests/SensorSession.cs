@@ -67,6 +67,9 @@ internal sealed class SensorSession : IDisposable
         Nuitrack.Update();
     }
 
+    /// <summary>Moves the clock without updating the session.</summary>
+    public void RunSecondsWithout(double seconds) => now += seconds;
+
     public void RunSeconds(double seconds)
     {
         double end = now + seconds;

@@ -10,11 +10,22 @@ public static class LaunchOptionsParser
 {
     public const int UsageExitCode = 2;
 
+    /// <summary>The top of <c>--help</c>: what the program is, its controls, files and exit codes.</summary>
+    public const string Description =
+        "Aegis: block the red and blue rockets with the shield of their colour.\n\n" +
+        "Controls: the mouse points and clicks (the left button is also a touch and the headset's tap); holding the right " +
+        "button turns the head (with --sensor none the mouse always turns it); Escape is the Back key; F11 switches full " +
+        "screen; F12 saves a screenshot into the data folder; keyboard and gamepad go to the game.\n" +
+        "Files: the data folder holds settings.json, save.bin, log.txt (the log, also on standard error), analytics.jsonl " +
+        "and the screenshots. Standard output gets one summary line per run.\n" +
+        "Exit codes: 0 (or the code the game quit with); 1 the run failed (a screenshot could not be written); 2 a bad " +
+        "option or value, an unknown scene, or a window or screenshot without a display.";
+
     public static ParseOutcome Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
         var scene = new Option<string?>("--scene")
         {
-            Description = "Scene to start in, by build index or name (default: the first scene of the build list)",
+            Description = "Scene to start in, by build index or name (default: the first scene of the build list); an unknown one exits with code 2 and lists the scenes",
             HelpName = "index|name",
         };
         scene.Validators.Add(r =>
@@ -40,7 +51,7 @@ public static class LaunchOptionsParser
             DefaultValueFactory = _ => BodyChoice.Puppet,
             CustomParser = ParseBody,
         };
-        var headless = new Option<bool>("--headless") { Description = "Run without window or sound device" };
+        var headless = new Option<bool>("--headless") { Description = "Run without window or sound device, in fixed 1/60 s frames (the same run for the same seed)" };
         var frames = new Option<int>("--frames")
         {
             Description = "Frames to run, then exit (0: until the window closes or the game quits)",
@@ -55,7 +66,7 @@ public static class LaunchOptionsParser
         });
         var screenshot = new Option<string?>("--screenshot")
         {
-            Description = "Save a PNG of the last frame to this file (default: none)",
+            Description = "Save a PNG of the last frame to this file (default: none). Needs a display, also with --headless, where the frame is drawn in a hidden window; without a display the run exits with code 2",
             HelpName = "png",
         };
         screenshot.Validators.Add(r =>
@@ -89,7 +100,7 @@ public static class LaunchOptionsParser
         var stereo = new Option<bool>("--stereo") { Description = "Draw the view twice side by side while the VR display is on" };
         var fps = new Option<bool>("--fps") { Description = "Show the frame rate" };
 
-        var root = new RootCommand("Aegis: block the red and blue rockets with the shield of their colour.")
+        var root = new RootCommand(Description)
         {
             scene, platform, sensor, body, headless, frames, screenshot, dev, dataDir, musicDir, seed, stereo, fps,
         };

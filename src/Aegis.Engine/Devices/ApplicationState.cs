@@ -59,8 +59,8 @@ public sealed class ApplicationState
     /// <summary>Raised once, at the first quit request.</summary>
     public event Action? quitRequested;
 
-    /// <summary>Screen orientation requested by game code. The screen facade reads and writes it here;
-    /// the desktop window is always landscape and only records it.</summary>
+    /// <summary>Screen orientation requested by game code. The screen facade reads and writes it here; the
+    /// desktop window turns to follow it (portrait upright, landscape lying down).</summary>
     public ScreenOrientation orientation { get; set; } = ScreenOrientation.LandscapeLeft;
 
     /// <summary>VR display state: on draws side-by-side eyes where the host supports it.</summary>

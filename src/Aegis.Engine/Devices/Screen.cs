@@ -1,8 +1,8 @@
 namespace Aegis.Engine.Devices;
 
 /// <summary>The screen: its size, orientation and sleep timeout, read and written in the current world's
-/// <see cref="ApplicationState"/>. The desktop window is always landscape; it records the orientation
-/// game code asks for and follows the rest where it can.</summary>
+/// <see cref="ApplicationState"/>. The desktop window follows the orientation game code asks for by turning
+/// (portrait stands it upright, landscape lays it down); headless runs only record it.</summary>
 public static class Screen
 {
     private static ApplicationState State => World.Current.Application;

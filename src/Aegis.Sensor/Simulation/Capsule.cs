@@ -13,8 +13,6 @@ internal struct Capsule
     public Vector3 axis;
     public float axisLengthSq;
     public float axisDotOrigin;
-    public float originTermA;
-    public float originTermB;
     public float radiusSq;
 
     public void Set(Vector3 from, Vector3 to, float r, Color3 tint)
@@ -27,39 +25,7 @@ internal struct Capsule
         axisLengthSq = axis.LengthSquared();
         // With the ray origin at 0, oa = −a.
         axisDotOrigin = -Vector3.Dot(axis, from);
-        originTermA = from.LengthSquared() - r * r;
-        originTermB = to.LengthSquared() - r * r;
         radiusSq = r * r;
-    }
-
-    /// <summary>Distance along the unit ray <paramref name="d"/> from the origin to the first hit, or −1.</summary>
-    public readonly float Intersect(Vector3 d)
-    {
-        // The cylinder part first: points of the ray whose projection falls inside the segment.
-        if (axisLengthSq > 1e-12f)
-        {
-            float bard = Vector3.Dot(axis, d);
-            float rdoa = -Vector3.Dot(d, a);
-            float qa = axisLengthSq - bard * bard;
-            if (qa > 1e-12f)
-            {
-                float qb = axisLengthSq * rdoa - axisDotOrigin * bard;
-                float qc = axisLengthSq * (originTermA + radiusSq) - axisDotOrigin * axisDotOrigin - radiusSq * axisLengthSq;
-                float h = qb * qb - qa * qc;
-                if (h < 0f)
-                    return -1f;
-                float t = (-qb - MathF.Sqrt(h)) / qa;
-                float y = axisDotOrigin + t * bard;
-                if (y > 0f && y < axisLengthSq)
-                    return t;
-                return y <= 0f ? Sphere(d, a, originTermA) : Sphere(d, b, originTermB);
-            }
-            // Looking straight down the axis: the nearer end cap is what the ray meets first.
-            float ta = Sphere(d, a, originTermA);
-            float tb = Sphere(d, b, originTermB);
-            return ta < 0f ? tb : tb < 0f ? ta : MathF.Min(ta, tb);
-        }
-        return Sphere(d, a, originTermA);
     }
 
     /// <summary>The outward unit normal at a surface point.</summary>
@@ -69,14 +35,5 @@ internal struct Capsule
         Vector3 n = p - (a + axis * s);
         float len = n.Length();
         return len > 1e-9f ? n / len : -Vector3.UnitZ;
-    }
-
-    private static float Sphere(Vector3 d, Vector3 centre, float cTerm)
-    {
-        float bb = Vector3.Dot(d, centre);
-        float h = bb * bb - cTerm;
-        if (h < 0f)
-            return -1f;
-        return bb - MathF.Sqrt(h);
     }
 }

@@ -12,11 +12,14 @@ internal sealed class DepthRasterizer
 
     private readonly SensorCamera camera;
     private readonly float wallDistance;
-    private readonly Vector3[] rays = new Vector3[W * H];
-    private readonly float[] backgroundZ = new float[W * H];
+    // A pixel's ray is (u[column], v[row], 1): unnormalised, so the distance along it is the depth z itself.
+    private readonly float[] columnU = new float[W];
+    private readonly float[] rowV = new float[H];
     private readonly ushort[] backgroundDepth = new ushort[W * H];
     private readonly Color3[] backgroundColor = new Color3[W * H];
-    private readonly float[] zbuffer = new float[W * H];
+    // Which part won each labelled pixel, so that colour is worked out once per pixel at the end.
+    private readonly byte[] owner = new byte[W * H];
+    private int drawnC0, drawnC1, drawnR0, drawnR1;
     private bool backgroundMirror;
     private bool backgroundDrawn;
 
@@ -24,55 +27,139 @@ internal sealed class DepthRasterizer
     {
         this.camera = camera;
         this.wallDistance = wallDistance;
+        for (int c = 0; c < W; c++)
+            columnU[c] = (c + 0.5f - camera.cx) / camera.focal;
         for (int r = 0; r < H; r++)
-        {
-            for (int c = 0; c < W; c++)
-                rays[r * W + c] = camera.Ray(c, r);
-        }
+            rowV[r] = -(r + 0.5f - camera.cy) / camera.focal;
     }
-
-    /// <summary>Nearest surface distance along z per pixel (metres) of the last frame.</summary>
-    public ReadOnlySpan<float> depthMetres => zbuffer;
 
     /// <summary>Starts a frame: the room into the three images.</summary>
     public void Begin(ushort[] depth, ushort[] labels, Color3[] color)
     {
         if (!backgroundDrawn || backgroundMirror != camera.mirror)
             DrawBackground();
-        backgroundZ.AsSpan().CopyTo(zbuffer);
         backgroundDepth.AsSpan().CopyTo(depth);
         backgroundColor.AsSpan().CopyTo(color);
         Array.Clear(labels);
+        drawnC0 = drawnR0 = int.MaxValue;
+        drawnC1 = drawnR1 = int.MinValue;
     }
 
-    /// <summary>Draws one capsule of user <paramref name="label"/>.</summary>
-    public void Draw(in Capsule part, ushort label, ushort[] depth, ushort[] labels, Color3[] color)
+    /// <summary>Draws one capsule of user <paramref name="label"/> into depth and labels; <paramref name="slot"/>
+    /// is its index in the list that <see cref="Finish"/> colours from.</summary>
+    /// <remarks>The depth image is the depth test: a pixel with no label still shows the room (0 there is
+    /// out of range, so anything is nearer); a labelled pixel holds a body, and 0 there is a body too near to
+    /// measure, which nothing else can be in front of.</remarks>
+    public void Draw(in Capsule part, int slot, ushort label, ushort[] depth, ushort[] labels)
     {
         if (part.radius <= 0f || !Bounds(part, out int c0, out int c1, out int r0, out int r1))
             return;
-        float red = part.color.Red, green = part.color.Green, blue = part.color.Blue;
+        drawnC0 = Math.Min(drawnC0, c0);
+        drawnC1 = Math.Max(drawnC1, c1);
+        drawnR0 = Math.Min(drawnR0, r0);
+        drawnR1 = Math.Max(drawnR1, r1);
+        var slotByte = (byte)slot;
+        Vector3 ax = part.axis, pa = part.a, pb = part.b;
+        float baba = part.axisLengthSq, baoa = part.axisDotOrigin, rr = part.radiusSq;
+        float qc = baba * (pa.LengthSquared() - rr) - baoa * baoa;
+        float capA = pa.LengthSquared() - rr, capB = pb.LengthSquared() - rr;
+        bool cylinder = baba > 1e-12f;
         for (int r = r0; r <= r1; r++)
         {
             int row = r * W;
+            float v = rowV[r];
+            // The parts of the dot products with d = (u, v, 1) that do not change along the row.
+            float rowBard = ax.Y * v + ax.Z;
+            float rowDa = pa.Y * v + pa.Z;
+            float rowDb = pb.Y * v + pb.Z;
+            float rowDd = v * v + 1f;
             for (int c = c0; c <= c1; c++)
             {
-                int i = row + c;
-                Vector3 d = rays[i];
-                float t = part.Intersect(d);
+                float u = columnU[c];
+                float dd = u * u + rowDd;
+                float da = pa.X * u + rowDa;
+                float t;
+                if (cylinder)
+                {
+                    float bard = ax.X * u + rowBard;
+                    float qa = baba * dd - bard * bard;
+                    float qb = -baba * da - baoa * bard;
+                    float h = qb * qb - qa * qc;
+                    if (h < 0f)
+                        continue;
+                    t = qa > 1e-12f ? (-qb - MathF.Sqrt(h)) / qa : -1f;
+                    float y = baoa + t * bard;
+                    if (!(qa > 1e-12f && y > 0f && y < baba))
+                    {
+                        // Beyond the segment's ends the surface is an end sphere.
+                        bool nearA = qa > 1e-12f ? y <= 0f : true;
+                        float dc = nearA ? da : pb.X * u + rowDb;
+                        t = Sphere(dc, dd, nearA ? capA : capB);
+                        if (qa <= 1e-12f)
+                        {
+                            float tb = Sphere(pb.X * u + rowDb, dd, capB);
+                            if (tb > 0f && (t <= 0f || tb < t))
+                                t = tb;
+                        }
+                    }
+                }
+                else
+                {
+                    t = Sphere(da, dd, capA);
+                }
                 if (t <= 0f)
                     continue;
-                float z = t * d.Z;
-                if (z >= zbuffer[i])
+                int i = row + c;
+                // t is the depth z in metres.
+                ushort mm = t < SensorCamera.MinRange ? (ushort)0 : (ushort)MathF.Min(65535f, t * 1000f + 0.5f);
+                ushort current = depth[i];
+                if (labels[i] == 0 ? current != 0 && mm >= current && mm != 0 : current == 0 || mm >= current)
                     continue;
-                zbuffer[i] = z;
                 labels[i] = label;
-                depth[i] = z < SensorCamera.MinRange ? (ushort)0 : (ushort)MathF.Min(65535f, z * 1000f + 0.5f);
-                // Lit from the sensor: surfaces facing it are brightest.
-                Vector3 n = part.Normal(d * t);
-                float shade = 0.35f + 0.65f * MathF.Max(0f, -Vector3.Dot(n, d));
-                color[i] = new Color3((byte)(red * shade), (byte)(green * shade), (byte)(blue * shade));
+                depth[i] = mm;
+                owner[i] = slotByte;
             }
         }
+    }
+
+    /// <summary>Colours the pixels the bodies won, lit from the sensor: surfaces facing it are brightest.</summary>
+    public void Finish(ReadOnlySpan<Capsule> parts, ushort[] depth, ushort[] labels, Color3[] color)
+    {
+        for (int r = drawnR0; r <= drawnR1; r++)
+        {
+            int row = r * W;
+            float v = rowV[r];
+            for (int c = drawnC0; c <= drawnC1; c++)
+            {
+                int i = row + c;
+                if (labels[i] == 0)
+                    continue;
+                ref readonly Capsule part = ref parts[owner[i]];
+                var d = new Vector3(columnU[c], v, 1f);
+                // Too near to measure: shade as if at the nearest range.
+                float z = depth[i] == 0 ? SensorCamera.MinRange : depth[i] * 0.001f;
+                Vector3 p = d * z - part.a;
+                float along = part.axisLengthSq > 1e-12f ? Math.Clamp(Vector3.Dot(p, part.axis) / part.axisLengthSq, 0f, 1f) : 0f;
+                Vector3 n = p - part.axis * along;
+                float facing = -Vector3.Dot(n, d);
+                // Brightness 0.35 to 1 by the cosine between the normal and the way back to the sensor, in 1/256.
+                int shade = 90;
+                if (facing > 0f)
+                    shade += (int)(166f * facing / MathF.Sqrt(n.LengthSquared() * d.LengthSquared() + 1e-20f));
+                Color3 tint = part.color;
+                color[i] = new Color3((byte)(tint.Red * shade >> 8), (byte)(tint.Green * shade >> 8), (byte)(tint.Blue * shade >> 8));
+            }
+        }
+    }
+
+    /// <summary>The nearer root of |t d − centre|² = r² for the unnormalised ray d, or −1; <paramref name="dc"/>
+    /// is d · centre, <paramref name="cTerm"/> |centre|² − r².</summary>
+    private static float Sphere(float dc, float dd, float cTerm)
+    {
+        float h = dc * dc - dd * cTerm;
+        if (h < 0f)
+            return -1f;
+        return (dc - MathF.Sqrt(h)) / dd;
     }
 
     /// <summary>The pixel rectangle that the capsule covers: the union of its end spheres' exact outlines.</summary>
@@ -122,9 +209,9 @@ internal sealed class DepthRasterizer
         backgroundMirror = camera.mirror;
         backgroundDrawn = true;
         Vector3 eye = camera.SensorToRoom(Vector3.Zero);
-        for (int i = 0; i < rays.Length; i++)
+        for (int i = 0; i < W * H; i++)
         {
-            Vector3 d = rays[i];
+            var d = new Vector3(columnU[i % W], rowV[i / W], 1f);
             // The ray in the room: from the sensor's position, along the room direction of d.
             Vector3 dr = camera.SensorToRoom(d) - eye;
             float t = float.MaxValue;
@@ -145,13 +232,11 @@ internal sealed class DepthRasterizer
             }
             if (t == float.MaxValue)
             {
-                backgroundZ[i] = float.MaxValue;
                 backgroundDepth[i] = 0;
                 backgroundColor[i] = new Color3(0, 0, 0);
                 continue;
             }
             float z = t * d.Z;
-            backgroundZ[i] = z;
             backgroundDepth[i] = z > 8f ? (ushort)0 : (ushort)(z * 1000f + 0.5f);
             Vector3 hit = eye + dr * t;
             backgroundColor[i] = floor ? FloorColor(hit, z) : WallColor(hit, z);

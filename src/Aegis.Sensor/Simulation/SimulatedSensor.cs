@@ -37,7 +37,7 @@ public sealed class SimulatedSensor : ISensorDevice
     private readonly UserHands[][] handArrays;
     private readonly Gesture[][] gestureArrays = new Gesture[MaxGesturesPerFrame + 1][];
     private readonly Gesture[] recognised = new Gesture[MaxGesturesPerFrame];
-    private readonly SensorController sdkController = new();
+    private readonly Capsule[] allParts;
     private readonly float[] stageMilliseconds = new float[6];
     private bool started;
     private long lastTick;
@@ -55,6 +55,7 @@ public sealed class SimulatedSensor : ISensorDevice
         people.Add(new SimulatedUser(1, this.options.body ?? StillBodySource.Standing(0f, 2f), new Color3(58, 92, 176), this.options.seed));
         if (this.options.secondUser is not null)
             people.Add(new SimulatedUser(2, this.options.secondUser, new Color3(64, 150, 84), this.options.seed));
+        allParts = new Capsule[people.Count * BodyShape.PartCount];
         skeletonArrays = new Skeleton[people.Count + 1][];
         handArrays = new UserHands[people.Count + 1][];
         for (int n = 0; n <= people.Count; n++)
@@ -64,7 +65,7 @@ public sealed class SimulatedSensor : ISensorDevice
         }
         for (int n = 0; n <= MaxGesturesPerFrame; n++)
             gestureArrays[n] = new Gesture[n];
-        controller = new SimulatedController(sdkController, this.options.controller, this.options.controllerHand);
+        controller = new SimulatedController(NuitrackNative.controller, this.options.controller, this.options.controllerHand);
     }
 
     /// <summary>The sensor installed by the last <see cref="Configure"/>, or null when the run has none.</summary>
@@ -93,6 +94,9 @@ public sealed class SimulatedSensor : ISensorDevice
     {
         SimulatedSensor? sensor = options is null ? null : new SimulatedSensor(options);
         current = sensor;
+        // Registered callbacks stay (the program holds them); a scan or stick of the previous sensor does not.
+        NuitrackNative.controller.scanRequested = false;
+        NuitrackNative.controller.stickX = NuitrackNative.controller.stickY = 0f;
         Nuitrack.Install(sensor);
         NuitrackJavaInitializer.Register(sensor is not null);
         return sensor;
@@ -113,6 +117,7 @@ public sealed class SimulatedSensor : ISensorDevice
         ushort[] depth = depthFrame.pixels, labels = userFrame.pixels;
         Color3[] color = colorFrame.pixels;
         rasterizer.Begin(depth, labels, color);
+        int drawn = 0;
         for (int i = 0; i < people.Count; i++)
         {
             SimulatedUser u = people[i];
@@ -120,14 +125,18 @@ public sealed class SimulatedSensor : ISensorDevice
                 continue;
             var label = (ushort)u.id;
             foreach (ref readonly Capsule part in u.parts.AsSpan())
-                rasterizer.Draw(part, label, depth, labels, color);
+            {
+                allParts[drawn] = part;
+                rasterizer.Draw(part, drawn++, label, depth, labels);
+            }
         }
+        rasterizer.Finish(allParts.AsSpan(0, drawn), depth, labels, color);
         long t1 = Stopwatch.GetTimestamp();
 
         int tracked = 0;
         for (int i = 0; i < people.Count; i++)
         {
-            people[i].DeriveSkeleton(camera, rasterizer.depthMetres, labels, options.cameraJoint, options.jointNoise);
+            people[i].DeriveSkeleton(camera, depth, labels, options.cameraJoint, options.jointNoise);
             if (people[i].tracked)
                 tracked++;
         }
@@ -225,8 +234,6 @@ public sealed class SimulatedSensor : ISensorDevice
     GestureData ISensorDevice.gestures => gestureData;
 
     IssuesData ISensorDevice.issues => issuesData;
-
-    SensorController ISensorDevice.controller => sdkController;
 
     void ISensorDevice.Start()
     {

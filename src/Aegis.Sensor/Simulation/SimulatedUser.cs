@@ -71,7 +71,7 @@ internal sealed class SimulatedUser
     }
 
     /// <summary>Works out the skeleton from this frame's pose and images.</summary>
-    public void DeriveSkeleton(SensorCamera camera, ReadOnlySpan<float> depth, ReadOnlySpan<ushort> labels,
+    public void DeriveSkeleton(SensorCamera camera, ReadOnlySpan<ushort> depth, ReadOnlySpan<ushort> labels,
         bool cameraJoint, float noiseMillimetres)
     {
         occludedJoints = 0;
@@ -172,7 +172,7 @@ internal sealed class SimulatedUser
     /// <summary>A joint is seen when it lies in the view, within range, and some of its own surface around it
     /// is visible: of nine samples (its centre and a ring at 0.6 of its part's radius) those that show this
     /// user at about the joint's depth. Samples showing another user in front count as occlusion.</summary>
-    private float Confidence(SensorCamera camera, Vector3 p, float radius, ReadOnlySpan<float> depth, ReadOnlySpan<ushort> labels)
+    private float Confidence(SensorCamera camera, Vector3 p, float radius, ReadOnlySpan<ushort> depth, ReadOnlySpan<ushort> labels)
     {
         if (p.Z < SensorCamera.MinRange || !camera.Project(p, out float col, out float row))
             return 0f;
@@ -194,9 +194,10 @@ internal sealed class SimulatedUser
                 continue;
             int i = r * SensorCamera.Width + c;
             ushort label = labels[i];
-            if (label == id && depth[i] >= p.Z - radius - SurfaceSlack)
+            float z = depth[i] * 0.001f;
+            if (label == id && z >= p.Z - radius - SurfaceSlack)
                 seen++;
-            else if (label != 0 && label != id && depth[i] < p.Z)
+            else if (label != 0 && label != id && z < p.Z)
                 blocked++;
         }
         if (blocked >= 5)

@@ -1,0 +1,211 @@
+using System.Runtime.InteropServices;
+using Aegis.Engine.Services;
+using Raylib_cs;
+using EngineTexture2D = Aegis.Engine.Rendering.Texture2D;
+using Rl = Raylib_cs.Raylib;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Aegis.Engine.Raylib.Rendering;
+
+/// <summary>The GPU copies of engine textures: uploaded on first use, uploaded again when a texture's
+/// <see cref="Texture.version"/> moves (in place while size and format stay), dropped when the texture is
+/// removed or has not been drawn for a while.</summary>
+/// <remarks>
+/// RGBA32 goes up as it is and ARGB32 is reordered to RGBA first; RFloat becomes a one-channel 32-bit float
+/// texture (sampled as (r, 0, 0, 1), values outside 0..1 kept) or, where the driver refuses that format, a
+/// grey RGBA texture of the values clamped to 0..1, noted once in the log. Rows go up bottom row first, which is
+/// where OpenGL puts texture coordinate v = 0, so engine texture coordinates need no flip. Mipmaps are built for
+/// byte textures that ask for a mip chain.
+/// </remarks>
+internal sealed unsafe class GpuTextureCache : IDisposable
+{
+    private readonly Dictionary<Texture, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Texture> stale = new();
+    private byte[] scratch = [];
+    private bool floatRefused;
+    private bool floatRefusalLogged;
+
+    /// <summary>raylib's 1 × 1 white texture, drawn where a material has no texture.</summary>
+    public static RlTexture White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    public int Count => entries.Count;
+
+    /// <summary>The GPU texture for <paramref name="texture"/>, current as of its version; white for none.</summary>
+    public RlTexture Get(Texture? texture, int frame)
+    {
+        if (texture is null || texture.isRemoved || texture is not EngineTexture2D source)
+            return White;
+        if (entries.TryGetValue(texture, out Entry? entry))
+        {
+            entry.lastUsed = frame;
+            if (entry.version != source.version)
+                Refresh(entry, source);
+            return entry.gpu;
+        }
+        entry = new Entry { lastUsed = frame };
+        Upload(entry, source);
+        entries.Add(texture, entry);
+        return entry.gpu;
+    }
+
+    public uint GetId(Texture? texture, int frame) => Get(texture, frame).Id;
+
+    /// <summary>Frees the textures of removed engine textures and of those unused for <paramref name="idleFrames"/>.</summary>
+    public void Sweep(int frame, int idleFrames)
+    {
+        stale.Clear();
+        foreach (KeyValuePair<Texture, Entry> pair in entries)
+        {
+            if (pair.Key.isRemoved || frame - pair.Value.lastUsed > idleFrames)
+                stale.Add(pair.Key);
+        }
+        foreach (Texture t in stale)
+        {
+            Release(entries[t]);
+            entries.Remove(t);
+        }
+        stale.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (Entry e in entries.Values)
+            Release(e);
+        entries.Clear();
+    }
+
+    private void Upload(Entry entry, EngineTexture2D source)
+    {
+        PixelFormat format = FormatFor(source.format);
+        ReadOnlySpan<byte> data = Texels(source, format);
+        uint id;
+        fixed (byte* p = data)
+            id = Rlgl.LoadTexture(p, source.width, source.height, format, 1);
+        if (id == 0 && format == PixelFormat.UncompressedR32)
+        {
+            floatRefused = true;
+            LogFloatRefusal();
+            format = PixelFormat.UncompressedR8G8B8A8;
+            data = Texels(source, format);
+            fixed (byte* p = data)
+                id = Rlgl.LoadTexture(p, source.width, source.height, format, 1);
+        }
+        if (id == 0)
+        {
+            Debug.LogError($"Renderer: texture '{source.name}' ({source.width}x{source.height} {source.format}) could not be uploaded; drawing it white");
+            entry.gpu = White;
+            entry.owned = false;
+        }
+        else
+        {
+            entry.gpu = new RlTexture { Id = id, Width = source.width, Height = source.height, Mipmaps = 1, Format = format };
+            entry.owned = true;
+            if (WantsMipmaps(source, format))
+                Rl.GenTextureMipmaps(ref entry.gpu);
+        }
+        entry.width = source.width;
+        entry.height = source.height;
+        entry.sourceFormat = source.format;
+        entry.version = source.version;
+        ApplySampling(entry, source);
+    }
+
+    private void Refresh(Entry entry, EngineTexture2D source)
+    {
+        if (!entry.owned || entry.width != source.width || entry.height != source.height || entry.sourceFormat != source.format)
+        {
+            Release(entry);
+            Upload(entry, source);
+            return;
+        }
+        ReadOnlySpan<byte> data = Texels(source, entry.gpu.Format);
+        fixed (byte* p = data)
+            Rl.UpdateTexture(entry.gpu, p);
+        if (entry.gpu.Mipmaps > 1)
+            Rl.GenTextureMipmaps(ref entry.gpu);
+        entry.version = source.version;
+        ApplySampling(entry, source);
+    }
+
+    private static void ApplySampling(Entry entry, EngineTexture2D source)
+    {
+        if (!entry.owned)
+            return;
+        TextureFilter filter = source.filterMode switch
+        {
+            FilterMode.Point => TextureFilter.Point,
+            FilterMode.Trilinear when entry.gpu.Mipmaps > 1 => TextureFilter.Trilinear,
+            _ => TextureFilter.Bilinear,
+        };
+        Rl.SetTextureFilter(entry.gpu, filter);
+        Rl.SetTextureWrap(entry.gpu, source.wrapMode == TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
+    }
+
+    private static bool WantsMipmaps(EngineTexture2D source, PixelFormat format) =>
+        source.mipChain && format == PixelFormat.UncompressedR8G8B8A8 && (source.width > 1 || source.height > 1);
+
+    private PixelFormat FormatFor(TextureFormat format) =>
+        format == TextureFormat.RFloat && !floatRefused ? PixelFormat.UncompressedR32 : PixelFormat.UncompressedR8G8B8A8;
+
+    /// <summary>The texels in the layout of <paramref name="format"/>: the engine's own bytes where they match,
+    /// else a conversion in a scratch buffer kept for the next upload.</summary>
+    private ReadOnlySpan<byte> Texels(EngineTexture2D source, PixelFormat format)
+    {
+        ReadOnlySpan<byte> raw = source.RawData;
+        if (source.format == TextureFormat.RGBA32 || (source.format == TextureFormat.RFloat && format == PixelFormat.UncompressedR32))
+            return raw;
+        if (scratch.Length < raw.Length)
+            scratch = new byte[raw.Length];
+        Span<byte> rgba = scratch.AsSpan(0, raw.Length);
+        if (source.format == TextureFormat.ARGB32)
+        {
+            for (int o = 0; o < raw.Length; o += 4)
+            {
+                rgba[o] = raw[o + 1];
+                rgba[o + 1] = raw[o + 2];
+                rgba[o + 2] = raw[o + 3];
+                rgba[o + 3] = raw[o];
+            }
+            return rgba;
+        }
+        ReadOnlySpan<float> values = MemoryMarshal.Cast<byte, float>(raw);
+        for (int i = 0; i < values.Length; i++)
+        {
+            float v = values[i];
+            byte grey = (byte)(float.IsNaN(v) ? 0 : MathF.Round(Math.Clamp(v, 0f, 1f) * 255f));
+            rgba[i * 4] = grey;
+            rgba[i * 4 + 1] = grey;
+            rgba[i * 4 + 2] = grey;
+            rgba[i * 4 + 3] = 255;
+        }
+        return rgba;
+    }
+
+    private void LogFloatRefusal()
+    {
+        if (floatRefusalLogged)
+            return;
+        floatRefusalLogged = true;
+        Debug.LogWarning("Renderer: this GPU driver has no 32-bit float textures; RFloat textures are drawn as grey " +
+                         "RGBA clamped to 0..1, so shaders reading values outside that range see them clipped");
+    }
+
+    private static void Release(Entry entry)
+    {
+        if (entry.owned)
+            Rl.UnloadTexture(entry.gpu);
+        entry.owned = false;
+        entry.gpu = White;
+    }
+
+    private sealed class Entry
+    {
+        public RlTexture gpu;
+        public bool owned;
+        public int version;
+        public int width;
+        public int height;
+        public TextureFormat sourceFormat;
+        public int lastUsed;
+    }
+}

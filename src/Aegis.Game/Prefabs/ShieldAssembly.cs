@@ -1,0 +1,73 @@
+using Aegis.Game.Assets;
+using Aegis.Game.Assets.Sounds;
+using Aegis.Game.Game;
+
+namespace Aegis.Game.Prefabs;
+
+/// <summary>Builds a shield as a scene object: the shield (tagged "Shield", a trigger sphere on a kinematic
+/// body) holding Model → Plates → twelve pieces (each a kinematic trigger box that reports to the shield,
+/// three levels up) and the metal rim; the plates take the material of the shield's mode.</summary>
+/// <remarks>The shield's sphere (<see cref="VolumeRadius"/>) reaches well beyond the plates, so a rocket meets
+/// it a physics step or more before it reaches a plate, and a caught rocket is gone before it touches one.</remarks>
+public static class ShieldAssembly
+{
+    public const float VolumeRadius = 0.5f;
+
+    /// <summary>An inactive shield of colour <paramref name="type"/> under <paramref name="parent"/>, following
+    /// <paramref name="socket"/>, at a uniform <paramref name="scale"/>.</summary>
+    public static Shield Build(Transform parent, string name, ShieldTypes type, Transform socket, SoundSet sounds, bool autoAim,
+        float scale = 1f)
+    {
+        var root = new GameObject(name) { tag = "Shield" };
+        root.SetActive(false);
+        root.transform.SetParent(parent, false);
+        root.transform.position = socket.position;
+        root.transform.localScale = new Vector3(scale, scale, scale);
+        Rigidbody body = root.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.useGravity = false;
+        SphereCollider volume = root.AddComponent<SphereCollider>();
+        volume.isTrigger = true;
+        volume.radius = VolumeRadius;
+
+        GameObject model = Parts.Empty(root.transform, "Model", Vector3.Zero);
+        GameObject plates = Parts.Empty(model.transform, "Plates", Vector3.Zero);
+        var renderers = new List<Renderer>();
+        int k = 0;
+        foreach (ShieldPieceShape shape in ShieldModels.pieces)
+        {
+            MeshRenderer plate = Parts.Mesh(plates.transform, "Plate " + k++, shape.mesh, Material(type), shape.centre);
+            Rigidbody pieceBody = plate.gameObject.AddComponent<Rigidbody>();
+            pieceBody.isKinematic = true;
+            pieceBody.mass = 0.2f;
+            BoxCollider box = plate.gameObject.AddComponent<BoxCollider>();
+            box.isTrigger = true;
+            box.size = shape.size;
+            box.bounciness = 0.2f;
+            plate.gameObject.AddComponent<ShieldPiece>();
+            renderers.Add(plate);
+        }
+        Parts.Mesh(model.transform, "Rim", ShieldModels.rim, GameMaterials.vertexLit);
+
+        Shield shield = root.AddComponent<Shield>();
+        shield.type = type;
+        shield.shieldSocket = socket;
+        shield.lerp = 0f;
+        shield.autoAim = autoAim;
+        shield.sound = sounds.shieldBlock;
+        shield.meshRenderers = renderers.ToArray();
+        shield.red = GameMaterials.shieldRed;
+        shield.blue = GameMaterials.shieldBlue;
+        shield.universal = GameMaterials.shieldUniversal;
+        shield.mirror = GameMaterials.shieldMirror;
+        return shield;
+    }
+
+    private static Material Material(ShieldTypes type) => type switch
+    {
+        ShieldTypes.red => GameMaterials.shieldRed,
+        ShieldTypes.blue => GameMaterials.shieldBlue,
+        ShieldTypes.universal => GameMaterials.shieldUniversal,
+        _ => GameMaterials.shieldMirror,
+    };
+}

@@ -1,0 +1,11 @@
+namespace Aegis.Game.Scenes;
+
+/// <summary>The scenes built here, by the build index each must stand at in the build list.</summary>
+public static class GameScenes
+{
+    public static IReadOnlyList<(int index, SceneDefinition definition)> all { get; } = new[]
+    {
+        (LevelScene.BuildIndex, LevelScene.Definition),
+        (LoadingScene.BuildIndex, LoadingScene.Definition),
+    };
+}

@@ -1,0 +1,26 @@
+using Aegis.Game.Platform;
+using Aegis.Game.Tracking;
+
+namespace Aegis.Game.Tests.Platform;
+
+public sealed class DesktopHeadCameraTests : IDisposable
+{
+    public void Dispose() => NuitrackLoader.initState = NuitrackInitState.INIT_NUITRACK_NOT_SUPPORTED;
+
+    [Theory]
+    // Headset-only: the camera is the desktop head (0.2 degrees per pixel; up looks up).
+    [InlineData(false, 100f, 50f, 20f, -10f)]
+    // Sensor mode: the tracking drives the head; the camera keeps its own rotation.
+    [InlineData(true, 100f, 50f, 0f, 0f)]
+    public void The_camera_takes_the_head_pose_in_headset_only_play(bool sensor, float dx, float dy, float yaw, float pitch)
+    {
+        NuitrackLoader.initState = SensorMode.StateFor(sensor);
+        using var host = new HeadlessHost();
+        DesktopHeadCamera head = host.Build(() => new GameObject("Head").AddComponent<DesktopHeadCamera>());
+        host.Step();
+        DesktopHeadPose.Of(host.World).Turn(new Vector2(dx, dy));
+        host.Step();
+        Assert.Equal(Mathx.Repeat(yaw, 360f), head.transform.eulerAngles.Y, 0.01f);
+        Assert.Equal(Mathx.Repeat(pitch, 360f), head.transform.eulerAngles.X, 0.01f);
+    }
+}

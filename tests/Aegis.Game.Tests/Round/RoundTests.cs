@@ -1,0 +1,107 @@
+using System.Text.Json;
+using Aegis.Game.Game;
+using Aegis.Game.Scenes;
+
+namespace Aegis.Game.Tests.Round;
+
+using Platform = Aegis.Game.Shell.Platform;
+
+/// <summary>Whole rounds of the level scene, headless, from the countdown to the return to the menu.</summary>
+public class RoundTests
+{
+    private const float Frame = 1f / 60f;
+
+    [Fact]
+    public void An_idle_player_loses_keeps_the_high_score_and_is_taken_to_the_menu_through_the_loading_scene()
+    {
+        using var run = new RoundHost(Platform.Default);
+        Shield[] set = run.round.cardBoardshields;
+        Assert.All(set, s => Assert.False(s.gameObject.activeSelf));
+
+        // The countdown beeps once a second for ten seconds, then the headset-only set appears on its sockets.
+        Assert.True(run.host.RunUntil(() => run.round.gameStart, 11 * 60));
+        Assert.Equal(10, run.host.Audio.Records.Count(r => r.kind == AudioPlayKind.OneShot && r.clipName == "countdown"));
+        run.host.Step();
+        Assert.All(set, s => Assert.True(s.gameObject.activeSelf));
+        Assert.All(set, s => Assert.Equal(s.shieldSocket!.position, s.transform.position));
+        Assert.All(run.round.shields.Concat(run.round.gearVRShields), s => Assert.False(s.gameObject.activeSelf));
+
+        Assert.True(run.PlayUntilEnd());
+        int score = run.round.scores;
+        Assert.False(run.watch.won);
+        Assert.Equal(0f, run.round.city!.health);
+        Assert.True(run.round.gameOverScreen!.activeSelf);
+        Assert.False(run.round.winScreen!.activeSelf);
+        Assert.True(run.round.city.ruinsState!.activeSelf);
+        Assert.Equal("round: loss score " + score, run.watch.line);
+        // The idle shields in front of the head stop some rockets by chance; this seed blocks a few.
+        Assert.True(score > 0, "the scenario needs a score to record");
+        Assert.Equal(score, PlayerPrefs.GetInt("HighScore"));
+        Assert.Equal($"New Highscore [{score}] !!!!!!", run.round.highScoreText!.text);
+        Assert.Equal(0, PlayerPrefs.GetInt("Credits"));
+
+        AssertReturnsToMenu(run);
+    }
+
+    [Theory]
+    // The development host defaults to the headset build; the viewer build plays the same way.
+    [InlineData(Platform.GearVR, 250)]
+    [InlineData(Platform.Default, 90)]
+    public void A_development_round_with_auto_aimed_shields_wins_and_pays_credits(Platform platform, int creditsBefore)
+    {
+        using var run = new RoundHost(platform, dev: true, options: new LevelSceneOptions { autoAimShields = true },
+            beforeLoad: () => PlayerPrefs.SetInt("Credits", creditsBefore));
+        Assert.True(run.PlayUntilEnd());
+
+        int score = run.round.scores;
+        int earned = score / 200;
+        Assert.True(run.watch.won, run.watch.line);
+        Assert.Equal(7, run.round.wave);
+        Assert.True(run.round.city!.health > 0f);
+        Assert.True(run.round.winScreen!.activeSelf);
+        Assert.Equal($"round: win score {score} credits {earned}", run.watch.line);
+        Assert.Equal(creditsBefore + earned, PlayerPrefs.GetInt("Credits"));
+        Assert.Equal($"City saved! You've earned {earned}", run.round.winText!.text);
+        Assert.True(run.round.winText.gameObject.activeSelf);
+        Assert.Equal($"New Highscore [{score}] !!!!!!", run.round.highScoreText!.text);
+
+        int[] crossed = new[] { 100, 300, 1000, 5000 }.Where(t => creditsBefore < t && t < creditsBefore + earned).ToArray();
+        Assert.NotEmpty(crossed);
+        string[] events = AnalyticsEvents(run.host);
+        foreach (int t in new[] { 100, 300, 1000, 5000 })
+        {
+            bool unlocked = crossed.Contains(t);
+            Assert.Equal(unlocked ? 1 : 0, PlayerPrefs.GetInt("UnlockedGetMoney" + t));
+            Assert.Equal(unlocked ? 1 : 0, events.Count(e => e == "Achievment Unlocked Get Money " + t));
+        }
+
+        // The last four shots turned the platform's set into mirrors; the other sets never came out.
+        Shield[] active = platform == Platform.GearVR ? run.round.gearVRShields : run.round.cardBoardshields;
+        Assert.All(active, s => Assert.Equal(ShieldTypes.mirror, s.type));
+        Shield[] idle = platform == Platform.GearVR ? run.round.cardBoardshields : run.round.gearVRShields;
+        Assert.All(idle.Concat(run.round.shields), s => Assert.Equal(s.name == "Red Shield" ? ShieldTypes.red : ShieldTypes.blue, s.type));
+
+        AssertReturnsToMenu(run);
+    }
+
+    /// <summary>Ten seconds after the end the loading scene takes over and brings in build index 3.</summary>
+    private static void AssertReturnsToMenu(RoundHost run)
+    {
+        int endFrame = run.host.Frames;
+        Assert.True(run.host.RunUntil(() => run.activeScene != LevelScene.Name, 12 * 60));
+        float toLoading = (run.host.Frames - endFrame) * Frame;
+        Assert.Equal(LoadingScene.Name, run.activeScene);
+        Assert.InRange(toLoading, 10f, 10f + 3 * Frame);
+        Assert.True(run.host.RunUntil(() => run.activeScene != LoadingScene.Name, 3 * 60));
+        Assert.Equal(RoundHost.MenuScene, run.activeScene);
+        Assert.InRange((run.host.Frames - endFrame) * Frame, 10.5f, 11f);
+    }
+
+    private static string[] AnalyticsEvents(HeadlessHost host)
+    {
+        string path = Path.Combine(host.World.dataPath, DataFolder.AnalyticsFileName);
+        if (!File.Exists(path))
+            return Array.Empty<string>();
+        return File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()!).ToArray();
+    }
+}
