@@ -1,4 +1,5 @@
 using Aegis.Game.Demos;
+using Aegis.Game.Prefabs;
 using Aegis.Game.Tracking;
 
 namespace Aegis.Game.Game;
@@ -38,8 +39,8 @@ public sealed class RocketAutopilot : IBodyPilot
     /// <summary>Added after the placement (the avatar's re-anchoring offset), metres.</summary>
     public Func<Vector3>? worldOffset { get; set; }
 
-    /// <summary>Where the shield of the left / right hand is in the scene (its socket); null when the scene
-    /// carries none.</summary>
+    /// <summary>Where the shield of the left / right hand is in the scene (its socket). Unset, the player robot's
+    /// hand sockets are looked for by name; null while the scene carries none.</summary>
     public Transform? leftHandAnchor { get; set; }
 
     public Transform? rightHandAnchor { get; set; }
@@ -60,6 +61,10 @@ public sealed class RocketAutopilot : IBodyPilot
             lastScan = time;
             movers = Object.FindObjectsOfType<Mover>();
             shields = Object.FindObjectsOfType<Shield>();
+            if (!leftHandAnchor)
+                leftHandAnchor = Socket(PlayerRobotPrefab.LeftSocketName);
+            if (!rightHandAnchor)
+                rightHandAnchor = Socket(PlayerRobotPrefab.RightSocketName);
         }
         Vector3? left = Defend(time, current, left: true);
         Vector3? right = Defend(time, current, left: false);
@@ -110,6 +115,12 @@ public sealed class RocketAutopilot : IBodyPilot
         Vector3 wanted = handRoom + WorldDirectionToRoom(bestPoint - handWorld);
         aim.lastCommand = wanted;
         return wanted;
+    }
+
+    private static Transform? Socket(string name)
+    {
+        GameObject? socket = GameObject.Find(name);
+        return socket ? socket!.transform : null;
     }
 
     private ShieldTypes? ShieldColour(bool left)
