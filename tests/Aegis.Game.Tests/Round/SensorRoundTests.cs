@@ -75,6 +75,12 @@ public class SensorRoundTests
         }
         finally
         {
+            // Removing the objects unsubscribes the tracker and the preview from the run-wide events.
+            foreach (Transform t in Object.FindObjectsOfType<Transform>())
+            {
+                if (t && t.parent is null)
+                    Object.DestroyImmediate(t.gameObject);
+            }
             run?.Dispose();
             Nuitrack.Release();
             SimulatedSensor.Configure(null);
