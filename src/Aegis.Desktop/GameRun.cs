@@ -28,7 +28,7 @@ internal static class GameRun
             return LaunchOptionsParser.UsageExitCode;
         }
         IReadOnlyList<SceneDefinition> scenes = BuildList.Create();
-        int start = StartScene.Resolve(options.scene, scenes, out string sceneError);
+        int start = StartScene.Resolve(options.scene, scenes, BuildList.StartIndex, out string sceneError);
         if (start < 0)
         {
             error.WriteLine("aegis: " + sceneError);

@@ -2,6 +2,7 @@ using Aegis.Engine.Raylib.Audio;
 using Aegis.Engine.Raylib.Rendering;
 using Aegis.Engine.Raylib.Window;
 using Aegis.Desktop.CommandLine;
+using Aegis.Game.Shell;
 
 namespace Aegis.Desktop;
 
@@ -32,10 +33,13 @@ internal static class HeadlessRun
             }
         }
         using (window)
+        using (var round = new RoundWatch())
         using (var stop = new StopRequest())
         {
             GameRun.LogStart(setup, "headless");
             SensorSetup.Configure(options, setup.seed, setup.motionScript);
+            // The outcome of a round goes to standard output as one line the moment it is known.
+            round.Ended += line => output.WriteLine(line);
             host.LoadScene(setup.startScene);
             if (options.fps)
                 GameRun.AddFrameRateReadout();

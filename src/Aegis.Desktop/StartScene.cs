@@ -6,8 +6,8 @@ namespace Aegis.Desktop;
 /// first, then ignoring case).</summary>
 internal static class StartScene
 {
-    /// <summary>The build index; −1 and a message listing the scenes when there is no such scene.</summary>
-    public static int Resolve(string? choice, IReadOnlyList<SceneDefinition> scenes, out string error)
+    /// <summary>The build index (<paramref name="defaultIndex"/> when none was named); −1 and a message listing the scenes when there is no such scene.</summary>
+    public static int Resolve(string? choice, IReadOnlyList<SceneDefinition> scenes, int defaultIndex, out string error)
     {
         error = string.Empty;
         if (scenes.Count == 0)
@@ -16,7 +16,7 @@ internal static class StartScene
             return -1;
         }
         if (choice is null)
-            return 0;
+            return Math.Clamp(defaultIndex, 0, scenes.Count - 1);
         if (int.TryParse(choice, NumberStyles.Integer, CultureInfo.InvariantCulture, out int index))
         {
             if (index >= 0 && index < scenes.Count)

@@ -2,6 +2,7 @@ using Aegis.Engine.Raylib.Input;
 using Aegis.Engine.Raylib.Rendering;
 using Aegis.Engine.Raylib.Window;
 using Aegis.Desktop.CommandLine;
+using Aegis.Game.Shell;
 
 namespace Aegis.Desktop;
 
@@ -30,11 +31,14 @@ internal static class WindowRun
             return LaunchOptionsParser.UsageExitCode;
         }
         using (host)
+        using (var round = new RoundWatch())
         using (var stop = new StopRequest())
         {
             stop.Requested += host.RequestStop;
             GameRun.LogStart(setup, "window");
             SensorSetup.Configure(options, setup.seed, setup.motionScript);
+            // The outcome of a round goes to standard output as one line the moment it is known.
+            round.Ended += line => output.WriteLine(line);
             host.LoadScene(setup.startScene);
             if (options.fps)
                 GameRun.AddFrameRateReadout();

@@ -25,7 +25,7 @@ public static class LaunchOptionsParser
     {
         var scene = new Option<string?>("--scene")
         {
-            Description = "Scene to start in, by build index or name (default: the first scene of the build list); an unknown one exits with code 2 and lists the scenes",
+            Description = "Scene to start in, by build index or name (default: the first game scene of the build list); an unknown one exits with code 2 and lists the scenes",
             HelpName = "index|name",
         };
         scene.Validators.Add(r =>
@@ -75,7 +75,7 @@ public static class LaunchOptionsParser
             if (v is not null && !v.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                 r.AddError($"--screenshot must name a .png file, not '{v}'");
         });
-        var dev = new Option<bool>("--dev") { Description = "Development host: editor-only behaviours switch on" };
+        var dev = new Option<bool>("--dev") { Description = "Development host: editor-only behaviours switch on (among them the shields' auto-aim)" };
         var dataDir = new Option<string?>("--data-dir")
         {
             Description = "Folder for settings, save file, log and analytics (default: $XDG_DATA_HOME/aegis or ~/.local/share/aegis)",

@@ -5,7 +5,7 @@ public static class GameScenes
 {
     public static IReadOnlyList<(int index, SceneDefinition definition)> all { get; } = new[]
     {
-        (LevelScene.BuildIndex, LevelScene.Definition),
+        (LevelScene.BuildIndex, LevelScene.Create(LevelSceneOptions.Shipped)),
         (LoadingScene.BuildIndex, LoadingScene.Definition),
     };
 }

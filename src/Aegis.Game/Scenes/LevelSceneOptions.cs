@@ -4,8 +4,12 @@ namespace Aegis.Game.Scenes;
 public sealed record LevelSceneOptions
 {
     /// <summary>The shields' development aid: on the development host they sit on the closest rocket's
-    /// path (it is forced off elsewhere). Off in the shipped scene.</summary>
+    /// path (it is forced off elsewhere).</summary>
     public bool autoAimShields { get; init; }
+
+    /// <summary>The level as the build list holds it: auto-aim authored on, so <c>--dev</c> plays with it; every
+    /// other run has it forced off by the shields themselves.</summary>
+    public static readonly LevelSceneOptions Shipped = new() { autoAimShields = true };
 
     public static readonly LevelSceneOptions Default = new();
 }

@@ -242,4 +242,17 @@ public sealed class ProgramRunTests : IDisposable
         Assert.True(run.exitCode == 2, run.ToString());
         Assert.Contains("broken.txt", run.error);
     }
+
+    [Fact]
+    public void A_headless_development_round_in_the_level_prints_its_win_and_credits_as_one_line()
+    {
+        ProgramRun run = ProgramRun.Start(new[] { "--scene", "4", "--sensor", "none", "--dev", "--headless", "--frames", "20000",
+            "--seed", "3", "--data-dir", DataDir }, virtualScreen: false, home.path);
+
+        Assert.True(run.exitCode == 0, run.ToString());
+        string line = Assert.Single(run.output.Split('\n'), l => l.StartsWith("round: ", StringComparison.Ordinal));
+        System.Text.RegularExpressions.Match m = System.Text.RegularExpressions.Regex.Match(line, @"^round: win score (\d+) credits (\d+)$");
+        Assert.True(m.Success, line);
+        Assert.Equal(int.Parse(m.Groups[1].Value) / 200, int.Parse(m.Groups[2].Value));
+    }
 }
