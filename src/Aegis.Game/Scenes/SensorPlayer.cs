@@ -47,8 +47,8 @@ public static class SensorPlayer
         var canvas = new GameObject("Calibration Prompt");
         canvas.AddComponent<Canvas>();
         TPoseCalibrationUI prompt = canvas.AddComponent<TPoseCalibrationUI>();
-        Image image = Element<Image>(canvas, "Progress", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(120f, 120f));
-        Text text = Element<Text>(canvas, "Status", new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(640f, 48f));
+        Image image = Element<Image>(canvas, "Progress", new Vector2(0.5f, 0.5f), new Vector2(0f, -250f), new Vector2(360f, 14f));
+        Text text = Element<Text>(canvas, "Status", new Vector2(0.5f, 0.5f), new Vector2(0f, -215f), new Vector2(640f, 48f));
         text.fontSize = 30;
         text.alignment = TextAnchor.MiddleCenter;
         prompt.calibrationImage = image;
@@ -66,15 +66,16 @@ public static class SensorPlayer
         new GameObject("Sensor Disconnect Checker").AddComponent<SensorDisconnectChecker>();
 
         var panel = new GameObject("Sensor Preview");
-        panel.transform.position = head.position + new Vector3(0f, 0.1f, 2.2f);
+        // Below the round's banners, which stand at eye height.
+        panel.transform.position = head.position + new Vector3(0f, -0.3f, 2.2f);
         RGBCalibrationVisualizer preview = panel.AddComponent<RGBCalibrationVisualizer>();
         GameObject background = Parts.Empty(panel.transform, "Background", Vector3.Zero);
         Parts.Mesh(background.transform, "Frame", MeshBuilder.Quad(1.36f, 1.04f), GameMaterials.hudPanel, new Vector3(0f, 0f, 0.01f));
         GameObject items = Parts.Empty(panel.transform, "Visualiser", Vector3.Zero);
         // 4:3 like the sensor's image; the mask sits a hair nearer the viewer.
-        preview.sprt = Parts.Mesh(items.transform, "Colour Image", MeshBuilder.Quad(1.28f, 0.96f),
+        preview.sprt = Parts.Mesh(items.transform, "Colour Image", ImageQuad(),
             GameMaterials.Unlit("Sensor Colour", Color.white), Vector3.Zero);
-        preview.sprtColor = Parts.Mesh(items.transform, "User Mask", MeshBuilder.Quad(1.28f, 0.96f),
+        preview.sprtColor = Parts.Mesh(items.transform, "User Mask", ImageQuad(),
             GameMaterials.UnlitTransparent("Sensor Mask", new Color(1f, 1f, 1f, 0.45f)), new Vector3(0f, 0f, -0.005f));
         preview.progressText = Parts.Text(items.transform, "Progress", string.Empty, new Vector3(0f, -0.58f, -0.01f), 0.07f,
             Palette.mirror, style: FontStyle.Bold);
@@ -86,6 +87,18 @@ public static class SensorPlayer
         preview.VisualiserItems = items;
         preview.ConnectionLostItems = lost;
         preview.headAnchor = head;
+    }
+
+    /// <summary>A quad for the sensor's images: their rows run from the top of the picture, a texture's row 0 is
+    /// its bottom, so the quad reads them upside down (v = 1 at its bottom edge) to show them upright.</summary>
+    private static Mesh ImageQuad()
+    {
+        Mesh quad = MeshBuilder.Quad(1.28f, 0.96f);
+        Vector2[] uv = quad.uv;
+        for (int i = 0; i < uv.Length; i++)
+            uv[i] = new Vector2(uv[i].X, 1f - uv[i].Y);
+        quad.uv = uv;
+        return quad;
     }
 
     private static T Element<T>(GameObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size) where T : Graphic, new()
