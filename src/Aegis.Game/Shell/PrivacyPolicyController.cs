@@ -38,6 +38,7 @@ public class PrivacyPolicyController : Behaviour
     public void Apply()
     {
         PlayerPrefs.SetInt(privacyPrefString, 1);
+        PlayerPrefs.Save();  // on disk before the scene changes: consent given is never asked again
         if (privacyWindow)
             privacyWindow!.SetActive(false);
         EnterVR();
@@ -47,6 +48,7 @@ public class PrivacyPolicyController : Behaviour
     public void WithdrawConsent()
     {
         PlayerPrefs.SetInt(privacyPrefString, 0);
+        PlayerPrefs.Save();
         if (privacyWindow)
             privacyWindow!.SetActive(true);
     }
