@@ -3,7 +3,8 @@ using Aegis.Game.Tracking;
 namespace Aegis.Game.Shell;
 
 /// <summary>The main menu root: hidden until the player's first T-pose calibration of the run (with a sensor),
-/// shown at once without a sensor, on the development host, and on every later visit of the run.</summary>
+/// shown at once without a sensor, on the development host, in a scene without a calibration, and on every
+/// later visit of the run.</summary>
 public class MainMenuManager : Behaviour
 {
     /// <summary>The menu has been shown in this run.</summary>
@@ -42,7 +43,8 @@ public class MainMenuManager : Behaviour
             mainMenu!.SetActive(false);
         if (errorMemoryMessage)
             errorMemoryMessage!.SetActive(false);
-        if (!SensorMode.isSensorReady || started)
+        // A scene without a calibration has no success to wait for: the menu would never show.
+        if (!SensorMode.isSensorReady || started || tpc is null)
             StartMenu();
     }
 

@@ -20,9 +20,9 @@ public class MenuPagesTests
         public bool HasListeners => onSuccess is not null || onStart is not null || onProgress is not null || onFail is not null;
     }
 
-    private static (MainMenuManager menu, Calibration calibration) Menu(ShellRun run) => run.host.Build(() =>
+    private static (MainMenuManager menu, Calibration? calibration) Menu(ShellRun run, bool withCalibration = true) => run.host.Build(() =>
     {
-        Calibration c = new GameObject("Calibration").AddComponent<Calibration>();
+        Calibration? c = withCalibration ? new GameObject("Calibration").AddComponent<Calibration>() : null;
         var m = new GameObject("Menu Manager").AddComponent<MainMenuManager>();
         m.mainMenu = new GameObject("Main Menu");
         m.errorMemoryMessage = new GameObject("Error");
@@ -47,17 +47,34 @@ public class MenuPagesTests
         try
         {
             using var run = new ShellRun(Platform.Default, sensorReady, dev);
-            (MainMenuManager menu, Calibration calibration) = Menu(run);
+            (MainMenuManager menu, Calibration? calibration) = Menu(run);
             run.host.Step();
             Assert.Same(calibration, menu.tpc);
             Assert.Equal(shownAtOnce, menu.mainMenu!.activeSelf);
             Assert.Equal(shownAtOnce, MainMenuManager.started);
             Assert.False(menu.errorMemoryMessage!.activeSelf);
-            calibration.Succeed();
+            calibration!.Succeed();
             Assert.True(menu.mainMenu.activeSelf);
             Assert.True(MainMenuManager.started);
             menu.enabled = false;
             Assert.False(calibration.HasListeners);
+        }
+        finally
+        {
+            MainMenuManager.started = false;
+        }
+    }
+
+    [Fact]
+    public void With_a_sensor_but_no_calibration_in_the_scene_the_menu_shows_at_once()
+    {
+        try
+        {
+            using var run = new ShellRun(Platform.Default, sensorReady: true);
+            (MainMenuManager menu, _) = Menu(run, withCalibration: false);
+            run.host.Step();
+            Assert.Null(menu.tpc);
+            Assert.True(menu.mainMenu!.activeSelf);
         }
         finally
         {
