@@ -64,7 +64,20 @@ public class ExceptionsLogger : Behaviour
             }
             node = newer;
         }
-        if (textField is not null)
+        // Most frames show what the last one did: a new string only when the text changed.
+        if (textField is not null && !Shows(textField.text))
             textField.text = builder.ToString();
+    }
+
+    private bool Shows(string text)
+    {
+        if (text.Length != builder.Length)
+            return false;
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (text[i] != builder[i])
+                return false;
+        }
+        return true;
     }
 }

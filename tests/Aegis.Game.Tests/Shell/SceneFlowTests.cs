@@ -16,7 +16,7 @@ public class SceneFlowTests : IDisposable
     {
         public readonly HeadlessHost host;
 
-        public Start(string dataPath)
+        public Start(string dataPath, bool sensor = false, int scene = -1)
         {
             GameVersion.currentPlatform = null;
             LoadingScreenManager.sceneToLoad = -1;
@@ -24,8 +24,8 @@ public class SceneFlowTests : IDisposable
             NuitrackLoader.initState = NuitrackInitState.INIT_NUITRACK_NOT_SUPPORTED;
             NuitrackManager.ForgetRun();
             CurrentUserTracker.ForgetRun();
-            SimulatedSensor.Configure(null);
-            host.LoadScene(BuildList.StartIndex);
+            SimulatedSensor.Configure(sensor ? new SensorOptions { jointNoise = 0f } : null);
+            host.LoadScene(scene < 0 ? BuildList.StartIndex : scene);
         }
 
         public string activeScene => SceneManager.GetActiveScene().name;
@@ -42,6 +42,7 @@ public class SceneFlowTests : IDisposable
                     Object.DestroyImmediate(t.gameObject);
             }
             Nuitrack.Release();
+            SimulatedSensor.Configure(null);
             NuitrackManager.ForgetRun();
             CurrentUserTracker.ForgetRun();
             host.Dispose();
@@ -106,6 +107,20 @@ public class SceneFlowTests : IDisposable
         second.host.Step();
         Assert.Equal(StartupScene.Name, second.activeScene);
         Assert.Equal((true, ScreenOrientation.LandscapeLeft), (XRSettings.enabled, Screen.orientation));
+    }
+
+    [Fact]
+    public void With_a_sensor_start_up_reports_it_and_shows_the_ready_screen_without_the_gaze()
+    {
+        using var run = new Start(dataPath, sensor: true, scene: StartupScene.BuildIndex);
+        run.host.Step();
+        Assert.Equal(NuitrackInitState.INIT_OK, NuitrackLoader.initState);
+        Assert.True(run.Find("Sensor Ready").activeSelf);
+        Assert.Null(GameObject.Find("Sensor Missing"));
+        Assert.Null(Object.FindObjectOfType<Aegis.Game.UI.AutoPicker>());
+        Assert.Contains("\"ZariDA\"", File.ReadAllText(Path.Combine(dataPath, DataFolder.AnalyticsFileName)));
+        Assert.True(run.host.RunUntil(() => run.activeScene == LoadingScene.Name, 240));
+        Assert.Equal(3, LoadingScreenManager.sceneToLoad);
     }
 
     public void Dispose()
