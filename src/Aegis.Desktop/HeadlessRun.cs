@@ -38,6 +38,8 @@ internal static class HeadlessRun
         {
             GameRun.LogStart(setup, "headless");
             SensorSetup.Configure(options, setup.seed, setup.motionScript);
+            HeadRecentre.Register();
+            TrackingStart.BringUpIfSkipped(setup.startScene);
             // The outcome of a round goes to standard output as one line the moment it is known.
             round.Ended += line => output.WriteLine(line);
             host.LoadScene(setup.startScene);

@@ -1,4 +1,5 @@
 using Aegis.Desktop.CommandLine;
+using Aegis.Game.Game;
 using Aegis.Sensor.Bodies;
 using Aegis.Sensor.Simulation;
 
@@ -15,11 +16,6 @@ internal static class SensorSetup
         error = string.Empty;
         if (options.sensor != SensorChoice.sim)
             return true;
-        if (options.body.driver == BodyDriver.autopilot)
-        {
-            error = "--body autopilot: no autopilot in this build yet";
-            return false;
-        }
         if (options.body.driver != BodyDriver.script)
             return true;
         try
@@ -50,7 +46,9 @@ internal static class SensorSetup
                 body = new ScriptedBodySource(script!);
                 break;
             case BodyDriver.autopilot:
-                throw new InvalidOperationException("no autopilot in this build");
+                // The game's autopilot: holds the calibration pose, then blocks rockets with the matching shield.
+                body = new PilotBodySource(new RocketAutopilot());
+                break;
             default:
                 var puppet = new PuppetBodySource();
                 PuppetDriver.Start(puppet);

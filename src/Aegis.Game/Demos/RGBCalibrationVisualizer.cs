@@ -1,10 +1,224 @@
+using System.Globalization;
+using Aegis.Game.Tracking;
+
 namespace Aegis.Game.Demos;
 
-/// <summary>The sensor's colour preview, shown until the first calibration of the run.</summary>
-/// <remarks><see cref="calibratedOnce"/> becomes true when the first calibration since the application
-/// started has closed the preview, and stays true for the run; a game scene's countdown waits for it in
-/// sensor mode. The preview itself comes with the sensor visualisation.</remarks>
-public static class RGBCalibrationVisualizer
+/// <summary>The see-yourself panel shown while the player calibrates: switches the sensor's image streams on,
+/// shows the colour image and the user mask, prints the calibration progress, reports a lost sensor connection,
+/// shows the handheld controller's calibration and switches the streams off after the first successful
+/// calibration.</summary>
+/// <remarks><see cref="calibratedOnce"/> becomes true when a calibration (or disabling) has closed the panel and
+/// stays true for the run: a game scene's countdown waits for it in sensor mode, and later panels hide
+/// themselves before their first frame.</remarks>
+public class RGBCalibrationVisualizer : Behaviour
 {
+    private const float CloseDelay = 0.5f;
+
     public static bool calibratedOnce;
+
+    public Renderer? sprt;
+    public Renderer? sprtColor;
+    public GameObject? BackGround;
+    public GameObject? ConnectionLostItems;
+    public GameObject? VisualiserItems;
+    public Transform? headAnchor;
+    public TextMesh? progressText;
+    public bool needController;
+    public GameObject? controllerCalibrationUI;
+    public Image? controllerProgressbar;
+    public bool autoFindGvrHead;
+    public Transform? stackPoint;
+    public bool streamingEnabled;
+    public bool firstCalibrationEvent = true;
+    public ControllerCalibrationCallback? controllerCalibrationCallback;
+    public float calibrationTimeOut;
+
+    private TPoseCalibration? calibration;
+    private bool subscribed;
+
+    protected override void Start()
+    {
+        if (calibratedOnce)
+            gameObject.SetActive(false);
+    }
+
+    protected override void OnEnable()
+    {
+        if (NuitrackLoader.initState != NuitrackInitState.INIT_OK && Shell.GameVersion.currentPlatform != Shell.Platform.IOS)
+        {
+            gameObject.SetActive(false);
+            return;
+        }
+        if (autoFindGvrHead)
+        {
+            if (progressText)
+            {
+                Renderer? r = progressText!.GetComponent<Renderer>();
+                if (r)
+                    r!.enabled = false;
+            }
+            if (transform.childCount > 0)
+                stackPoint = transform.GetChild(0);
+        }
+        BackTextureCreator.newTextureEvent += UpdateTexture;
+        calibration = FindObjectOfType<TPoseCalibration>();
+        if (calibration)
+        {
+            calibration!.onStart += StartStream;
+            calibration.onSuccess += CloseStream;
+            calibration.onProgress += ChangeProgress;
+            calibration.onFail += OnCalibrationFail;
+        }
+        SensorDisconnectChecker.SensorConnectionTimeOut += ShowConnectionProblem;
+        SensorDisconnectChecker.SensorReconnected += HideConnectionProblem;
+        // The handheld controller's calibration reports reach ControllerCalibration through the controller's
+        // pointer component, which subscribes it where it exists.
+        subscribed = true;
+        StartCoroutine(OpenAfterStart());
+    }
+
+    protected override void OnDisable()
+    {
+        CloseStream(Quaternion.Identity);
+        if (!subscribed)
+            return;
+        subscribed = false;
+        BackTextureCreator.newTextureEvent -= UpdateTexture;
+        if (calibration)
+        {
+            calibration!.onStart -= StartStream;
+            calibration.onSuccess -= CloseStream;
+            calibration.onProgress -= ChangeProgress;
+            calibration.onFail -= OnCalibrationFail;
+        }
+        SensorDisconnectChecker.SensorConnectionTimeOut -= ShowConnectionProblem;
+        SensorDisconnectChecker.SensorReconnected -= HideConnectionProblem;
+    }
+
+    // A later calibration that re-opened the stream through its progress is closed again half a second after
+    // its last progress report.
+    protected override void Update()
+    {
+        if (firstCalibrationEvent)
+            return;
+        calibrationTimeOut += Time.deltaTime;
+        if (calibrationTimeOut > CloseDelay && calibratedOnce)
+        {
+            CloseStream(Quaternion.Identity);
+            firstCalibrationEvent = true;
+            calibrationTimeOut = 0f;
+        }
+    }
+
+    private IEnumerator OpenAfterStart()
+    {
+        yield return new WaitForSeconds(0.1f);
+        StartStream();
+        firstCalibrationEvent = true;
+    }
+
+    public void UpdateTexture(Texture colorTexture, Texture? userTexture)
+    {
+        if (sprt)
+            sprt!.material.mainTexture = colorTexture;
+        if (sprtColor)
+            sprtColor!.material.mainTexture = userTexture;
+    }
+
+    public void StartStream()
+    {
+        firstCalibrationEvent = false;
+        NuitrackManager? manager = FindObjectOfType<NuitrackManager>();
+        if (manager)
+            manager!.DepthModuleStart();
+        SetRenderers(true);
+        streamingEnabled = true;
+        if (autoFindGvrHead && stackPoint && headAnchor)
+        {
+            stackPoint!.SetParent(headAnchor);
+            stackPoint.localRotation = Quaternion.Identity;
+            stackPoint.localPosition = Vector3.Zero;
+        }
+        SetShown(BackGround, true);
+        SetShown(VisualiserItems, true);
+        SetShown(ConnectionLostItems, false);
+    }
+
+    public void CloseStream(Quaternion rotation)
+    {
+        Debug.Log("closeStream: start");
+        NuitrackManager? manager = FindObjectOfType<NuitrackManager>();
+        if (manager)
+            manager!.DepthModuleClose();
+        SetRenderers(false);
+        streamingEnabled = false;
+        SetShown(BackGround, false);
+        SetShown(ConnectionLostItems, false);
+        SetShown(VisualiserItems, false);
+        calibratedOnce = true;
+        Debug.Log("closeStream: end");
+    }
+
+    public void ChangeProgress(float progress)
+    {
+        float percent = progress * 100f;
+        if (progressText)
+            progressText!.text = "CALIBRATION  " + percent.ToString("0", CultureInfo.InvariantCulture) + "%";
+        if (percent > 1f)
+        {
+            calibrationTimeOut = 0f;
+            StartStream();
+        }
+    }
+
+    public void OnCalibrationFail()
+    {
+        if (!calibratedOnce)
+            ChangeProgress(0f);
+    }
+
+    /// <summary>The handheld controller's calibration, <paramref name="progress"/> in percent; hand −1 means
+    /// there is no controller.</summary>
+    public void ControllerCalibration(int handID, float progress)
+    {
+        if (handID == -1)
+        {
+            SetShown(controllerCalibrationUI, false);
+            needController = false;
+            return;
+        }
+        if (handID < 0 || progress < 0.001f)
+            return;
+        if (controllerProgressbar)
+            controllerProgressbar!.fillAmount = progress / 100f;
+        SetShown(controllerCalibrationUI, progress <= 99.999f);
+    }
+
+    public void ShowConnectionProblem()
+    {
+        SetShown(BackGround, true);
+        SetShown(ConnectionLostItems, true);
+        SetShown(VisualiserItems, false);
+    }
+
+    public void HideConnectionProblem()
+    {
+        SetShown(ConnectionLostItems, false);
+        SetShown(BackGround, streamingEnabled);
+        SetShown(VisualiserItems, streamingEnabled);
+    }
+
+    private void SetRenderers(bool on)
+    {
+        if (sprt)
+            sprt!.enabled = on;
+        if (sprtColor)
+            sprtColor!.enabled = on;
+    }
+
+    private static void SetShown(GameObject? group, bool shown)
+    {
+        if (group)
+            group!.SetActive(shown);
+    }
 }

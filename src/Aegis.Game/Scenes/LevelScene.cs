@@ -5,6 +5,7 @@ using Aegis.Game.Game;
 using Aegis.Game.Platform;
 using Aegis.Game.Prefabs;
 using Aegis.Game.Shell;
+using Aegis.Game.Tracking;
 
 namespace Aegis.Game.Scenes;
 
@@ -15,8 +16,9 @@ namespace Aegis.Game.Scenes;
 /// The builder is staged: sounds, scenery, city, enemy base, player and shields, HUD, wiring; each stage
 /// yields its progress so the loading screen shows real progress. The round controller is made before the
 /// shields (they take the active set from it). All three shield sets start inactive; the round shows the
-/// active one when it starts. The sensor set's sockets ("Left Hand Socket", "Right Hand Socket") stand in
-/// front of the player until an avatar carries them. In headset-only play the set of the platform rides in
+/// active one when it starts. In sensor mode the player's robot (<see cref="SensorPlayer"/>) carries the sensor
+/// set on its hand sockets; otherwise those sockets ("Left Hand Socket", "Right Hand Socket") stand in front of
+/// the player. In headset-only play the set of the platform rides in
 /// front of the head camera, which the mouse turns (<see cref="DesktopHeadCamera"/>, the desktop head pose).
 /// </remarks>
 public static class LevelScene
@@ -53,6 +55,8 @@ public static class LevelScene
         EnemyBase(s);
         yield return 0.7f;
         Player(s);
+        if (SensorMode.isSensorReady)
+            (s.leftHand, s.rightHand) = SensorPlayer.Build(s.head);
         Shields(s);
         yield return 0.8f;
         Hud(s);

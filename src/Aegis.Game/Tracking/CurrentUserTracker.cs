@@ -50,6 +50,14 @@ public class CurrentUserTracker : Behaviour
         instance = null;
     }
 
+    /// <summary>Makes <paramref name="skeleton"/> the current one (its id the current user; none for null), as a
+    /// tracker update choosing it would: fixtures and replays feed exact skeletons through it.</summary>
+    internal static void Follow(Skeleton? skeleton)
+    {
+        currentSkeleton = skeleton;
+        currentUser = skeleton is null ? 0 : skeleton.ID;
+    }
+
     private void NuitrackManager_onSkeletonTrackerUpdate(SkeletonData? skeletonData)
     {
         if (skeletonData is null || skeletonData.NumUsers == 0)

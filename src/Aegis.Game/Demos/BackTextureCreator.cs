@@ -1,0 +1,115 @@
+using Aegis.Game.Tracking;
+
+namespace Aegis.Game.Demos;
+
+/// <summary>Turns the sensor's colour frames into a mirrored colour texture and, when asked, the user frames into a
+/// mirrored mask of the current user, and announces each new pair through <see cref="newTextureEvent"/>.</summary>
+/// <remarks>Every row is mirrored left to right, so the player sees the image as in a mirror. The mask is carried
+/// by the next colour frame's announcement.</remarks>
+public class BackTextureCreator : Behaviour
+{
+    public bool userColorizeEnable;
+    public Texture2D? tex;
+    public Texture2D? userTex;
+
+    /// <summary>Optional: its renderer's material shows the colour texture.</summary>
+    public GameObject? wall;
+
+    public Color32[]? newTexture32;
+    public Color[]? newTexture;
+    public Color[]? gray;
+    public DepthFrame? depthFrame;
+    public Dictionary<ushort, Color> UsersColor = new();
+
+    public static event newBackGroundCreate? newTextureEvent;
+
+    public Texture2D? GetRGBTexture => tex;
+
+    public Texture2D? GetUserTexture => userTex;
+
+    protected override void Start()
+    {
+        NuitrackManager.onDepthUpdate += OnDepthUpdate;
+        NuitrackManager.onColorUpdate += OnColorUpdate;
+        if (userColorizeEnable)
+            NuitrackManager.onUserTrackerUpdate += OnUserTrackerUpdate;
+        UsersColor.Clear();
+        UsersColor[0] = new Color(0f, 0f, 0f, 0f);
+        for (ushort id = 1; id <= 5; id++)
+            UsersColor[id] = new Color(1f, 0f, 0f, 1f);
+    }
+
+    protected override void OnDestroy()
+    {
+        NuitrackManager.onDepthUpdate -= OnDepthUpdate;
+        NuitrackManager.onColorUpdate -= OnColorUpdate;
+        if (userColorizeEnable)
+            NuitrackManager.onUserTrackerUpdate -= OnUserTrackerUpdate;
+    }
+
+    private void OnDepthUpdate(DepthFrame frame) => depthFrame = frame;
+
+    private void OnColorUpdate(ColorFrame frame)
+    {
+        int w = frame.Cols, h = frame.Rows;
+        if (newTexture32 is null || newTexture32.Length != w * h)
+            newTexture32 = new Color32[w * h];
+        if (!tex)
+        {
+            tex = new Texture2D(w, h, TextureFormat.RGBA32, false);
+            if (wall)
+            {
+                Renderer? renderer = wall!.GetComponent<Renderer>();
+                if (renderer)
+                    renderer!.material.mainTexture = tex;
+            }
+        }
+        try
+        {
+            ReadOnlySpan<Color3> pixels = frame.Data;
+            for (int r = 0; r < h; r++)
+            {
+                int row = r * w;
+                for (int c = 0; c < w; c++)
+                {
+                    Color3 p = pixels[row + c];
+                    newTexture32[row + (w - 1 - c)] = new Color32(p.Red, p.Green, p.Blue, 255);
+                }
+            }
+        }
+        catch (Exception e) when (e is IndexOutOfRangeException or ArgumentOutOfRangeException or ObjectDisposedException)
+        {
+            Debug.LogError("index out of frame" + w + " " + h);
+            return;
+        }
+        if (tex!.width != w || tex.height != h)
+            tex.Reinitialize(w, h);
+        tex.SetPixels32(newTexture32);
+        tex.Apply();
+        newTextureEvent?.Invoke(tex, userTex ? userTex : null);
+    }
+
+    private void OnUserTrackerUpdate(UserFrame frame)
+    {
+        int w = frame.Cols, h = frame.Rows;
+        if (newTexture is null || newTexture.Length != w * h)
+            newTexture = new Color[w * h];
+        if (!userTex)
+            userTex = new Texture2D(w, h, TextureFormat.RGBA32, false);
+        int current = CurrentUserTracker.CurrentUser;
+        Color none = UsersColor[0];
+        // Ids outside the table have no mask colour and show as background.
+        Color mine = current > 0 && current <= ushort.MaxValue && UsersColor.TryGetValue((ushort)current, out Color c) ? c : none;
+        ReadOnlySpan<ushort> labels = frame.Data;
+        for (int r = 0; r < h; r++)
+        {
+            int row = r * w;
+            for (int col = 0; col < w; col++)
+                newTexture[row + (w - 1 - col)] = labels[row + col] == current && current != 0 ? mine : none;
+        }
+        if (userTex!.width != w || userTex.height != h)
+            userTex.Reinitialize(w, h);
+        userTex.SetPixels(newTexture);
+        userTex.Apply();
+    }
+}

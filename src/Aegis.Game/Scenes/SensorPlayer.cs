@@ -1,0 +1,104 @@
+using Aegis.Game.Assets;
+using Aegis.Game.Avatars;
+using Aegis.Game.Demos;
+using Aegis.Game.Prefabs;
+using Aegis.Game.Tracking;
+
+namespace Aegis.Game.Scenes;
+
+/// <summary>The sensor-mode part of a game scene: the calibration (the run's survivor removes a later one), the
+/// levelling of the tracked frame with the floor height, the player's robot driven by the tracked skeleton with
+/// the view at its head and the sensor shield set's sockets on its hands, the calibration prompt and the
+/// see-yourself preview that lets the round's countdown begin.</summary>
+/// <remarks>Built only in sensor mode; the session manager and the current-user tracker come from the start-up
+/// scene. The tracked player, 2 m before the sensor, is shown half a turn round (facing +z, the enemy base) and
+/// anchored at <see cref="standPoint"/>: height and depth from the anchor, sideways steps as tracked.</remarks>
+public static class SensorPlayer
+{
+    /// <summary>Seconds the calibration pose is held.</summary>
+    public const float CalibrationTime = 1.5f;
+
+    /// <summary>Where the robot's torso stands after anchoring (the player's place, the origin).</summary>
+    public static readonly Vector3 standPoint = new(0f, PlayerRobotPrefab.TorsoHeight, 0f);
+
+    /// <summary>Builds the sensor player around the head camera <paramref name="head"/>; returns the robot's hand
+    /// sockets, which carry the sensor shield set (red on the left, blue on the right).</summary>
+    public static (Transform left, Transform right) Build(Transform head)
+    {
+        var calibrationObject = new GameObject("TPoseCalibration");
+        TPoseCalibration calibration = calibrationObject.AddComponent<TPoseCalibration>();
+        calibration.calibrationTime = CalibrationTime;
+        var info = new GameObject("CalibrationInfo").AddComponent<CalibrationInfo>();
+        info.useCalibrationSensorOrientation = true;
+        info.trackFloorHeight = true;
+
+        GameObject robot = Object.Instantiate(PlayerRobotPrefab.prefab);
+        RiggedAvatar avatar = robot.GetComponent<RiggedAvatar>()!;
+        avatar.headTransform = head;
+        avatar.startPoint = standPoint;
+
+        Prompt();
+        Preview(head);
+        return (PlayerRobotPrefab.LeftSocket(robot), PlayerRobotPrefab.RightSocket(robot));
+    }
+
+    private static void Prompt()
+    {
+        var canvas = new GameObject("Calibration Prompt");
+        canvas.AddComponent<Canvas>();
+        TPoseCalibrationUI prompt = canvas.AddComponent<TPoseCalibrationUI>();
+        Image image = Element<Image>(canvas, "Progress", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(120f, 120f));
+        Text text = Element<Text>(canvas, "Status", new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(640f, 48f));
+        text.fontSize = 30;
+        text.alignment = TextAnchor.MiddleCenter;
+        prompt.calibrationImage = image;
+        prompt.calibrationStatusText = text;
+        prompt.imageGradient.SetKeys(
+            new[] { new GradientColorKey(Palette.red, 0f), new GradientColorKey(Palette.healthFull, 1f) },
+            new[] { new GradientAlphaKey(1f, 0f), new GradientAlphaKey(1f, 1f) });
+    }
+
+    /// <summary>Two quads ahead of the player (the colour image and the user mask over it), the progress text and
+    /// the connection-lost sign.</summary>
+    private static void Preview(Transform head)
+    {
+        new GameObject("Background Textures").AddComponent<BackTextureCreator>().userColorizeEnable = true;
+        new GameObject("Sensor Disconnect Checker").AddComponent<SensorDisconnectChecker>();
+
+        var panel = new GameObject("Sensor Preview");
+        panel.transform.position = head.position + new Vector3(0f, 0.1f, 2.2f);
+        RGBCalibrationVisualizer preview = panel.AddComponent<RGBCalibrationVisualizer>();
+        GameObject background = Parts.Empty(panel.transform, "Background", Vector3.Zero);
+        Parts.Mesh(background.transform, "Frame", MeshBuilder.Quad(1.36f, 1.04f), GameMaterials.hudPanel, new Vector3(0f, 0f, 0.01f));
+        GameObject items = Parts.Empty(panel.transform, "Visualiser", Vector3.Zero);
+        // 4:3 like the sensor's image; the mask sits a hair nearer the viewer.
+        preview.sprt = Parts.Mesh(items.transform, "Colour Image", MeshBuilder.Quad(1.28f, 0.96f),
+            GameMaterials.Unlit("Sensor Colour", Color.white), Vector3.Zero);
+        preview.sprtColor = Parts.Mesh(items.transform, "User Mask", MeshBuilder.Quad(1.28f, 0.96f),
+            GameMaterials.UnlitTransparent("Sensor Mask", new Color(1f, 1f, 1f, 0.45f)), new Vector3(0f, 0f, -0.005f));
+        preview.progressText = Parts.Text(items.transform, "Progress", string.Empty, new Vector3(0f, -0.58f, -0.01f), 0.07f,
+            Palette.mirror, style: FontStyle.Bold);
+        GameObject lost = Parts.Empty(panel.transform, "Connection Lost", Vector3.Zero);
+        Parts.Text(lost.transform, "Sign", "SENSOR CONNECTION LOST", new Vector3(0f, 0f, -0.02f), 0.08f, Palette.enemyAccent,
+            style: FontStyle.Bold);
+        lost.SetActive(false);
+        preview.BackGround = background;
+        preview.VisualiserItems = items;
+        preview.ConnectionLostItems = lost;
+        preview.headAnchor = head;
+    }
+
+    private static T Element<T>(GameObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size) where T : Graphic, new()
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent.transform, false);
+        T graphic = go.AddComponent<T>();
+        RectTransform rect = graphic.rectTransform;
+        rect.anchorMin = anchor;
+        rect.anchorMax = anchor;
+        rect.pivot = anchor;
+        rect.anchoredPosition = offset;
+        rect.sizeDelta = size;
+        return graphic;
+    }
+}

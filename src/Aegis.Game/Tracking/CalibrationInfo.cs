@@ -1,0 +1,102 @@
+namespace Aegis.Game.Tracking;
+
+/// <summary>The sensor's levelling rotation and its height above the floor, shared by the whole run: a tracked
+/// point p (metres, sensor frame) stands at (0, <see cref="FloorHeight"/>, 0) + <see cref="SensorOrientation"/> · p.</summary>
+/// <remarks>Both are re-estimated on every calibration success as the component is configured; the manual
+/// height setter and later calibrations overwrite each other (the last writer wins).</remarks>
+public class CalibrationInfo : Behaviour
+{
+    private const float Rad2Deg = 57.29578f;
+
+    private static Quaternion sensorOrientation = Quaternion.Identity;
+    private static Quaternion sensorOrientationMarker = Quaternion.Identity;
+    private static float floorHeight = 1f;
+
+    /// <summary>Follow calibrations at all.</summary>
+    public bool useCalibrationSensorOrientation;
+
+    /// <summary>Also re-measure the floor on calibration.</summary>
+    public bool trackFloorHeight;
+
+    public TPoseCalibration? calibration;
+    public UserFrame? userFrame;
+
+    public static Quaternion SensorOrientation => sensorOrientation;
+
+    /// <summary>Metres from the floor up to the sensor.</summary>
+    public static float FloorHeight => floorHeight;
+
+    public static void SetSensorHeightManually(float newHeight) => floorHeight = newHeight;
+
+    internal static void ForgetRun()
+    {
+        sensorOrientation = Quaternion.Identity;
+        sensorOrientationMarker = Quaternion.Identity;
+        floorHeight = 1f;
+    }
+
+    /// <summary>Sets both values at once, as a calibration would (fixtures).</summary>
+    internal static void Set(Quaternion orientation, float height)
+    {
+        sensorOrientation = orientation;
+        floorHeight = height;
+    }
+
+    /// <summary>Entry point of an external orientation marker.</summary>
+    public void OnMarkerCorrectionEvent(Quaternion newSensorOrientation)
+    {
+        sensorOrientationMarker = newSensorOrientation;
+        sensorOrientation = Mathx.Slerp(sensorOrientation, newSensorOrientation, 0.01f);
+    }
+
+    protected override void Start()
+    {
+        DontDestroyOnLoad(gameObject);
+        // The per-frame rule reads the phone's rotation rate, which reads zero while the gyroscope is off.
+        Input.gyro.enabled = true;
+        if (!useCalibrationSensorOrientation)
+            return;
+        calibration = FindObjectOfType<TPoseCalibration>();
+        if (calibration)
+            calibration!.onSuccess += OnSuccessCalibration;
+        NuitrackManager.onUserTrackerUpdate += OnUserTrackerUpdate;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (calibration)
+            calibration!.onSuccess -= OnSuccessCalibration;
+        NuitrackManager.onUserTrackerUpdate -= OnUserTrackerUpdate;
+    }
+
+    // Quick head turns draw the levelling back to the marker's orientation (the identity until a marker
+    // reports): the phone's motion is taken as a sign that the calibration no longer holds.
+    protected override void Update()
+    {
+        Vector3 rate = Input.gyro.rotationRateUnbiased;
+        if (rate.Length() * Rad2Deg > 10f)
+            sensorOrientation = Mathx.Slerp(sensorOrientation, sensorOrientationMarker, 10f * Time.unscaledDeltaTime);
+    }
+
+    private void OnUserTrackerUpdate(UserFrame frame) => userFrame = frame;
+
+    private void OnSuccessCalibration(Quaternion rotation)
+    {
+        Skeleton? skeleton = CurrentUserTracker.CurrentSkeleton;
+        if (skeleton is not null)
+        {
+            Vector3 spine = NuitrackUtils.ToVector3(skeleton.GetJoint(JointType.Neck))
+                - NuitrackUtils.ToVector3(skeleton.GetJoint(JointType.Torso));
+            sensorOrientation = Mathx.Euler(-MathF.Atan2(spine.Z, spine.Y) * Rad2Deg, 0f, 0f);
+        }
+        if (!trackFloorHeight || userFrame is null)
+            return;
+        Vector3 point = userFrame.Floor * 0.001f;
+        Vector3 normal = userFrame.FloorNormal;
+        if (normal.LengthSquared() > 0.01f)
+        {
+            Vector3 n = Vector3.Normalize(normal);
+            floorHeight = -Vector3.Dot(n, point);
+        }
+    }
+}

@@ -1,0 +1,22 @@
+namespace Aegis.Game.Tracking;
+
+/// <summary>Recentres the headset runtime's tracking on every calibration success.</summary>
+public class HeadRotationSetter : Behaviour
+{
+    private TPoseCalibration? calibration;
+
+    protected override void Start()
+    {
+        calibration = FindObjectOfType<TPoseCalibration>();
+        if (calibration)
+            calibration!.onSuccess += OnSuccess;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (calibration)
+            calibration!.onSuccess -= OnSuccess;
+    }
+
+    private void OnSuccess(Quaternion rotation) => HeadsetRuntime.Recenter();
+}

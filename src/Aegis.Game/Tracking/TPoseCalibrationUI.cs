@@ -1,0 +1,99 @@
+namespace Aegis.Game.Tracking;
+
+/// <summary>The on-screen prompt of the calibration: asks for the pose, shows the progress while it is held, and
+/// stays hidden for the rest of the run once the player has calibrated.</summary>
+public class TPoseCalibrationUI : Behaviour
+{
+    public const string InviteKey = "STAND IN T-POSE FOR CALIBRATION";
+    public const string CalibrationKey = "CALIBRATION";
+
+    private static bool calibratedOnce;
+
+    public Text? calibrationStatusText;
+    public Image? calibrationImage;
+
+    /// <summary>Shown in the image after a failed hold.</summary>
+    public Sprite? spriteCalibrationStart;
+
+    /// <summary>Image colour over progress 0 to 1.</summary>
+    public Gradient imageGradient = new();
+
+    public TPoseCalibration? calibration;
+
+    /// <summary>True after the first success since the program started.</summary>
+    public static bool CalibratedOnce => calibratedOnce;
+
+    internal static void ForgetRun() => calibratedOnce = false;
+
+    protected override void Start()
+    {
+        calibration = FindObjectOfType<TPoseCalibration>();
+        SetText(InviteKey);
+        if (calibration)
+        {
+            calibration!.onStart += OnStart;
+            calibration.onProgress += OnProgress;
+            calibration.onSuccess += OnSuccess;
+            calibration.onFail += OnFail;
+        }
+        if (calibratedOnce)
+            Show(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!calibration)
+            return;
+        calibration!.onStart -= OnStart;
+        calibration.onProgress -= OnProgress;
+        calibration.onSuccess -= OnSuccess;
+        calibration.onFail -= OnFail;
+    }
+
+    private void OnStart()
+    {
+        SetText(CalibrationKey);
+        Show(true);
+    }
+
+    private void OnProgress(float progress)
+    {
+        if (calibrationImage)
+            calibrationImage!.color = imageGradient.Evaluate(progress);
+        if (calibrationStatusText)
+            calibrationStatusText!.color = new Color(0f, 0f, 0f, 1f - progress);
+    }
+
+    private void OnSuccess(Quaternion rotation)
+    {
+        calibratedOnce = true;
+        Show(false);
+    }
+
+    // The colours of the last progress stay until the next hold reports progress 0.
+    private void OnFail()
+    {
+        if (calibratedOnce)
+        {
+            Show(false);
+            return;
+        }
+        SetText(InviteKey);
+        if (calibrationImage)
+            calibrationImage!.sprite = spriteCalibrationStart;
+    }
+
+    private void SetText(string key)
+    {
+        if (calibrationStatusText)
+            calibrationStatusText!.text = LocalizationManager.instance.Get(key);
+    }
+
+    private void Show(bool visible)
+    {
+        if (calibrationImage)
+            calibrationImage!.enabled = visible;
+        if (calibrationStatusText)
+            calibrationStatusText!.enabled = visible;
+    }
+}
