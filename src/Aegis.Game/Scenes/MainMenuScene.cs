@@ -2,6 +2,7 @@ using Aegis.Game.Assets;
 using Aegis.Game.Assets.Effects;
 using Aegis.Game.Prefabs;
 using Aegis.Game.Shell;
+using Aegis.Game.Tracking;
 using Aegis.Game.UI;
 
 namespace Aegis.Game.Scenes;
@@ -10,8 +11,8 @@ namespace Aegis.Game.Scenes;
 /// scene carousel (Level, Music Level, Custom Music) that a scroll bar turns; the centred scene's button goes to
 /// it through the loading scene.</summary>
 /// <remarks>The menu root stays hidden until <see cref="MainMenuManager"/> shows it: at once without a sensor,
-/// on the first T-pose calibration of the run with one. Hand cursors ride on the two hand sockets in sensor
-/// mode, the gaze picker on the head otherwise.</remarks>
+/// on the first T-pose calibration of the run with one. Hand cursors ride on the tracked robot's hands in
+/// sensor mode, the gaze picker on the head otherwise.</remarks>
 public static class MainMenuScene
 {
     public const int BuildIndex = 3;
@@ -43,9 +44,11 @@ public static class MainMenuScene
         sun.transform.rotation = Mathx.Euler(40f, 20f, 0f);
         sun.AddComponent<Light>().color = Palette.sunlight;
 
-        var player = new GameObject("Player");
-        Transform leftHand = Parts.Empty(player.transform, "Left Hand Socket", LevelLayout.leftHand).transform;
-        Transform rightHand = Parts.Empty(player.transform, "Right Hand Socket", LevelLayout.rightHand).transform;
+        // With a sensor: the calibration (which first shows the menu), the tracked robot and its hands, which
+        // carry the hand cursors. Without one the gaze picker rides on the head.
+        Transform? leftHand = null, rightHand = null;
+        if (SensorMode.isSensorReady)
+            (leftHand, rightHand) = SensorPlayer.Build(head.transform);
         PointerCursors.Attach(head.transform, leftHand, rightHand);
 
         LevelLoad loader = new GameObject("Scene Loader").AddComponent<LevelLoad>();

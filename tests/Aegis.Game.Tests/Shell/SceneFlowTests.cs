@@ -123,6 +123,21 @@ public class SceneFlowTests : IDisposable
         Assert.Equal(3, LoadingScreenManager.sceneToLoad);
     }
 
+    [Fact]
+    public void With_a_sensor_the_main_menu_waits_for_the_first_calibration()
+    {
+        MainMenuManager.started = false;
+        using var run = new Start(dataPath, sensor: true, scene: StartupScene.BuildIndex);
+        run.host.Step();
+        run.host.LoadScene(MainMenuScene.BuildIndex);
+        run.host.Step();
+        MainMenuManager menu = Object.FindObjectOfType<MainMenuManager>()!;
+        Assert.IsType<TPoseCalibration>(menu.tpc);
+        Assert.False(menu.mainMenu!.activeSelf);
+        Assert.False(MainMenuManager.started);
+        MainMenuManager.started = false;
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(dataPath))
