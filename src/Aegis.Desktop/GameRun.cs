@@ -39,7 +39,11 @@ internal static class GameRun
             error.WriteLine("aegis: " + bodyError);
             return LaunchOptionsParser.UsageExitCode;
         }
-        GameVersion.currentPlatform = (Platform)(int)options.platform;
+        // --platform names the build this run stands for: it becomes the platform configuration asset that the
+        // game reads once (GameVersion.GetData). Under --dev a scene's camera switcher may first make an unknown
+        // platform GearVR, as the editor does.
+        var platform = (Platform)(int)options.platform;
+        BuildResources.Register(PlatformSetsData.AssetName, () => PlatformSetsData.For(platform));
         var setup = new RunSetup(options, dataPath, options.seed ?? Environment.TickCount, scenes, start, script);
         return options.headless ? HeadlessRun.Run(setup, output, error) : WindowRun.Run(setup, output, error);
     }

@@ -36,7 +36,7 @@ public static class LaunchOptionsParser
         });
         var platform = new Option<PlatformChoice>("--platform")
         {
-            Description = "Platform the game behaves as",
+            Description = "The build this run stands for, given to the game as its platform configuration",
             DefaultValueFactory = _ => PlatformChoice.Default,
         };
         var sensor = new Option<SensorChoice>("--sensor")

@@ -115,6 +115,8 @@ public partial class GameManager : Behaviour
 
     protected override void Awake()
     {
+        // The shield set and the countdown depend on the platform, read before the first frame.
+        GameVersion.GetData();
         if (!instance)
             instance = this;
         tPC = FindObjectOfType<ICalibrationEvents>();

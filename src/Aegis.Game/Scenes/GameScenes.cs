@@ -5,6 +5,9 @@ public static class GameScenes
 {
     public static IReadOnlyList<(int index, SceneDefinition definition)> all { get; } = new[]
     {
+        (ConsentScene.BuildIndex, ConsentScene.Definition),
+        (StartupScene.BuildIndex, StartupScene.Definition),
+        (MainMenuScene.BuildIndex, MainMenuScene.Definition),
         (LevelScene.BuildIndex, LevelScene.Create(LevelSceneOptions.Shipped)),
         (LoadingScene.BuildIndex, LoadingScene.Definition),
     };

@@ -67,6 +67,7 @@ public class GameButton : Behaviour
 
     protected override void Awake()
     {
+        GameVersion.GetData();
         col = GetComponent<Collider>();
         bool sensor = SensorMode.isSensorReady;
         if (sensor && timeStart > 0f)

@@ -211,11 +211,13 @@ public class RoundControllerTests
 
     [Theory]
     // sensor mode, platform → debug line of StartGame, active set hidden until the round starts
+    // (no platform known: the round reads the build's configuration, Default)
     [InlineData(false, Platform.Default, "FalseDefault", true)]
     [InlineData(false, Platform.GearVR, "FalseGearVR", true)]
     [InlineData(false, Platform.IOS, "FalseIOS", false)]
-    [InlineData(false, null, "False", false)]
-    [InlineData(true, null, "True", true)]
+    [InlineData(false, null, "FalseDefault", true)]
+    [InlineData(true, null, "TrueDefault", true)]
+    [InlineData(true, Platform.IOS, "TrueIOS", true)]
     public void The_active_shield_set_is_hidden_until_the_round_starts_and_then_repaired(
         bool sensor, Platform? platform, string line, bool setTouched)
     {

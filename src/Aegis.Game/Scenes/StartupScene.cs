@@ -1,0 +1,89 @@
+using Aegis.Game.Assets;
+using Aegis.Game.Assets.Effects;
+using Aegis.Game.Prefabs;
+using Aegis.Game.Shell;
+using Aegis.Game.Tracking;
+using Aegis.Game.UI;
+
+namespace Aegis.Game.Scenes;
+
+/// <summary>The start-up scene (build index 1): brings up the tracking session, reports whether the sensor came
+/// up and, after <see cref="LoadNextSceneTimed.waitTime"/>, goes to the main menu through the loading scene.
+/// Without a sensor it shows the sensor-missing screen (quit, or open the page about sensors), worked by gaze.</summary>
+/// <remarks>Order matters: the camera switcher comes first (on the development host it fixes the platform
+/// before anything reads it), then the tracking session, whose creation initialises the SDK and so fixes the
+/// sensor state that everything after it reads. The session and the current-user tracker outlive the scene;
+/// coming back here later (the round's return to the main menu) keeps the ones already running.</remarks>
+public static class StartupScene
+{
+    public const int BuildIndex = 1;
+    public const string Name = "Startup";
+
+    public static SceneDefinition Definition { get; } = new(Name, Build);
+
+    private static void Build()
+    {
+        RenderSettings.ambientLight = Palette.ambient;
+        RenderSettings.fog = false;
+
+        var head = new GameObject("Head") { tag = "MainCamera" };
+        head.transform.position = LevelLayout.eye;
+        Camera camera = head.AddComponent<Camera>();
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = Palette.skyZenith;
+        camera.nearClipPlane = 0.05f;
+        head.AddComponent<AudioListener>();
+        var sun = new GameObject("Light");
+        sun.transform.rotation = Mathx.Euler(40f, 20f, 0f);
+        sun.AddComponent<Light>().color = Palette.sunlight;
+
+        var panel = new GameObject("Start Panel");
+        panel.transform.position = LevelLayout.eye + new Vector3(0f, 0f, 2.5f);
+        Parts.Mesh(panel.transform, "Backing", HudModels.Panel(2f, 1.4f, Palette.hudAccent), GameMaterials.vertexGlow);
+        Parts.Text(panel.transform, "Title", "AEGIS", new Vector3(0f, 0.5f, -0.02f), 0.14f, Palette.mirror, style: FontStyle.Bold);
+
+        // How to wear the phone, by build: a viewer or the headset.
+        TextMesh cardboardHint = Parts.Text(panel.transform, "Cardboard Hint", "Place the phone in the viewer",
+            new Vector3(0f, 0.32f, -0.02f), 0.05f, Palette.hudText);
+        TextMesh gearHint = Parts.Text(panel.transform, "GearVR Hint", "Put on the headset",
+            new Vector3(0f, 0.32f, -0.02f), 0.05f, Palette.hudText);
+        cardboardHint.gameObject.SetActive(false);
+        gearHint.gameObject.SetActive(false);
+        CameraSwitcher cameras = new GameObject("Camera Switcher").AddComponent<CameraSwitcher>();
+        cameras.CardboardEnvi = new GameObject?[] { cardboardHint.gameObject };
+        cameras.GearVREnvi = new GameObject?[] { gearHint.gameObject };
+
+        if (!Object.FindObjectOfType<NuitrackManager>())
+            Object.DontDestroyOnLoad(new GameObject("NuitrackManager").AddComponent<NuitrackManager>().gameObject);
+        if (!Object.FindObjectOfType<CurrentUserTracker>())
+            Object.DontDestroyOnLoad(new GameObject("CurrentUserTracker").AddComponent<CurrentUserTracker>().gameObject);
+
+        GameObject ready = Parts.Empty(panel.transform, "Sensor Ready", Vector3.Zero);
+        Parts.Text(ready.transform, "Message", "Sensor found\nStand about 2 m in front of it",
+            new Vector3(0f, 0f, -0.02f), 0.07f, Palette.hudText);
+
+        GameObject missing = Parts.Empty(panel.transform, "Sensor Missing", Vector3.Zero);
+        Parts.Text(missing.transform, "Message", "No body-tracking sensor found\nPlaying headset-only",
+            new Vector3(0f, 0.08f, -0.02f), 0.07f, Palette.hudText);
+        ZariDANotFoundUI notFound = missing.AddComponent<ZariDANotFoundUI>();
+        Quaternion facing = Quaternion.Identity;
+        GameButton quit = DwellButtonPrefab.Spawn("Quit", panel.transform.position + new Vector3(-0.4f, -0.35f, -0.05f),
+            facing, missing.transform);
+        quit.Events.Add(notFound.CloseApp);
+        GameButton about = DwellButtonPrefab.Spawn("About sensors", panel.transform.position + new Vector3(0.4f, -0.35f, -0.05f),
+            facing, missing.transform);
+        about.Events.Add(notFound.OpenURL);
+
+        EnviSwitcher screens = new GameObject("Sensor Screens").AddComponent<EnviSwitcher>();
+        screens.cardboardEnvi = missing;
+        screens.zariDAEnvi = ready;
+
+        // The gaze works the sensor-missing screen's buttons; with a sensor the hands would, so it goes.
+        AutoPicker gaze = GazePickerPrefab.Spawn(head.transform);
+        SpecificPlatformEnviroment gazeOnlyWithoutSensor = new GameObject("Gaze Switch").AddComponent<SpecificPlatformEnviroment>();
+        gazeOnlyWithoutSensor.needZariDA = SpecificPlatformEnviroment.NeedZariDA.True;
+        gazeOnlyWithoutSensor.HideObjects = new GameObject?[] { gaze.gameObject };
+
+        new GameObject("Next Scene").AddComponent<LoadNextSceneTimed>();
+    }
+}

@@ -1,0 +1,73 @@
+namespace Aegis.Game.Shell;
+
+/// <summary>The consent screen on the phone's flat screen: shown until the privacy policy is accepted, after
+/// which the VR display comes on and scene <see cref="levelId"/> loads, now and on every later start.</summary>
+/// <remarks>The check box flips through <see cref="SwitchToogleAccept"/>, bound to the button over the box and
+/// its label (the box itself takes no clicks): a listener on the box's own change would flip it straight back.</remarks>
+public class PrivacyPolicyController : Behaviour
+{
+    public const string DefaultPrefString = "acceptedprivacy";
+
+    public GameObject? privacyWindow;
+    public int levelId = 1;
+    public Toggle? toggleAccept;
+
+    /// <summary>The scene's button over the check box; the controller does nothing with it.</summary>
+    public Button? toggleAcceptBtn;
+
+    /// <summary>Usable only while <see cref="toggleAccept"/> is on.</summary>
+    public Button? acceptBtn;
+
+    public string privacyPolicyURL = WebPages.PrivacyPolicy;
+    public string privacyPrefString = DefaultPrefString;
+
+    protected override void Start()
+    {
+        if (PlayerPrefs.GetInt(privacyPrefString) == 1)
+        {
+            EnterVR();
+            SceneManager.LoadScene(levelId);
+            return;
+        }
+        XRSettings.enabled = false;
+        if (privacyWindow)
+            privacyWindow!.SetActive(true);
+        Screen.orientation = ScreenOrientation.Portrait;
+    }
+
+    public void Apply()
+    {
+        PlayerPrefs.SetInt(privacyPrefString, 1);
+        PlayerPrefs.Save();  // on disk before the scene changes: consent given is never asked again
+        if (privacyWindow)
+            privacyWindow!.SetActive(false);
+        EnterVR();
+        SceneManager.LoadScene(levelId);
+    }
+
+    public void WithdrawConsent()
+    {
+        PlayerPrefs.SetInt(privacyPrefString, 0);
+        PlayerPrefs.Save();
+        if (privacyWindow)
+            privacyWindow!.SetActive(true);
+    }
+
+    /// <summary>Flips the check box; the argument is not used.</summary>
+    public void SwitchToogleAccept(bool accepted)
+    {
+        if (toggleAccept is null)
+            return;
+        toggleAccept.isOn = !toggleAccept.isOn;
+        if (acceptBtn is not null)
+            acceptBtn.interactable = toggleAccept.isOn;
+    }
+
+    public void ShowPrivacyPolicy() => Application.OpenURL(privacyPolicyURL);
+
+    private static void EnterVR()
+    {
+        XRSettings.enabled = true;
+        Screen.orientation = ScreenOrientation.LandscapeLeft;
+    }
+}
