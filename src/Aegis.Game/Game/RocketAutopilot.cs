@@ -153,10 +153,16 @@ public sealed class RocketAutopilot : IBodyPilot
         };
     }
 
-    /// <summary>The point of the rocket's remaining path nearest the shoulder, pulled within reach, and the
-    /// seconds until the rocket gets there; false when the rocket has passed the player.</summary>
+    /// <summary>How far in front of the shoulder (metres, along the view's forward +z) a player meets a rocket:
+    /// out there the shield is in sight, not beside the head.</summary>
+    private const float MeetAhead = 0.45f;
+
+    /// <summary>The point of the rocket's remaining path nearest the place in front of the shoulder where the
+    /// player meets it, pulled within reach, and the seconds until the rocket gets there; false when the
+    /// rocket has passed the player.</summary>
     private static bool Intercept(Mover mover, Vector3 shoulder, float reach, out Vector3 point, out float eta)
     {
+        Vector3 meet = shoulder + new Vector3(0f, 0f, MeetAhead);
         point = default;
         eta = float.PositiveInfinity;
         List<Vector3> path = mover.pathPoints;
@@ -170,9 +176,9 @@ public sealed class RocketAutopilot : IBodyPilot
             Vector3 to = path[i];
             Vector3 segment = to - from;
             float length = segment.Length();
-            float t = length > 0f ? Math.Clamp(Vector3.Dot(shoulder - from, segment) / (length * length), 0f, 1f) : 0f;
+            float t = length > 0f ? Math.Clamp(Vector3.Dot(meet - from, segment) / (length * length), 0f, 1f) : 0f;
             Vector3 nearest = from + segment * t;
-            float distance = Vector3.Distance(nearest, shoulder);
+            float distance = Vector3.Distance(nearest, meet);
             if (distance < bestDistance)
             {
                 bestDistance = distance;
@@ -188,8 +194,9 @@ public sealed class RocketAutopilot : IBodyPilot
         if (eta <= 0f && path.Count > mover.currentPoint
             && Vector3.Dot(path[Math.Clamp(mover.currentPoint, 1, path.Count - 1)] - mover.transform.position, shoulder - mover.transform.position) < 0f)
             return false;
-        if (bestDistance > reach)
-            point = shoulder + (point - shoulder) * (reach / bestDistance);
+        float fromShoulder = Vector3.Distance(point, shoulder);
+        if (fromShoulder > reach)
+            point = shoulder + (point - shoulder) * (reach / fromShoulder);
         return true;
     }
 
