@@ -48,6 +48,23 @@ internal static class GameRun
         return options.headless ? HeadlessRun.Run(setup, output, error) : WindowRun.Run(setup, output, error);
     }
 
+    /// <summary>Starts the run's world once its host is made: the log's first line, the sensor and the
+    /// desktop's headset runtime, the tracking session a skipped start-up would have started, the round
+    /// outcome line, the start scene and the frame-rate readout, in that order (the session must be up before
+    /// the scene wakes; the readout survives the scene's load).</summary>
+    public static void StartWorld(RunSetup setup, string mode, RoundWatch round, TextWriter output, Action<int> loadScene)
+    {
+        LogStart(setup, mode);
+        SensorSetup.Configure(setup.options, setup.seed, setup.motionScript);
+        HeadRecentre.Register();
+        TrackingStart.BringUpIfSkipped(setup.startScene);
+        // The outcome of a round goes to standard output as one line the moment it is known.
+        round.Ended += line => output.WriteLine(line);
+        loadScene(setup.startScene);
+        if (setup.options.fps)
+            AddFrameRateReadout();
+    }
+
     /// <summary>The log's first line of a run.</summary>
     public static void LogStart(RunSetup setup, string mode) =>
         Debug.Log($"Aegis starting ({mode}): seed {setup.seed}, data folder {setup.dataPath}, scene {setup.startScene} {setup.StartSceneName}");

@@ -36,15 +36,7 @@ internal static class HeadlessRun
         using (var round = new RoundWatch())
         using (var stop = new StopRequest())
         {
-            GameRun.LogStart(setup, "headless");
-            SensorSetup.Configure(options, setup.seed, setup.motionScript);
-            HeadRecentre.Register();
-            TrackingStart.BringUpIfSkipped(setup.startScene);
-            // The outcome of a round goes to standard output as one line the moment it is known.
-            round.Ended += line => output.WriteLine(line);
-            host.LoadScene(setup.startScene);
-            if (options.fps)
-                GameRun.AddFrameRateReadout();
+            GameRun.StartWorld(setup, "headless", round, output, host.LoadScene);
             bool saved = false;
             int frames = options.frames;
             if (window is not null)

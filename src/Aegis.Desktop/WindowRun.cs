@@ -35,15 +35,7 @@ internal static class WindowRun
         using (var stop = new StopRequest())
         {
             stop.Requested += host.RequestStop;
-            GameRun.LogStart(setup, "window");
-            SensorSetup.Configure(options, setup.seed, setup.motionScript);
-            HeadRecentre.Register();
-            TrackingStart.BringUpIfSkipped(setup.startScene);
-            // The outcome of a round goes to standard output as one line the moment it is known.
-            round.Ended += line => output.WriteLine(line);
-            host.LoadScene(setup.startScene);
-            if (options.fps)
-                GameRun.AddFrameRateReadout();
+            GameRun.StartWorld(setup, "window", round, output, host.LoadScene);
             int code = host.Run(options.frames, options.screenshot);
             if (options.screenshot is not null && !host.FinalScreenshotSaved)
             {
