@@ -94,6 +94,7 @@ public static class ConsentScene
         Text acceptCaption = Element<Text>(accept.gameObject, "Caption", Vector2.Zero, new Vector2(360f, 100f));
         acceptCaption.text = "Accept";
         acceptCaption.fontSize = 36;
+        acceptCaption.alignment = TextAnchor.MiddleCenter;
         acceptCaption.color = Color.white;
         acceptCaption.raycastTarget = false;
 
