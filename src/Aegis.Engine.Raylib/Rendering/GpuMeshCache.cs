@@ -13,14 +13,9 @@ namespace Aegis.Engine.Raylib.Rendering;
 /// draw depends on OpenGL's shared default attribute values. raylib indexes with 16 bits, so a mesh of more
 /// than 65 535 vertices goes up unindexed, three vertices per triangle. Dynamic meshes get dynamic buffers.
 /// </remarks>
-internal sealed unsafe class GpuMeshCache : IDisposable
+internal sealed unsafe class GpuMeshCache : GpuCache<Mesh, GpuMeshCache.Entry>
 {
     private const int MaxIndexedVertices = 65535;
-
-    private readonly Dictionary<Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Mesh> stale = new();
-
-    public int Count => entries.Count;
 
     /// <summary>Uploads made so far (first uploads and topology changes), for tests of the caching.</summary>
     public int uploads { get; private set; }
@@ -49,30 +44,6 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         entry.lastUsed = frame;
         gpu = entry.gpu;
         return entry.drawable;
-    }
-
-    /// <summary>Frees the buffers of removed meshes and of meshes unused for <paramref name="idleFrames"/>.</summary>
-    public void Sweep(int frame, int idleFrames)
-    {
-        stale.Clear();
-        foreach (KeyValuePair<Mesh, Entry> pair in entries)
-        {
-            if (pair.Key.isRemoved || frame - pair.Value.lastUsed > idleFrames)
-                stale.Add(pair.Key);
-        }
-        foreach (Mesh m in stale)
-        {
-            Release(entries[m]);
-            entries.Remove(m);
-        }
-        stale.Clear();
-    }
-
-    public void Dispose()
-    {
-        foreach (Entry e in entries.Values)
-            Release(e);
-        entries.Clear();
     }
 
     private void Upload(Entry entry, Mesh mesh)
@@ -154,7 +125,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
     }
 
-    private static void Release(Entry entry)
+    protected override void Release(Entry entry)
     {
         if (entry.uploaded)
             Rl.UnloadMesh(entry.gpu);
@@ -163,7 +134,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         entry.gpu = default;
     }
 
-    private sealed class Entry
+    internal sealed class Entry : GpuCacheEntry
     {
         public RlMesh gpu;
         public bool uploaded;
@@ -171,6 +142,5 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public bool expanded;
         public int version;
         public int topology;
-        public int lastUsed;
     }
 }

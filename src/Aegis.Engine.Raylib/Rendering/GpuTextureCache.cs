@@ -17,18 +17,14 @@ namespace Aegis.Engine.Raylib.Rendering;
 /// where OpenGL puts texture coordinate v = 0, so engine texture coordinates need no flip. Mipmaps are built for
 /// byte textures that ask for a mip chain.
 /// </remarks>
-internal sealed unsafe class GpuTextureCache : IDisposable
+internal sealed unsafe class GpuTextureCache : GpuCache<Texture, GpuTextureCache.Entry>
 {
-    private readonly Dictionary<Texture, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Texture> stale = new();
     private byte[] scratch = [];
     private bool floatRefused;
     private bool floatRefusalLogged;
 
     /// <summary>raylib's 1 × 1 white texture, drawn where a material has no texture.</summary>
     public static RlTexture White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-
-    public int Count => entries.Count;
 
     /// <summary>The GPU texture for <paramref name="texture"/>, current as of its version; white for none.</summary>
     public RlTexture Get(Texture? texture, int frame)
@@ -49,30 +45,6 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     }
 
     public uint GetId(Texture? texture, int frame) => Get(texture, frame).Id;
-
-    /// <summary>Frees the textures of removed engine textures and of those unused for <paramref name="idleFrames"/>.</summary>
-    public void Sweep(int frame, int idleFrames)
-    {
-        stale.Clear();
-        foreach (KeyValuePair<Texture, Entry> pair in entries)
-        {
-            if (pair.Key.isRemoved || frame - pair.Value.lastUsed > idleFrames)
-                stale.Add(pair.Key);
-        }
-        foreach (Texture t in stale)
-        {
-            Release(entries[t]);
-            entries.Remove(t);
-        }
-        stale.Clear();
-    }
-
-    public void Dispose()
-    {
-        foreach (Entry e in entries.Values)
-            Release(e);
-        entries.Clear();
-    }
 
     private void Upload(Entry entry, EngineTexture2D source)
     {
@@ -190,7 +162,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
                          "RGBA clamped to 0..1, so shaders reading values outside that range see them clipped");
     }
 
-    private static void Release(Entry entry)
+    protected override void Release(Entry entry)
     {
         if (entry.owned)
             Rl.UnloadTexture(entry.gpu);
@@ -198,7 +170,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         entry.gpu = White;
     }
 
-    private sealed class Entry
+    internal sealed class Entry : GpuCacheEntry
     {
         public RlTexture gpu;
         public bool owned;
@@ -206,6 +178,5 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         public int width;
         public int height;
         public TextureFormat sourceFormat;
-        public int lastUsed;
     }
 }
