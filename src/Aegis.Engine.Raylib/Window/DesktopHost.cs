@@ -315,6 +315,9 @@ public sealed class DesktopHost : IDisposable
         app.screenDpi = 96f * Rl.GetWindowScaleDPI().X;
     }
 
+    /// <summary>The window's last size in each shape before it was turned away from it; null until then.</summary>
+    private (int width, int height)? landscapeSize, portraitSize;
+
     private void FollowOrientation()
     {
         ScreenOrientation wanted = World.Application.orientation;
@@ -325,9 +328,17 @@ public sealed class DesktopHost : IDisposable
         if (Rl.IsWindowState(ConfigFlags.BorderlessWindowMode) || Rl.IsWindowFullscreen())
             return;
         int monitor = Rl.GetCurrentMonitor();
-        if (OrientationFit.For(wanted, Rl.GetScreenWidth(), Rl.GetScreenHeight(), Rl.GetMonitorWidth(monitor),
-                Rl.GetMonitorHeight(monitor)) is not { } size)
+        int width = Rl.GetScreenWidth(), height = Rl.GetScreenHeight();
+        bool landscapeNow = width > height;
+        (int, int)? before = landscapeNow ? portraitSize : landscapeSize;
+        if (OrientationFit.For(wanted, width, height, Rl.GetMonitorWidth(monitor), Rl.GetMonitorHeight(monitor), before)
+            is not { } size)
             return;
+        // Remember the shape being left (as the player may have resized it) for the turn back.
+        if (landscapeNow)
+            landscapeSize = (width, height);
+        else
+            portraitSize = (width, height);
         Rl.SetWindowSize(size.width, size.height);
         Debug.Log($"Window: {size.width}x{size.height} for orientation {wanted}");
     }

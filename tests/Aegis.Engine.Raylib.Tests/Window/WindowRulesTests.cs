@@ -25,6 +25,18 @@ public class WindowRulesTests
             Assert.Equal((expectedWidth, expectedHeight), size);
     }
 
+    [Theory]
+    [InlineData(1280, 720, 1280, 720)]       // the landscape window the portrait screen came from
+    [InlineData(2400, 1350, 1728, 972)]      // too big for this monitor: fitted
+    [InlineData(700, 1200, 648, 365)]        // a remembered size of the other shape is ignored
+    public void A_window_turned_back_gets_its_earlier_size(int beforeWidth, int beforeHeight, int expectedWidth, int expectedHeight)
+    {
+        // 1280x720 on a 1920x1080 monitor turned portrait is 547x972 (above); back to landscape from 365x648 here.
+        (int width, int height)? size = OrientationFit.For(ScreenOrientation.LandscapeLeft, 365, 648, 1920, 1080,
+            (beforeWidth, beforeHeight));
+        Assert.Equal((expectedWidth, expectedHeight), size);
+    }
+
     [Fact]
     public void Screenshots_are_named_by_their_UTC_time_and_never_overwrite_one_another()
     {
