@@ -43,6 +43,9 @@ public static class BuildList
     /// scene, index 0, once it exists).</summary>
     public static int StartIndex => GameScenes.all.Count == 0 ? 0 : GameScenes.all.Min(s => s.index);
 
-    /// <summary>Number of build indices the game's own scenes take; fixtures start at this index.</summary>
-    public static int GameSceneCount => GameScenes.all.Count == 0 ? 0 : GameScenes.all.Max(s => s.index) + 1;
+    /// <summary>Number of build indices the game's own scenes take; fixtures start at this index. Every fixed index
+    /// counts, held or not: the menu loads the garage (7) and custom music (8) by number, and those numbers must
+    /// never reach a fixture.</summary>
+    public static int GameSceneCount =>
+        Math.Max(fixedNames.Length, GameScenes.all.Count == 0 ? 0 : GameScenes.all.Max(s => s.index) + 1);
 }

@@ -29,13 +29,15 @@ public static class MainMenuScene
 
     private static readonly Lazy<Sprite> plate = new(PlateSprite);
 
-    /// <summary>Centre of the menu's face: at eye height, 0.40 m ahead of the player's shoulders, the plane the
-    /// tracked hands reach without stretching (a menu beyond arm's reach could only be gazed at).</summary>
-    public static readonly Vector3 menuCentre = new(0f, 1.6f, 0.40f);
+    /// <summary>Centre of the menu's face: 0.40 m ahead of the player's shoulders, the plane the tracked hands
+    /// reach without stretching (a menu beyond arm's reach could only be gazed at), and midway between the
+    /// headset-only eye (1.6 m) and the robot's (1.615 m), so that the gap between the rows of buttons lies
+    /// straight ahead of both.</summary>
+    public static readonly Vector3 menuCentre = new(0f, 1.6075f, 0.40f);
 
-    /// <summary>The menu is laid out in units of a metre-sized board and shrunk to a fifth, so that at 0.34 to
+    /// <summary>The menu is laid out in units of a metre-sized board and shrunk to less than a fifth, so that at 0.34 to
     /// 0.40 m from the eye it fills most of a 60° view.</summary>
-    public const float MenuScale = 0.2f;
+    public const float MenuScale = 0.19f;
 
     /// <summary>Step of the carousel's and the volume's arrow buttons, for pointers that cannot drag a bar (the
     /// gaze in headset-only mode): one scene, or a tenth of the volume.</summary>
@@ -61,7 +63,7 @@ public static class MainMenuScene
         // carry the hand cursors. Without one the gaze picker rides on the head.
         Transform? leftHand = null, rightHand = null;
         if (SensorMode.isSensorReady)
-            (leftHand, rightHand) = SensorPlayer.Build(head.transform);
+            (leftHand, rightHand) = SensorPlayer.Build(head.transform, showBody: false);
         PointerCursors.Attach(head.transform, leftHand, rightHand);
 
         LevelLoad loader = new GameObject("Scene Loader").AddComponent<LevelLoad>();
@@ -84,21 +86,21 @@ public static class MainMenuScene
             to.OpenPage();
         }
 
-        Board(home.transform, new Vector2(2.75f, 1.95f), new Vector3(0f, -0.02f, 0f));
-        Parts.Text(home.transform, "Title", "AEGIS", new Vector3(0f, 0.72f, -0.02f), 0.2f, Palette.mirror, style: FontStyle.Bold);
-        Parts.Text(home.transform, "Tagline", "Shield the city. Red left, blue right.", new Vector3(0f, 0.56f, -0.02f), 0.06f,
+        Board(home.transform, new Vector2(2.85f, 2.1f), new Vector3(0f, -0.03f, 0f));
+        Parts.Text(home.transform, "Title", "AEGIS", new Vector3(0f, 0.8f, -0.02f), 0.2f, Palette.mirror, style: FontStyle.Bold);
+        Parts.Text(home.transform, "Tagline", "Shield the city. Red left, blue right.", new Vector3(0f, 0.63f, -0.02f), 0.06f,
             Palette.hudText);
         (string caption, Vector3 at, Action action)[] homeButtons =
         {
-            ("Play", new Vector3(-0.9f, 0.28f, 0f), () =>
+            ("Play", new Vector3(-0.92f, 0.32f, 0f), () =>
             {
                 Switch(home, select, 1);
                 carousel.MoveList();  // closing the page stopped the items' buttons; the layout brings the centred one back
             }),
-            ("Tutorial", new Vector3(0f, 0.28f, 0f), () => loader.LoadLevelbyID(2)),
-            ("Garage", new Vector3(0.9f, 0.28f, 0f), () => loader.LoadLevelbyID(7)),
-            ("Controls", new Vector3(-0.5f, -0.22f, 0f), () => Switch(home, help, 2)),
-            ("Quit", new Vector3(0.5f, -0.22f, 0f), Application.Quit),
+            ("Tutorial", new Vector3(0f, 0.32f, 0f), () => loader.LoadLevelbyID(2)),
+            ("Garage", new Vector3(0.92f, 0.32f, 0f), () => loader.LoadLevelbyID(7)),
+            ("Controls", new Vector3(-0.5f, -0.32f, 0f), () => Switch(home, help, 2)),
+            ("Quit", new Vector3(0.5f, -0.32f, 0f), Application.Quit),
         };
         // Rows above and below eye level with the gap between them straight ahead: the gaze rests there at start
         // and fires nothing. A hand cursor touches one button at a time: the rows and columns stand further apart
@@ -108,14 +110,14 @@ public static class MainMenuScene
 
         GameObject volume = Object.Instantiate(VolumeBarPrefab.prefab, home.transform);
         volume.name = "Master Volume";
-        volume.transform.localPosition = new Vector3(0.05f, -0.72f, -0.02f);
+        volume.transform.localPosition = new Vector3(0f, -0.83f, -0.02f);
         volume.transform.localScale = Vector3.One;
         VRScrollbar volumeBar = volume.GetComponent<VRScrollbar>()!;
         home.buttons.Add(volume);
-        home.buttons.Add(Arrow(home.transform, "Volume Down", "−", new Vector3(-0.85f, -0.72f, 0f), () => Step(volumeBar, -VolumeStep)).gameObject);
-        home.buttons.Add(Arrow(home.transform, "Volume Up", "+", new Vector3(0.85f, -0.72f, 0f), () => Step(volumeBar, VolumeStep)).gameObject);
+        home.buttons.Add(Arrow(home.transform, "Volume Down", "−", new Vector3(-0.85f, -0.83f, 0f), () => Step(volumeBar, -VolumeStep)).gameObject);
+        home.buttons.Add(Arrow(home.transform, "Volume Up", "+", new Vector3(0.85f, -0.83f, 0f), () => Step(volumeBar, VolumeStep)).gameObject);
 
-        GameButton back = Button(select.transform, "Back", new Vector3(0f, -0.7f, 0f), () =>
+        GameButton back = Button(select.transform, "Back", new Vector3(0f, -0.76f, 0f), () =>
         {
             manager.CloseScreen(select);
             home.gameObject.SetActive(true);
@@ -218,9 +220,9 @@ public static class MainMenuScene
         GameObject dots = Parts.Empty(select.transform, "Carousel Path", Vector3.Zero);
         GameObject[] path =
         {
-            Parts.Empty(dots.transform, "Left End", new Vector3(-1.05f, 0.4f, 0.5f)),
-            Parts.Empty(dots.transform, "Centre", new Vector3(0f, 0.4f, 0f)),
-            Parts.Empty(dots.transform, "Right End", new Vector3(1.05f, 0.4f, 0.5f)),
+            Parts.Empty(dots.transform, "Left End", new Vector3(-1.05f, 0.45f, 0.5f)),
+            Parts.Empty(dots.transform, "Centre", new Vector3(0f, 0.45f, 0f)),
+            Parts.Empty(dots.transform, "Right End", new Vector3(1.05f, 0.45f, 0.5f)),
         };
 
         // The carousel object holds only the items: laying it out moves it, and the path must stay put.
@@ -248,21 +250,21 @@ public static class MainMenuScene
             select.buttons.Add(item);
         }
 
-        GameObject hint = Parts.Empty(select.transform, "Start Hint", new Vector3(0f, 0.82f, -0.02f));
+        GameObject hint = Parts.Empty(select.transform, "Start Hint", new Vector3(0f, 0.86f, -0.02f));
         Parts.Text(hint.transform, "Text", SensorMode.isSensorReady ? "Hold a hand on Start to play" : "Look at Start to play",
             Vector3.Zero, 0.065f, Palette.hudText);
         carousel.startButton = hint;
 
         GameObject bar = Object.Instantiate(ScrollBarPrefab.Make("ScrollBar", 0.8f, horizontal: true), select.transform);
-        bar.transform.localPosition = new Vector3(0f, -0.2f, -0.02f);
+        bar.transform.localPosition = new Vector3(0f, -0.25f, -0.02f);
         bar.transform.localScale = Vector3.One;
         VRScrollbar scrollbar = bar.GetComponent<VRScrollbar>()!;
         scrollbar.OnChangeValue.Add(carousel.MoveList);
         carousel.scrollbar = scrollbar;
         // One step per scene: the item centred at value v is the one whose id is v times the number of scenes.
         float step = 1f / Scenes.Length;
-        select.buttons.Add(Arrow(select.transform, "Previous", "◀", new Vector3(-0.9f, -0.2f, 0f), () => Step(scrollbar, -step)).gameObject);
-        select.buttons.Add(Arrow(select.transform, "Next", "▶", new Vector3(0.9f, -0.2f, 0f), () => Step(scrollbar, step)).gameObject);
+        select.buttons.Add(Arrow(select.transform, "Previous", "◀", new Vector3(-0.92f, -0.25f, 0f), () => Step(scrollbar, -step)).gameObject);
+        select.buttons.Add(Arrow(select.transform, "Next", "▶", new Vector3(0.92f, -0.25f, 0f), () => Step(scrollbar, step)).gameObject);
         return carousel;
     }
 

@@ -22,8 +22,9 @@ public static class SensorPlayer
     public static readonly Vector3 standPoint = new(0f, PlayerRobotPrefab.TorsoHeight, 0f);
 
     /// <summary>Builds the sensor player around the head camera <paramref name="head"/>; returns the robot's hand
-    /// sockets, which carry the sensor shield set (red on the left, blue on the right).</summary>
-    public static (Transform left, Transform right) Build(Transform head)
+    /// sockets, which carry the sensor shield set (red on the left, blue on the right). Without
+    /// <paramref name="showBody"/> the robot moves unseen: a menu at arm's reach would lie behind its hands.</summary>
+    public static (Transform left, Transform right) Build(Transform head, bool showBody = true)
     {
         var calibrationObject = new GameObject("TPoseCalibration");
         TPoseCalibration calibration = calibrationObject.AddComponent<TPoseCalibration>();
@@ -36,6 +37,11 @@ public static class SensorPlayer
         RiggedAvatar avatar = robot.GetComponent<RiggedAvatar>()!;
         avatar.headTransform = head;
         avatar.startPoint = standPoint;
+        if (!showBody)
+        {
+            foreach (Renderer part in robot.GetComponentsInChildren<Renderer>(true))
+                part.enabled = false;
+        }
 
         Prompt();
         Preview(head);

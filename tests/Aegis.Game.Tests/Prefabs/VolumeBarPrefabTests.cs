@@ -24,7 +24,8 @@ public class VolumeBarPrefabTests
         Assert.Equal(-0.1f * VolumeBarPrefab.Length, bar.marker!.position.X, 4);
         Assert.Equal(0.4f, AudioListener.volume, 4);
 
-        hand.transform.position = new Vector3(0.2f, 1f, 2f);
+        // A hand a quarter of the bar's length right of its middle: three quarters along.
+        hand.transform.position = new Vector3(0.25f * VolumeBarPrefab.Length, 1f, 2f);
         host.RunFrames(3);
 
         Assert.Equal(0.75f, bar.GetValue(), 4);

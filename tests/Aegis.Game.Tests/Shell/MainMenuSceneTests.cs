@@ -56,4 +56,151 @@ public class MainMenuSceneTests
             MainMenuManager.started = false;
         }
     }
+
+    [Fact]
+    public void The_arrows_turn_the_carousel_the_volume_steps_the_controls_page_opens_and_a_missing_scene_returns_to_the_menu()
+    {
+        MainMenuManager.started = false;
+        float volume = AudioListener.volume;
+        try
+        {
+            using var run = new ShellRun(Platform.Default, scenes: BuildList.Create());
+            run.host.LoadScene(MainMenuScene.BuildIndex);
+            run.host.Step();
+            PageController home = GameObject.Find("Home Page")!.GetComponent<PageController>()!;
+            GameButton Named(string caption) => Object.FindObjectsOfType<GameButton>()
+                .Single(b => b.gameObject.activeInHierarchy && b.GetComponentInChildren<TextMesh>()!.text == caption);
+
+            AudioListener.volume = 0.5f;
+            Object.FindObjectOfType<VRScrollbar>()!.value = 0.5f;
+            Named("+").Activate();
+            Assert.Equal(0.6f, AudioListener.volume, 3);
+            Named("\u2212").Activate();
+            Named("\u2212").Activate();
+            Assert.Equal(0.4f, AudioListener.volume, 3);
+
+            Named("Controls").Activate();
+            run.host.RunSeconds(1.1f);
+            Assert.False(home.gameObject.activeSelf);
+            Assert.Contains("CONTROLS", Object.FindObjectsOfType<TextMesh>().Where(t => t.gameObject.activeInHierarchy).Select(t => t.text));
+            Named("Back").Activate();
+            run.host.RunSeconds(1.1f);
+            Assert.True(home.gameObject.activeSelf);
+
+            Named("Play").Activate();
+            run.host.RunSeconds(1.1f);
+            SceneSelectPage carousel = Object.FindObjectOfType<SceneSelectPage>()!;
+            Vector3 centre = carousel.orientalDots[1]!.transform.position;
+            MenuButton Centred() => carousel.buttons.Single(b => Vector3.Distance(b.transform.position, centre) < 1e-4f);
+            Assert.Equal("Scene Level", Centred().name);
+            Named("\u25B6").Activate();
+            run.host.Step();
+            Assert.Equal("Scene Music Level", Centred().name);
+            Named("\u25C0").Activate();
+            run.host.Step();
+            Assert.Equal("Scene Level", Centred().name);
+
+            // Tutorial is not in this build: its notice, then the menu again, through the loading scene.
+            Named("Back").Activate();
+            run.host.RunSeconds(1.1f);
+            Named("Tutorial").Activate();
+            Assert.True(run.host.RunUntil(() => run.activeScene == "Tutorial", 600), run.activeScene);
+            Assert.Contains(Object.FindObjectsOfType<TextMesh>(), t => t.text == "Tutorial");
+            Assert.True(run.host.RunUntil(() => run.activeScene == MainMenuScene.Name, 900), run.activeScene);
+        }
+        finally
+        {
+            MainMenuManager.started = false;
+            AudioListener.volume = volume;
+        }
+    }
+
+    /// <summary>The menu's scenes still to come keep their numbers: none of them may land on a fixture scene.</summary>
+    [Theory]
+    [InlineData(2, "Tutorial")]
+    [InlineData(5, "MusicLevel")]
+    [InlineData(7, "Garage")]
+    [InlineData(8, "CustomMusic")]
+    public void A_fixed_index_not_in_this_build_shows_its_notice_and_returns_to_the_menu(int index, string name)
+    {
+        MainMenuManager.started = false;
+        try
+        {
+            using var run = new ShellRun(Platform.Default, scenes: BuildList.Create());
+            LoadingScreenManager.LoadScene(index);
+            Assert.True(run.host.RunUntil(() => run.activeScene == name, 600), run.activeScene);
+            Assert.Contains($"Scene {index} ({name}) is not in this build", run.Messages);
+            Assert.True(run.host.RunUntil(() => run.activeScene == MainMenuScene.Name, 900), run.activeScene);
+        }
+        finally
+        {
+            MainMenuManager.started = false;
+        }
+    }
+
+    /// <summary>In sensor mode a hand cursor must be able to touch each control of a page alone, and every control
+    /// must be in the 60° view from the robot's eye; without a sensor the resting gaze must touch none.</summary>
+    [Theory]
+    [InlineData("Home Page")]
+    [InlineData("Scene Select Page")]
+    [InlineData("Controls Page")]
+    public void Every_control_of_a_page_is_in_view_and_reachable_alone(string pageName)
+    {
+        MainMenuManager.started = false;
+        try
+        {
+            using var run = new ShellRun(Platform.Default, scenes: BuildList.Create());
+            run.host.LoadScene(MainMenuScene.BuildIndex);
+            run.host.Step();
+            GameObject page = GameObject.Find("Main Menu")!.transform.Find(pageName)!.gameObject;
+            page.SetActive(true);
+            run.host.Step();
+            Collider[] controls = page.GetComponentsInChildren<Collider>()
+                .Where(c => c.isTrigger && c.enabled && (c.GetComponent<GameButton>() is not null || c.GetComponent<VRScrollbar>() is not null))
+                .ToArray();
+            Assert.NotEmpty(controls);
+            float hand = Aegis.Game.Prefabs.HandCursorPrefab.VolumeRadius;
+            var eye = new Vector3(0f, 1.615f, 0.06f);
+            float tanHalf = MathF.Tan(30f * MathF.PI / 180f);
+            foreach (Collider c in controls)
+            {
+                Bounds b = c.bounds;
+                // The corners in the control's middle plane, where a hand at the page's plane touches it.
+                float z = b.center.Z;
+                foreach (Vector3 corner in new[] { new Vector3(b.min.X, b.min.Y, z), new Vector3(b.max.X, b.max.Y, z),
+                             new Vector3(b.min.X, b.max.Y, z), new Vector3(b.max.X, b.min.Y, z) })
+                {
+                    Vector3 d = corner - eye;
+                    Assert.True(MathF.Abs(d.Y) / d.Z < tanHalf && MathF.Abs(d.X) / d.Z < tanHalf * 16f / 9f,
+                        $"{c.transform.parent?.name}/{c.name} reaches out of the view at {corner}");
+                }
+                foreach (Collider other in controls)
+                {
+                    if (other == c)
+                        continue;
+                    Bounds grown = other.bounds;
+                    grown.Expand(2f * hand);
+                    Bounds mine = b;
+                    mine.Expand(2f * hand);
+                    Assert.False(mine.Intersects(grown) && Overlap(mine, grown),
+                        $"one hand cursor can touch {c.transform.parent?.name}/{c.name} and {other.transform.parent?.name}/{other.name}");
+                }
+            }
+            // The gaze rests straight ahead at eye height, on the page's plane; so does a hand under a mouse that
+            // rests in the middle of the window.
+            var gaze = new Vector3(0f, LevelLayout.eye.Y, MainMenuScene.menuCentre.Z);
+            var pointer = new Vector3(0f, eye.Y, MainMenuScene.menuCentre.Z);
+            float dot = Aegis.Game.Prefabs.GazePickerPrefab.DotRadius;
+            Assert.DoesNotContain(controls, c => c.GetComponent<GameButton>() is not null && Vector3.Distance(c.ClosestPoint(gaze), gaze) < dot);
+            Assert.DoesNotContain(controls, c => c.GetComponent<GameButton>() is not null && Vector3.Distance(c.ClosestPoint(pointer), pointer) < hand);
+        }
+        finally
+        {
+            MainMenuManager.started = false;
+        }
+    }
+
+    /// <summary>Two expanded volumes overlap in the page's plane (x and y); depth is where the hand is anyway.</summary>
+    private static bool Overlap(Bounds a, Bounds b) =>
+        a.min.X < b.max.X && b.min.X < a.max.X && a.min.Y < b.max.Y && b.min.Y < a.max.Y;
 }

@@ -32,7 +32,11 @@ public class WholeFlowTests : IDisposable
         public readonly HeadlessHost host;
         public readonly List<int> loaded = new();
 
-        public Start(string dataPath, IBodyPilot pilot)
+        public Start(string dataPath, IBodyPilot pilot) : this(dataPath, new PilotBodySource(pilot), null)
+        {
+        }
+
+        public Start(string dataPath, IBodySource body, IInputSource? input)
         {
             GameVersion.currentPlatform = null;
             LoadingScreenManager.sceneToLoad = -1;
@@ -40,14 +44,14 @@ public class WholeFlowTests : IDisposable
             CalibrationRig.ForgetRun();
             host = new HeadlessHost(new HostOptions
             {
-                scenes = BuildList.Create(), dataPath = dataPath, systemLanguage = SystemLanguage.English,
+                scenes = BuildList.Create(), dataPath = dataPath, systemLanguage = SystemLanguage.English, inputSource = input,
             });
             NuitrackLoader.initState = NuitrackInitState.INIT_NUITRACK_NOT_SUPPORTED;
             NuitrackManager.ForgetRun();
             CurrentUserTracker.ForgetRun();
             SimulatedSensor.Configure(new SensorOptions
             {
-                body = new PilotBodySource(pilot), clock = static () => Time.unscaledTime, jointNoise = 0f,
+                body = body, clock = static () => Time.unscaledTime, jointNoise = 0f,
             });
             SceneManager.sceneLoaded += Record;
             host.LoadScene(BuildList.StartIndex);
@@ -187,6 +191,48 @@ public class WholeFlowTests : IDisposable
         {
             watch.Dispose();
         }
+    }
+
+    /// <summary>The desktop player's way through, keyboard and mouse only: T for the calibration pose, then the
+    /// mouse, whose hand goes where it points, rests on Play and on the centred scene's Start.</summary>
+    [Fact]
+    public void With_keyboard_and_mouse_alone_the_puppet_calibrates_and_its_hand_dwells_from_the_menu_into_the_level()
+    {
+        var input = new ScriptedInputSource();
+        var puppet = new PuppetBodySource(view: new PuppetView(60f, Aegis.Game.Prefabs.PlayerRobotPrefab.EyeFromHead));
+        using var run = new Start(dataPath, puppet, input);
+        run.host.Step();
+        Assert.True(run.Click("Accept Toggle Button") && run.Click("Accept Button"), "consent took no clicks");
+        Assert.True(run.RunUntilScene(MainMenuScene.BuildIndex, 20f), "no main menu");
+        run.host.Step();
+        MainMenuManager manager = Object.FindObjectOfType<MainMenuManager>()!;
+
+        // T held down: the sensor reads the puppet 30 times a second only.
+        input.AtFrame(input.frame + 1).Press(KeyCode.T);
+        input.AtFrame(input.frame + 5).Release(KeyCode.T);
+        Assert.True(run.host.RunUntil(() => manager.mainMenu!.activeSelf, (int)(10f / run.host.FrameDelta)), "T never calibrated");
+        input.AtFrame(input.frame + 1).Press(KeyCode.T);
+        input.AtFrame(input.frame + 5).Release(KeyCode.T);
+        run.host.RunSeconds(1f);
+        Assert.True(manager.mainMenu!.activeSelf);
+
+        // Points the mouse at a control as the player sees it, and holds it there.
+        void PointAt(GameObject target)
+        {
+            Vector3 seen = Camera.main!.WorldToScreenPoint(target.transform.position);
+            input.AtFrame(input.frame + 1).MoveMouse(new Vector2(seen.X, seen.Y));
+        }
+
+        PageController home = run.Find("Home Page").GetComponent<PageController>()!;
+        PointAt(home.buttons[0]!);
+        SceneSelectPage carousel = manager.mainMenu.transform.Find("Scene Select Page")!.GetComponentInChildren<SceneSelectPage>(true)!;
+        Assert.True(run.host.RunUntil(() => carousel.gameObject.activeInHierarchy, (int)(3f / run.host.FrameDelta)),
+            "the mouse hand resting on Play did not open the carousel");
+        run.host.RunSeconds(1.1f);
+        run.loaded.Clear();
+        PointAt(carousel.buttons[0].GetComponentInChildren<GameButton>()!.gameObject);
+        Assert.True(run.RunUntilScene(LevelScene.BuildIndex, 20f), $"no level; loads: {string.Join(",", run.loaded)}");
+        Assert.Equal(new[] { LoadingScene.BuildIndex, LevelScene.BuildIndex }, run.loaded);
     }
 
     public void Dispose()
