@@ -24,8 +24,8 @@ public static class StartupScene
 
     private static void Build()
     {
-        RenderSettings.ambientLight = Palette.ambient;
-        RenderSettings.fog = false;
+        // The battlefield at dusk behind the start panel, as behind the menu it leads to.
+        LevelScene.Backdrop();
 
         var head = new GameObject("Head") { tag = "MainCamera" };
         head.transform.position = LevelLayout.eye;
@@ -36,10 +36,6 @@ public static class StartupScene
         camera.backgroundColor = Palette.skyZenith;
         camera.nearClipPlane = 0.05f;
         head.AddComponent<AudioListener>();
-        var sun = new GameObject("Light");
-        sun.transform.rotation = Mathx.Euler(40f, 20f, 0f);
-        sun.AddComponent<Light>().color = Palette.sunlight;
-
         var panel = new GameObject("Start Panel");
         panel.transform.position = LevelLayout.eye + new Vector3(0f, 0f, 2.5f);
         Parts.Mesh(panel.transform, "Backing", HudModels.Panel(2f, 1.4f, Palette.hudAccent), GameMaterials.vertexGlow);
