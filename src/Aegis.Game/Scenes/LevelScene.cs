@@ -481,10 +481,12 @@ public static class LevelScene
         new GameObject("Pause Control").AddComponent<PauseControl>().round = round;
 
         // Only the mode's pointer dwells on the pause button: a shield swung past it, or a rocket, must not.
+        // Turned to face the eye on its parent, whose pitch the gaze picker lays its fill cursor by.
         GameObject pauseAnchor = Parts.Empty(null, "Pause Button", LevelLayout.pauseButton);
+        Quaternion facing = Mathx.LookRotation(LevelLayout.pauseButton - LevelLayout.eye);
+        pauseAnchor.transform.SetPositionAndRotation(LevelLayout.pauseButton, facing);
         pauseAnchor.transform.localScale = Vector3.One * LevelLayout.nearControlScale;
-        GameButton pause = DwellButtonPrefab.Spawn("Pause", LevelLayout.pauseButton,
-            Mathx.LookRotation(LevelLayout.pauseButton - LevelLayout.eye), pauseAnchor.transform);
+        GameButton pause = DwellButtonPrefab.Spawn("Pause", LevelLayout.pauseButton, facing, pauseAnchor.transform);
         pause.interactionTag = SensorMode.isSensorReady ? HandCursorPrefab.HandsTag : GazePickerPrefab.CursorTag;
         pause.Events.Add(round.PauseGame);
 
