@@ -1,5 +1,6 @@
 using Aegis.Desktop.CommandLine;
 using Aegis.Game.Game;
+using Aegis.Game.Prefabs;
 using Aegis.Sensor.Bodies;
 using Aegis.Sensor.Simulation;
 
@@ -50,7 +51,9 @@ internal static class SensorSetup
                 body = new PilotBodySource(new RocketAutopilot());
                 break;
             default:
-                var puppet = new PuppetBodySource();
+                // The player looks through the robot's head pivot with the game scenes' 60° cameras, so the
+                // mouse hand lands under the pointer.
+                var puppet = new PuppetBodySource(view: new PuppetView(60f, PlayerRobotPrefab.EyeFromHead));
                 PuppetDriver.Start(puppet);
                 body = puppet;
                 break;

@@ -3,7 +3,7 @@ namespace Aegis.Sensor.Tests;
 public sealed class BodySourceTests
 {
     [Fact]
-    public void ThePuppetFollowsKeysAndMouse()
+    public void ThePuppetTogglesPresetsAndSteps()
     {
         var input = new ScriptedInputSource();
         using var host = new HeadlessHost(new HostOptions { inputSource = input, frameDelta = 1f / 60f });
@@ -14,7 +14,6 @@ public sealed class BodySourceTests
         host.Step();
         Sample();
         Vector3 start = pose[JointType.Torso];
-        Vector3 restHand = pose[JointType.RightHand];
 
         // T toggles the T-pose on and off again.
         input.AtFrame(2).Tap(KeyCode.T);
@@ -42,17 +41,6 @@ public sealed class BodySourceTests
             Sample();
         }
         Assert.InRange(pose[JointType.Torso].X - start.X, 0.7f, 0.9f);
-
-        // The mouse at the window's top right raises the right hand and takes it out to the player's right (−x).
-        input.AtFrame(67).MoveMouse(new Vector2(1280f, 720f));
-        host.Step();
-        host.Step();
-        Sample();
-        Vector3 shoulder = pose[JointType.RightShoulder];
-        Assert.True(pose[JointType.RightHand].Y > shoulder.Y + 0.2f);
-        Assert.True(pose[JointType.RightHand].X < shoulder.X - 0.2f);
-        Assert.True(pose[JointType.RightHand].Z < shoulder.Z - 0.1f, "the hand is held in front of the body");
-        Assert.NotEqual(restHand, pose[JointType.RightHand]);
     }
 
     [Fact]

@@ -35,16 +35,16 @@ internal struct MeshDraw
         return c != 0 ? c : a.sequence.CompareTo(b.sequence);
     };
 
-    /// <summary>Transparent: queue, then back to front, then sorting order.</summary>
+    /// <summary>Transparent: queue, then sorting order, then back to front.</summary>
     public static readonly Comparison<MeshDraw> TransparentOrder = static (a, b) =>
     {
         int c = a.queue.CompareTo(b.queue);
         if (c != 0)
             return c;
-        c = b.distance.CompareTo(a.distance);
+        c = a.sortingOrder.CompareTo(b.sortingOrder);
         if (c != 0)
             return c;
-        c = a.sortingOrder.CompareTo(b.sortingOrder);
+        c = b.distance.CompareTo(a.distance);
         return c != 0 ? c : a.sequence.CompareTo(b.sequence);
     };
 }

@@ -10,13 +10,14 @@ internal struct OverlayDraw
     public int sortingOrder;
     public int sequence;
 
-    /// <summary>Back to front, then sorting order, then creation order.</summary>
+    /// <summary>Sorting order, then back to front, then creation order: a higher order is drawn over a lower one
+    /// whatever their distances (a caption over the plate it lies on, whose centre may be the nearer).</summary>
     public static readonly Comparison<OverlayDraw> Order = static (a, b) =>
     {
-        int c = b.distance.CompareTo(a.distance);
+        int c = a.sortingOrder.CompareTo(b.sortingOrder);
         if (c != 0)
             return c;
-        c = a.sortingOrder.CompareTo(b.sortingOrder);
+        c = b.distance.CompareTo(a.distance);
         return c != 0 ? c : a.sequence.CompareTo(b.sequence);
     };
 }

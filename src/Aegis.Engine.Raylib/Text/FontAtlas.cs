@@ -8,7 +8,7 @@ namespace Aegis.Engine.Raylib.Text;
 internal sealed unsafe class FontAtlas : IDisposable
 {
     // Codepoints below this are looked up in a table; the loaded ranges all lie below it.
-    private const int TableSize = 0x2200;
+    private const int TableSize = 0x2600;
 
     private readonly Font font;
     private readonly bool owned;

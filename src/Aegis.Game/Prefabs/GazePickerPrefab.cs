@@ -22,6 +22,10 @@ public static class GazePickerPrefab
     /// <summary>Seconds of the fill clip at speed 1; the picker speeds it up to each button's dwell time.</summary>
     public const float FillClipLength = 1f;
 
+    /// <summary>Radius of the fill ring round a gazed button of the template's size, metres; the picker shrinks
+    /// the ring with a smaller button.</summary>
+    private const float FillRadius = 0.075f;
+
     private const int Segments = 24;
 
     public static readonly Prefab prefab = new("GazePicker", Build);
@@ -45,13 +49,13 @@ public static class GazePickerPrefab
         var touch = dot.AddComponent<SphereCollider>();
         touch.isTrigger = true;
         touch.radius = DotRadius;
-        dot.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Sphere(0.012f, 10, 6, flat: true);
+        dot.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Sphere(0.006f, 10, 6, flat: true);
         dot.AddComponent<MeshRenderer>().sharedMaterial = ControlLook.Glow(ControlLook.Dot);
 
         var indicator = new GameObject("Indicator") { layer = ControlLook.IgnoreRaycastLayer };
         indicator.transform.SetParent(root.transform, false);
-        ControlLook.Part("Ring", indicator.transform, MeshBuilder.Torus(0.045f, 0.006f, 20, 4),
-            ControlLook.Glow(ControlLook.Marker), new Vector3(0f, 0f, -0.004f), Mathx.Euler(90f, 0f, 0f));
+        ControlLook.Part("Ring", indicator.transform, MeshBuilder.Torus(0.012f, 0.002f, 20, 4),
+            ControlLook.Glow(ControlLook.Marker), new Vector3(0f, 0f, -0.003f), Mathx.Euler(90f, 0f, 0f));
         indicator.SetActive(false);
 
         picker.pickPoint = pickPoint;
@@ -68,10 +72,10 @@ public static class GazePickerPrefab
     {
         var root = new GameObject("GazeFill") { layer = ControlLook.IgnoreRaycastLayer };
         Transform fillObject = ControlLook.Node("Fill", root.transform, new Vector3(0f, -0.045f, 0f));
-        ControlLook.Part("Track", fillObject, MeshBuilder.Torus(0.075f, 0.005f, 28, 4), ControlLook.Glow(ControlLook.RingTrack),
+        ControlLook.Part("Track", fillObject, MeshBuilder.Torus(FillRadius, 0.005f, 28, 4), ControlLook.Glow(ControlLook.RingTrack),
             Vector3.Zero);
         var ring = fillObject.gameObject.AddComponent<RingFill>();
-        ring.segments = ControlLook.SegmentRing(fillObject, 0.075f, Segments, 0.014f, ControlLook.Glow(ControlLook.Fill),
+        ring.segments = ControlLook.SegmentRing(fillObject, FillRadius, Segments, 0.014f, ControlLook.Glow(ControlLook.Fill),
             flatOnY: true);
         ring.Set(0f);
         var anim = fillObject.gameObject.AddComponent<Animation>();

@@ -17,7 +17,11 @@ public static class HandCursorPrefab
     public const string FillClip = "Fill";
 
     /// <summary>Radius of the hand's trigger volume, metres.</summary>
-    public const float VolumeRadius = 0.05f;
+    public const float VolumeRadius = 0.025f;
+
+    /// <summary>Radius of the fill ring, metres: a little wider than the volume, so it frames what it touches on
+    /// a menu at arm's reach without covering the neighbouring buttons.</summary>
+    private const float RingRadius = 0.03f;
 
     private const int Segments = 16;
 
@@ -36,14 +40,14 @@ public static class HandCursorPrefab
 
         var cursor = new GameObject("Cursor") { tag = CursorTag };
         cursor.transform.SetParent(root.transform, false);
-        cursor.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Sphere(0.022f, 10, 6, flat: true);
+        cursor.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Sphere(0.012f, 10, 6, flat: true);
         cursor.AddComponent<MeshRenderer>().sharedMaterial = ControlLook.Glow(ControlLook.Dot);
 
         Transform ring = ControlLook.Node("Ring", cursor.transform, Vector3.Zero);
-        ControlLook.Part("Track", ring, MeshBuilder.Torus(0.055f, 0.004f, 24, 4), ControlLook.Glow(ControlLook.RingTrack),
+        ControlLook.Part("Track", ring, MeshBuilder.Torus(RingRadius, 0.002f, 24, 4), ControlLook.Glow(ControlLook.RingTrack),
             Vector3.Zero, Mathx.Euler(90f, 0f, 0f));
         var fill = cursor.AddComponent<RingFill>();
-        fill.segments = ControlLook.SegmentRing(ring, 0.055f, Segments, 0.012f, ControlLook.Glow(ControlLook.Ring));
+        fill.segments = ControlLook.SegmentRing(ring, RingRadius, Segments, 0.006f, ControlLook.Glow(ControlLook.Ring));
         fill.Set(0f);
         ring.gameObject.SetActive(false);
 

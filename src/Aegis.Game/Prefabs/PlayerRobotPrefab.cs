@@ -19,6 +19,9 @@ public static class PlayerRobotPrefab
 
     private const float Height = 1.70f;
 
+    /// <summary>The head pivot (where the view's camera rides) from the head bone, metres: x right, y up, z forward.</summary>
+    public static readonly Vector3 EyeFromHead = new(0f, 0.02f * Height, 0.06f);
+
     private static readonly Color Plate = new(0.82f, 0.85f, 0.9f);
     private static readonly Color Joint = new(0.2f, 0.23f, 0.3f);
     private static readonly Color Accent = new(1f, 0.62f, 0.12f);
@@ -46,7 +49,7 @@ public static class PlayerRobotPrefab
         Transform torso = Bone("Torso", pivot, Vector3.Zero);
         Transform neck = Bone("Neck", torso, new Vector3(0f, 0.15f * h, 0f));
         Transform head = Bone("Head", neck, new Vector3(0f, 0.08f * h, 0f));
-        Transform headPivot = Bone(HeadPivotName, head, new Vector3(0f, 0.02f * h, 0.06f));
+        Transform headPivot = Bone(HeadPivotName, head, EyeFromHead);
         skin.rootBone = pivot;
 
         // Trunk: chest plate, belly, pelvis, with an accent stripe.

@@ -10,7 +10,7 @@ namespace Aegis.Game.Prefabs;
 public static class VolumeBarPrefab
 {
     /// <summary>Length of the bar, metres.</summary>
-    public const float Length = 0.8f;
+    public const float Length = 0.6f;
 
     public static readonly Prefab prefab = new("VolumeBar", Build);
 

@@ -112,6 +112,19 @@ public static class LevelScene
         s.round = controller.AddComponent<GameManager>();
     }
 
+    /// <summary>The battlefield without its round: sky, ground, mountains, the sun and the enemy base with its
+    /// mothership, for scenes that show where the rounds are played (the main menu).</summary>
+    internal static void Backdrop()
+    {
+        Environment();
+        var root = new GameObject("Enemy Base");
+        Parts.Mesh(root.transform, "Fortress", fortress.Value, GameMaterials.vertexLit);
+        Parts.Mesh(root.transform, "Fortress Lights", fortressLights.Value, GameMaterials.vertexGlow);
+        MeshRenderer ship = Parts.Mesh(root.transform, "Mothership", EnemyBaseModels.mothership, GameMaterials.vertexLit,
+            LevelLayout.baseCentre + new Vector3(0f, 40f, 60f));
+        ship.transform.rotation = Mathx.Euler(4f, 180f, 0f);
+    }
+
     private static void Environment()
     {
         RenderSettings.ambientLight = Palette.ambient;

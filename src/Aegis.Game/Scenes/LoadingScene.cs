@@ -1,3 +1,4 @@
+using Aegis.Game.Platform;
 using Aegis.Game.Assets;
 using Aegis.Game.Assets.Effects;
 using Aegis.Game.Prefabs;
@@ -28,6 +29,8 @@ public static class LoadingScene
         var head = new GameObject("Head") { tag = "MainCamera" };
         head.transform.position = LevelLayout.eye;
         Camera camera = head.AddComponent<Camera>();
+        // Headset-only, the mouse turns the head (the headset's tracking on the desktop); tracked, the robot does.
+        head.AddComponent<DesktopHeadCamera>();
         camera.clearFlags = CameraClearFlags.SolidColor;
         camera.backgroundColor = Palette.skyZenith;
         camera.nearClipPlane = 0.05f;

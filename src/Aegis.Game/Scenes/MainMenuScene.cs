@@ -1,3 +1,4 @@
+using Aegis.Game.Platform;
 using Aegis.Game.Assets;
 using Aegis.Game.Assets.Effects;
 using Aegis.Game.Prefabs;
@@ -28,21 +29,33 @@ public static class MainMenuScene
 
     private static readonly Lazy<Sprite> plate = new(PlateSprite);
 
+    /// <summary>Centre of the menu's face: at eye height, 0.40 m ahead of the player's shoulders, the plane the
+    /// tracked hands reach without stretching (a menu beyond arm's reach could only be gazed at).</summary>
+    public static readonly Vector3 menuCentre = new(0f, 1.6f, 0.40f);
+
+    /// <summary>The menu is laid out in units of a metre-sized board and shrunk to a fifth, so that at 0.34 to
+    /// 0.40 m from the eye it fills most of a 60° view.</summary>
+    public const float MenuScale = 0.2f;
+
+    /// <summary>Step of the carousel's and the volume's arrow buttons, for pointers that cannot drag a bar (the
+    /// gaze in headset-only mode): one scene, or a tenth of the volume.</summary>
+    private const float VolumeStep = 0.1f;
+
     private static void Build()
     {
-        RenderSettings.ambientLight = Palette.ambient;
-        RenderSettings.fog = false;
+        // The battlefield at dusk behind the menu: the sky, the mountains and the enemy base the player will face.
+        LevelScene.Backdrop();
 
         var head = new GameObject("Head") { tag = "MainCamera" };
         head.transform.position = LevelLayout.eye;
         Camera camera = head.AddComponent<Camera>();
+        // Headset-only, the mouse turns the head (the headset's tracking on the desktop); tracked, the robot does.
+        head.AddComponent<DesktopHeadCamera>();
         camera.clearFlags = CameraClearFlags.SolidColor;
         camera.backgroundColor = Palette.skyZenith;
+        camera.fieldOfView = 60f;
         camera.nearClipPlane = 0.05f;
         head.AddComponent<AudioListener>();
-        var sun = new GameObject("Light");
-        sun.transform.rotation = Mathx.Euler(40f, 20f, 0f);
-        sun.AddComponent<Light>().color = Palette.sunlight;
 
         // With a sensor: the calibration (which first shows the menu), the tracked robot and its hands, which
         // carry the hand cursors. Without one the gaze picker rides on the head.
@@ -53,42 +66,56 @@ public static class MainMenuScene
 
         LevelLoad loader = new GameObject("Scene Loader").AddComponent<LevelLoad>();
         var menu = new GameObject("Main Menu");
-        menu.transform.position = LevelLayout.eye + new Vector3(0f, 0f, 2.2f);
+        menu.transform.position = menuCentre;
+        menu.transform.localScale = new Vector3(MenuScale, MenuScale, MenuScale);
         MainMenuManager manager = new GameObject("Main Menu Manager").AddComponent<MainMenuManager>();
         manager.mainMenu = menu;
 
         PageController home = Page(menu.transform, "Home Page");
         PageController select = Page(menu.transform, "Scene Select Page");
-        manager.screens = new GameObject?[] { home.gameObject, select.gameObject };
+        PageController help = Page(menu.transform, "Controls Page");
+        manager.screens = new GameObject?[] { home.gameObject, select.gameObject, help.gameObject };
         SceneSelectPage carousel = BuildCarousel(select, loader);
 
-        Parts.Text(home.transform, "Title", "AEGIS", new Vector3(0f, 0.55f, 0f), 0.14f, Palette.mirror, style: FontStyle.Bold);
-        (string caption, Action action)[] homeButtons =
+        void Switch(PageController from, PageController to, int screen)
         {
-            ("Play", () =>
-            {
-                home.ClosePage();
-                manager.OpenScreen(1);
-                select.OpenPage();
-                carousel.MoveList();  // closing the page stopped the items' buttons; the layout brings the centred one back
-            }),
-            ("Tutorial", () => loader.LoadLevelbyID(2)),
-            ("Garage", () => loader.LoadLevelbyID(7)),
-            ("Quit", Application.Quit),
-        };
-        // A two-by-two grid with its gap straight ahead: the gaze rests there at start and fires nothing.
-        for (int i = 0; i < homeButtons.Length; i++)
-        {
-            var at = new Vector3(i % 2 == 0 ? -0.35f : 0.35f, i < 2 ? 0.15f : -0.15f, -0.02f);
-            GameButton b = DwellButtonPrefab.Spawn(homeButtons[i].caption, menu.transform.position + at,
-                Quaternion.Identity, home.transform);
-            b.Events.Add(homeButtons[i].action);
-            home.buttons.Add(b.gameObject);
+            manager.CloseScreen(from);
+            manager.OpenScreen(screen);
+            to.OpenPage();
         }
 
-        GameButton back = DwellButtonPrefab.Spawn("Back", menu.transform.position + new Vector3(0f, -0.75f, -0.02f),
-            Quaternion.Identity, select.transform);
-        back.Events.Add(() =>
+        Board(home.transform, new Vector2(2.75f, 1.95f), new Vector3(0f, -0.02f, 0f));
+        Parts.Text(home.transform, "Title", "AEGIS", new Vector3(0f, 0.72f, -0.02f), 0.2f, Palette.mirror, style: FontStyle.Bold);
+        Parts.Text(home.transform, "Tagline", "Shield the city. Red left, blue right.", new Vector3(0f, 0.56f, -0.02f), 0.06f,
+            Palette.hudText);
+        (string caption, Vector3 at, Action action)[] homeButtons =
+        {
+            ("Play", new Vector3(-0.9f, 0.28f, 0f), () =>
+            {
+                Switch(home, select, 1);
+                carousel.MoveList();  // closing the page stopped the items' buttons; the layout brings the centred one back
+            }),
+            ("Tutorial", new Vector3(0f, 0.28f, 0f), () => loader.LoadLevelbyID(2)),
+            ("Garage", new Vector3(0.9f, 0.28f, 0f), () => loader.LoadLevelbyID(7)),
+            ("Controls", new Vector3(-0.5f, -0.22f, 0f), () => Switch(home, help, 2)),
+            ("Quit", new Vector3(0.5f, -0.22f, 0f), Application.Quit),
+        };
+        // Rows above and below eye level with the gap between them straight ahead: the gaze rests there at start
+        // and fires nothing. A hand cursor touches one button at a time: the rows and columns stand further apart
+        // than a button's volume and the cursor's together.
+        foreach ((string caption, Vector3 at, Action action) in homeButtons)
+            home.buttons.Add(Button(home.transform, caption, at, action).gameObject);
+
+        GameObject volume = Object.Instantiate(VolumeBarPrefab.prefab, home.transform);
+        volume.name = "Master Volume";
+        volume.transform.localPosition = new Vector3(0.05f, -0.72f, -0.02f);
+        volume.transform.localScale = Vector3.One;
+        VRScrollbar volumeBar = volume.GetComponent<VRScrollbar>()!;
+        home.buttons.Add(volume);
+        home.buttons.Add(Arrow(home.transform, "Volume Down", "−", new Vector3(-0.85f, -0.72f, 0f), () => Step(volumeBar, -VolumeStep)).gameObject);
+        home.buttons.Add(Arrow(home.transform, "Volume Up", "+", new Vector3(0.85f, -0.72f, 0f), () => Step(volumeBar, VolumeStep)).gameObject);
+
+        GameButton back = Button(select.transform, "Back", new Vector3(0f, -0.7f, 0f), () =>
         {
             manager.CloseScreen(select);
             home.gameObject.SetActive(true);
@@ -97,9 +124,41 @@ public static class MainMenuScene
         select.buttons.Add(back.gameObject);
         select.gameObject.SetActive(false);
 
-        GameObject error = Parts.Empty(menu.transform, "Error Memory Message", new Vector3(0f, 0.8f, -0.05f));
-        Parts.Text(error.transform, "Text", string.Empty, Vector3.Zero, 0.05f, Palette.red);
+        BuildHelp(help, home, manager);
+
+        GameObject error = Parts.Empty(menu.transform, "Error Memory Message", new Vector3(0f, 0.86f, -0.05f));
+        Parts.Text(error.transform, "Text", string.Empty, Vector3.Zero, 0.06f, Palette.red);
         manager.errorMemoryMessage = error;
+    }
+
+    /// <summary>The controls page: what moves the player, the hands and the head, and a way back.</summary>
+    private static void BuildHelp(PageController help, PageController home, MainMenuManager manager)
+    {
+        Board(help.transform, new Vector2(2.75f, 1.95f), new Vector3(0f, -0.02f, 0f));
+        Parts.Text(help.transform, "Title", "CONTROLS", new Vector3(0f, 0.7f, -0.02f), 0.12f, Palette.mirror, style: FontStyle.Bold);
+        string text = SensorMode.isSensorReady
+            ? "Your body is tracked: stand in a T-pose to calibrate.\n" +
+              "Mouse: the hand on that side goes where you point.\n" +
+              "Hold a hand on a button to press it. Left button: push.\n" +
+              "W A S D: left hand   Q / E: step aside   T: T-pose\n" +
+              "Block red rockets with the red shield (left hand),\n" +
+              "blue ones with the blue shield (right hand).\n" +
+              "P: pause   Escape: leave the round"
+            : "No sensor: you play with the headset alone.\n" +
+              "Mouse: turn your head. Look at a button to press it.\n" +
+              "Left shield red, right shield blue: turn towards\n" +
+              "each rocket so that its colour's shield meets it.\n" +
+              "P: pause   Escape: leave the round\n" +
+              "F11: full screen   F12: screenshot";
+        Parts.Text(help.transform, "Lines", text, new Vector3(-1.2f, 0.5f, -0.02f), 0.075f, Palette.hudText, TextAnchor.UpperLeft);
+        GameButton back = Button(help.transform, "Back", new Vector3(0f, -0.62f, 0f), () =>
+        {
+            manager.CloseScreen(help);
+            home.gameObject.SetActive(true);
+            home.OpenPage();
+        });
+        help.buttons.Add(back.gameObject);
+        help.gameObject.SetActive(false);
     }
 
     private static PageController Page(Transform menu, string name)
@@ -108,18 +167,60 @@ public static class MainMenuScene
         return page.AddComponent<PageController>();
     }
 
+    /// <summary>A dwell button at <paramref name="at"/> on the board of <paramref name="page"/>.</summary>
+    private static GameButton Button(Transform page, string caption, Vector3 at, Action action)
+    {
+        GameButton b = DwellButtonPrefab.Spawn(caption, Vector3.Zero, Quaternion.Identity, page);
+        b.transform.localPosition = at + new Vector3(0f, 0f, -0.02f);
+        b.transform.localRotation = Quaternion.Identity;
+        b.transform.localScale = Vector3.One;
+        b.Events.Add(action);
+        return b;
+    }
+
+    /// <summary>A narrow dwell button with a sign, for stepping a bar.</summary>
+    private static GameButton Arrow(Transform page, string name, string sign, Vector3 at, Action action)
+    {
+        GameButton b = Button(page, sign, at, action);
+        b.name = name;
+        b.transform.localScale = new Vector3(0.4f, 1f, 1f);
+        // The sign keeps its proportions on the narrowed face.
+        TextMesh caption = b.GetComponentInChildren<TextMesh>()!;
+        caption.transform.localScale = new Vector3(2.5f, 1f, 1f);
+        return b;
+    }
+
+    /// <summary>Moves a bar's marker by <paramref name="delta"/> of its length, as a hand dragging it would.</summary>
+    private static void Step(VRScrollbar bar, float delta)
+    {
+        bar.SetValue(Math.Clamp(bar.value + delta, 0f, 1f));
+        bar.ChangeValue();
+    }
+
+    /// <summary>The page's dark board with a glowing rim, behind its controls.</summary>
+    /// <remarks>The board is solid to rays (tagged as environment), so the gaze dot rests on it between the
+    /// buttons, where the player can see it, instead of vanishing into the distance.</remarks>
+    private static void Board(Transform page, Vector2 size, Vector3 at)
+    {
+        MeshRenderer board = Parts.Mesh(page, "Board", HudModels.Panel(size.X, size.Y, Palette.hudAccent), GameMaterials.vertexGlow,
+            at + new Vector3(0f, 0f, 0.06f));
+        board.gameObject.tag = "Enviroment";
+        board.gameObject.AddComponent<BoxCollider>().size = new Vector3(size.X, size.Y, 0.01f);
+    }
+
     /// <summary>The carousel: three dots, an item per scene (frame, background, title and the dwell button that
-    /// loads it, as children 0 to 3), the scroll bar that turns it and the hint shown while an item is centred.</summary>
+    /// loads it, as children 0 to 3), the scroll bar that turns it with its arrows, and the hint shown while an
+    /// item is centred.</summary>
     private static SceneSelectPage BuildCarousel(PageController select, LevelLoad loader)
     {
-        Vector3 centre = select.transform.position;
+        // Behind the items' path, whose ends turn away into the depth.
+        Board(select.transform, new Vector2(3.2f, 2.3f), new Vector3(0f, 0.1f, 0.55f));
         GameObject dots = Parts.Empty(select.transform, "Carousel Path", Vector3.Zero);
         GameObject[] path =
         {
-            // Above eye level, so the centred item's Start button sits clear of the resting gaze.
-            Parts.Empty(dots.transform, "Left End", new Vector3(-1.1f, 0.3f, 0.5f)),
-            Parts.Empty(dots.transform, "Centre", new Vector3(0f, 0.3f, 0f)),
-            Parts.Empty(dots.transform, "Right End", new Vector3(1.1f, 0.3f, 0.5f)),
+            Parts.Empty(dots.transform, "Left End", new Vector3(-1.05f, 0.4f, 0.5f)),
+            Parts.Empty(dots.transform, "Centre", new Vector3(0f, 0.4f, 0f)),
+            Parts.Empty(dots.transform, "Right End", new Vector3(1.05f, 0.4f, 0.5f)),
         };
 
         // The carousel object holds only the items: laying it out moves it, and the path must stay put.
@@ -133,25 +234,35 @@ public static class MainMenuScene
             var item = new GameObject("Scene " + title);
             item.transform.SetParent(carouselObject.transform, false);
             item.transform.localPosition = new Vector3(i * 0.8f, 0f, 0f);
-            Plate(item.transform, "Frame", new Vector2(0.74f, 0.5f), Palette.hudAccent, 0f);
-            Plate(item.transform, "Background", new Vector2(0.7f, 0.46f), Palette.steelDark, -0.005f);
-            Parts.Text(item.transform, "Title", title, new Vector3(0f, 0.12f, -0.01f), 0.06f, Palette.hudText);
+            Plate(item.transform, "Frame", new Vector2(0.84f, 0.6f), Palette.hudAccent, 0f);
+            Plate(item.transform, "Background", new Vector2(0.8f, 0.56f), Palette.steelDark, -0.005f);
+            TextMesh caption = Parts.Text(item.transform, "Title", title, new Vector3(0f, 0.17f, -0.04f), 0.08f, Palette.hudText,
+                style: FontStyle.Bold);
+            // Drawn over the item's plates, whose centres can be the nearer to the eye.
+            caption.GetComponent<MeshRenderer>()!.sortingOrder = 1;
             GameButton start = DwellButtonPrefab.Spawn("Start", Vector3.Zero, Quaternion.Identity, item.transform);
-            start.transform.localPosition = new Vector3(0f, -0.1f, -0.02f);
+            start.transform.localPosition = new Vector3(0f, -0.11f, -0.02f);
+            start.transform.localScale = Vector3.One;
             start.Events.Add(() => loader.LoadLevelbyID(buildIndex));
             item.AddComponent<MenuButton>();
             select.buttons.Add(item);
         }
 
-        GameObject hint = Parts.Empty(select.transform, "Start Hint", new Vector3(0f, 0.65f, 0f));
-        Parts.Text(hint.transform, "Text", "Hold a hand on Start to play", Vector3.Zero, 0.05f, Palette.hudText);
+        GameObject hint = Parts.Empty(select.transform, "Start Hint", new Vector3(0f, 0.82f, -0.02f));
+        Parts.Text(hint.transform, "Text", SensorMode.isSensorReady ? "Hold a hand on Start to play" : "Look at Start to play",
+            Vector3.Zero, 0.065f, Palette.hudText);
         carousel.startButton = hint;
 
-        GameObject bar = Object.Instantiate(ScrollBarPrefab.prefab, centre + new Vector3(-0.5f, -0.45f, -0.05f),
-            Quaternion.Identity, select.transform);
+        GameObject bar = Object.Instantiate(ScrollBarPrefab.Make("ScrollBar", 0.8f, horizontal: true), select.transform);
+        bar.transform.localPosition = new Vector3(0f, -0.2f, -0.02f);
+        bar.transform.localScale = Vector3.One;
         VRScrollbar scrollbar = bar.GetComponent<VRScrollbar>()!;
         scrollbar.OnChangeValue.Add(carousel.MoveList);
         carousel.scrollbar = scrollbar;
+        // One step per scene: the item centred at value v is the one whose id is v times the number of scenes.
+        float step = 1f / Scenes.Length;
+        select.buttons.Add(Arrow(select.transform, "Previous", "◀", new Vector3(-0.9f, -0.2f, 0f), () => Step(scrollbar, -step)).gameObject);
+        select.buttons.Add(Arrow(select.transform, "Next", "▶", new Vector3(0.9f, -0.2f, 0f), () => Step(scrollbar, step)).gameObject);
         return carousel;
     }
 

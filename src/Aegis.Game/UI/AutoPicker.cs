@@ -114,6 +114,10 @@ public class AutoPicker : Behaviour
         Transform? parent = face.parent;
         float pitch = (parent is not null && parent ? parent : face).eulerAngles.X;
         loadCursor.transform.SetPositionAndRotation(face.position, Mathx.Euler(90f - pitch, 0f, 0f));
+        // A button shrunk with its menu (one at arm's reach) gets a ring shrunk alike; its height is the measure, as
+        // narrowed buttons keep theirs.
+        float size = face.lossyScale.Y;
+        loadCursor.transform.localScale = new Vector3(size, size, size);
         loadCursor.SetActive(true);
         if (hasClip)
         {

@@ -2,22 +2,33 @@ namespace Aegis.Sensor.Bodies;
 
 /// <summary>The body driven from the keyboard, mouse and gamepad of the engine's input.</summary>
 /// <remarks>
-/// The mouse moves the right hand in a plane in front of the body (the window's width spans the reach
-/// from the player's left to right, its height from the hips to above the head); the left button pushes
-/// the hand forward. W/A/S/D move the left hand in the same plane (A towards the player's left), Space
-/// pushes it. Q and E step to the player's left and right while held. T holds the T-pose and G the
-/// right-hand-90° pose until pressed again (or the other is pressed). The gamepad's left and right sticks
-/// move the left and right hand, its triggers push them. Keys 1 to 4 press the handheld controller's
-/// Menu, Home, A and B buttons, the arrow keys move its stick.
+/// The mouse puts a hand under the pointer as the player sees it through <see cref="view"/>: the pointer's
+/// ray from the eye (the head joint and the view's eye offset, looking along the body's forward) meets a
+/// plane <see cref="PointerForward"/> in front of the shoulders, and the hand on the pointer's side of the
+/// body's midline goes there (the right hand for the window's right half, the left hand for its left half);
+/// the other hand, if the mouse had it, drops back to hanging. Holding the left button presses the hand
+/// <see cref="PressDepth"/> further forward. Points out of the arm's reach get the arm pointing at them.
+/// W/A/S/D move the left hand in a plane in front of the body (A towards the player's left), Space pushes it.
+/// Q and E step to the player's left and right while held. T holds the T-pose and G the right-hand-90° pose
+/// until pressed again (or the other is pressed). The gamepad's left and right sticks move the left and right
+/// hand, its triggers push them. A hand follows whichever of the mouse and its keys or stick moved it last.
+/// Keys 1 to 4 press the handheld controller's Menu, Home, A and B buttons, the arrow keys move its stick.
 /// The sensor asks for poses 30 times a second; <see cref="Poll"/> may be called every frame tick so that
 /// no short key press between two sensor frames is lost.
 /// </remarks>
 public sealed class PuppetBodySource : IBodySource
 {
+    /// <summary>Metres in front of the shoulders of the plane the mouse hand moves in.</summary>
+    public const float PointerForward = 0.40f;
+
+    /// <summary>Metres the left mouse button presses the mouse hand further forward.</summary>
+    public const float PressDepth = 0.15f;
+
     private const float HandSpeed = 0.8f;
     private const float StepSpeed = 0.8f;
     private const float PlaneForward = 0.32f;
     private const float PushForward = 0.62f;
+    private const float Deg = MathF.PI / 180f;
 
     private static readonly Vector3 planeElbow = new(0.4f, -1f, -0.4f);
     private static readonly (KeyCode key, ControllerButton button)[] controllerKeys =
@@ -30,23 +41,36 @@ public sealed class PuppetBodySource : IBodySource
 
     private readonly BodyRig rig;
     private readonly SimulatedController? controller;
+    private PuppetView currentView;
     private KeyPose key;
     private Vector2 leftPlane = new(0.05f, -0.35f);
     private Vector2 rightPlane = new(0.05f, -0.35f);
-    private bool mouseSeen;
-    private bool rightStickSeen;
-    private bool leftMoved;
+    private Drive leftDrive;
+    private Drive rightDrive;
+    private Vector3 pointer;
+    private bool mouseRead;
+    private bool clickWasDown;
     private Vector2 lastMouse;
     private PresetPose held = PresetPose.Stand;
     private bool tWasDown;
     private bool gWasDown;
     private double lastTime = double.NaN;
 
-    public PuppetBodySource(float x = 0f, float z = 2f, SimulatedController? controller = null, BodyRig? rig = null)
+    public PuppetBodySource(float x = 0f, float z = 2f, SimulatedController? controller = null, BodyRig? rig = null,
+        PuppetView? view = null)
     {
         this.rig = rig ?? BodyRig.Default;
         this.controller = controller;
+        currentView = Checked(view ?? PuppetView.Default);
         key = KeyPose.Standing(x, z, PresetPose.Stand, this.rig);
+    }
+
+    /// <summary>The view through which the mouse hand lands under the pointer; the eye must stay behind the
+    /// pointer plane.</summary>
+    public PuppetView view
+    {
+        get => currentView;
+        set => currentView = Checked(value);
     }
 
     /// <summary>The pose preset held by T or G (<see cref="PresetPose.Stand"/> when none).</summary>
@@ -89,32 +113,38 @@ public sealed class PuppetBodySource : IBodySource
         // Facing the sensor, the player's left is the room's +x.
         key.x = Math.Clamp(key.x + step * StepSpeed * dt, -3f, 3f);
 
+        // The mouse first, so that keys or a stick moved in the same frame win their hand.
+        bool click = Input.GetMouseButton(0);
+        MouseHand(click);
+
         float lx = (Input.GetKey(KeyCode.A) ? 1f : 0f) - (Input.GetKey(KeyCode.D) ? 1f : 0f);
         float ly = (Input.GetKey(KeyCode.W) ? 1f : 0f) - (Input.GetKey(KeyCode.S) ? 1f : 0f);
         // The left stick reads right positive; towards the player's left is outward for the left hand.
         lx -= Input.GetAxisRaw(InputAxis.LeftStickX);
         ly += Input.GetAxisRaw(InputAxis.LeftStickY);
         if (lx != 0f || ly != 0f)
-            leftMoved = true;
-        leftPlane = Clamp(leftPlane + new Vector2(lx, ly) * HandSpeed * dt);
+        {
+            leftDrive = Drive.Plane;
+            leftPlane = Clamp(leftPlane + new Vector2(lx, ly) * HandSpeed * dt);
+        }
 
         float rx = Input.GetAxisRaw(InputAxis.RightStickX), ry = Input.GetAxisRaw(InputAxis.RightStickY);
         if (MathF.Abs(rx) > 0.19f || MathF.Abs(ry) > 0.19f)
         {
-            rightStickSeen = true;
+            rightDrive = Drive.Plane;
             rightPlane = Clamp(rightPlane + new Vector2(rx, ry) * HandSpeed * dt);
-        }
-        else if (!rightStickSeen)
-        {
-            MouseHand();
         }
 
         bool pushLeft = Input.GetKey(KeyCode.Space) || Input.GetAxisRaw(InputAxis.LeftTrigger) > 0.5f;
-        bool pushRight = Input.GetMouseButton(0) || Input.GetAxisRaw(InputAxis.RightTrigger) > 0.5f;
+        bool pushRight = Input.GetAxisRaw(InputAxis.RightTrigger) > 0.5f;
+        if (leftDrive == Drive.Mouse)
+            pushLeft |= click;
+        else
+            pushRight |= click;
         if (held == PresetPose.Stand)
         {
-            key.leftHand = leftMoved || pushLeft ? Plane(leftPlane, pushLeft) : rig.Preset(PresetPose.Stand, left: true);
-            key.rightHand = mouseSeen || rightStickSeen || pushRight ? Plane(rightPlane, pushRight) : rig.Preset(PresetPose.Stand, left: false);
+            key.leftHand = Hand(leftDrive, leftPlane, pushLeft, left: true);
+            key.rightHand = Hand(rightDrive, rightPlane, pushRight, left: false);
         }
         else
         {
@@ -124,26 +154,90 @@ public sealed class PuppetBodySource : IBodySource
         rig.Build(key, pose);
     }
 
-    /// <summary>The mouse's place in the window as the right hand's place in the plane: once the mouse has
-    /// moved, the hand follows it.</summary>
-    private void MouseHand()
+    /// <summary>Once the mouse moves or its left button goes down, the hand on the pointer's side follows the
+    /// pointer and the other one lets go of it; the first reading only notes where the mouse rests.</summary>
+    private void MouseHand(bool click)
     {
         Vector3 m = Input.mousePosition;
         var mouse = new Vector2(m.X, m.Y);
-        if (!mouseSeen && mouse == lastMouse)
-            return;
+        bool moved = mouseRead && mouse != lastMouse;
+        bool pressed = click && !clickWasDown;
+        mouseRead = true;
         lastMouse = mouse;
-        mouseSeen = true;
+        clickWasDown = click;
         if (Screen.width <= 0 || Screen.height <= 0)
             return;
-        float u = Math.Clamp(mouse.X / Screen.width, 0f, 1f);
-        float v = Math.Clamp(mouse.Y / Screen.height, 0f, 1f);
-        // The right hand: the window's left edge is well across the body, its right edge far out.
-        rightPlane = new Vector2(-0.45f + 0.95f * u, -0.55f + 1.0f * v);
+        // Worked out every frame while the mouse has a hand, so the hand stays under a resting pointer when
+        // the window or the view changes.
+        if (!moved && !pressed && leftDrive != Drive.Mouse && rightDrive != Drive.Mouse)
+            return;
+        pointer = PointerPoint(mouse);
+        if (!moved && !pressed)
+            return;
+        if (pointer.X >= 0f)
+        {
+            rightDrive = Drive.Mouse;
+            if (leftDrive == Drive.Mouse)
+                leftDrive = Drive.Hanging;
+        }
+        else
+        {
+            leftDrive = Drive.Mouse;
+            if (rightDrive == Drive.Mouse)
+                rightDrive = Drive.Hanging;
+        }
+    }
+
+    /// <summary>Where the ray from the eye through the mouse pixel meets the pointer plane, in the body's frame:
+    /// x to the right of the midline, y up from the floor, z forward of the shoulders.</summary>
+    private Vector3 PointerPoint(Vector2 mouse)
+    {
+        float width = Screen.width, height = Screen.height;
+        // Pixels count from the window's lower-left corner; -1..1 across the view.
+        float nx = 2f * Math.Clamp(mouse.X / width, 0f, 1f) - 1f;
+        float ny = 2f * Math.Clamp(mouse.Y / height, 0f, 1f) - 1f;
+        float tanHalf = MathF.Tan(currentView.fieldOfView * 0.5f * Deg);
+        Vector3 eye = new Vector3(0f, rig.headHeight, 0f) + currentView.eyeOffset;
+        float depth = PointerForward - eye.Z;
+        return eye + new Vector3(nx * tanHalf * width / height * depth, ny * tanHalf * depth, depth);
+    }
+
+    private HandPlacement Hand(Drive drive, Vector2 plane, bool push, bool left)
+    {
+        switch (drive)
+        {
+            case Drive.Mouse:
+                float outward = (left ? -pointer.X : pointer.X) - rig.shoulderHalfWidth;
+                return new HandPlacement(outward, pointer.Y - rig.shoulderHeight,
+                    PointerForward + (push ? PressDepth : 0f), planeElbow);
+            case Drive.Plane:
+                return Plane(plane, push);
+            default:
+                // A push from hanging goes into the plane while it is held.
+                return push ? Plane(plane, true) : rig.Preset(PresetPose.Stand, left);
+        }
+    }
+
+    private PuppetView Checked(PuppetView v)
+    {
+        ArgumentNullException.ThrowIfNull(v);
+        float eyeForward = v.eyeOffset.Z;
+        if (eyeForward > PointerForward - 0.05f)
+            throw new ArgumentOutOfRangeException(nameof(view), v.eyeOffset,
+                $"the eye must be at least 0.05 m behind the pointer plane {PointerForward} m in front of the shoulders");
+        return v;
     }
 
     private HandPlacement Plane(Vector2 p, bool push) =>
         new(p.X, p.Y, push ? PushForward : PlaneForward, planeElbow);
 
     private static Vector2 Clamp(Vector2 p) => new(Math.Clamp(p.X, -0.45f, 0.5f), Math.Clamp(p.Y, -0.55f, 0.45f));
+
+    /// <summary>What a hand follows.</summary>
+    private enum Drive
+    {
+        Hanging,
+        Plane,
+        Mouse,
+    }
 }

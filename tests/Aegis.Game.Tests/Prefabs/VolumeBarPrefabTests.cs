@@ -20,8 +20,8 @@ public class VolumeBarPrefabTests
                 .GetComponent<VRScrollbar>()!;
         });
         host.Step();
-        // 0.4 of the way along a 0.8 m bar centred on x = 0.
-        Assert.Equal(-0.08f, bar.marker!.position.X, 4);
+        // 0.4 of the way along the bar, which is centred on x = 0.
+        Assert.Equal(-0.1f * VolumeBarPrefab.Length, bar.marker!.position.X, 4);
         Assert.Equal(0.4f, AudioListener.volume, 4);
 
         hand.transform.position = new Vector3(0.2f, 1f, 2f);

@@ -1,0 +1,78 @@
+using Aegis.Game.Avatars;
+using Aegis.Game.Demos;
+using Aegis.Game.Prefabs;
+using Aegis.Game.Tests.Tracking;
+using Aegis.Game.Tracking;
+
+namespace Aegis.Game.Tests.Round;
+
+using Platform = Aegis.Game.Shell.Platform;
+
+/// <summary>The desktop puppet in a sensor-mode level: through the game's own camera at the robot's head, the
+/// robot's mouse hand is under the mouse pointer.</summary>
+public class PuppetPointerTests
+{
+    [Fact]
+    public void The_robot_hand_of_the_mouse_is_under_the_pointer_in_the_game_view()
+    {
+        CalibrationRig.ForgetRun();
+        NuitrackManager.ForgetRun();
+        RoundHost? run = null;
+        try
+        {
+            run = new RoundHost(Platform.Default, beforeLoad: () =>
+            {
+                // As the desktop sets it up: the view of the game's 60° camera at the robot's head pivot.
+                SimulatedSensor.Configure(new SensorOptions
+                {
+                    body = new PuppetBodySource(view: new PuppetView(60f, PlayerRobotPrefab.EyeFromHead)),
+                    clock = static () => Time.unscaledTime,
+                });
+                var session = new GameObject("NuitrackManager");
+                session.AddComponent<NuitrackManager>();
+                Object.DontDestroyOnLoad(session);
+                var tracker = new GameObject("CurrentUserTracker");
+                tracker.AddComponent<CurrentUserTracker>();
+                Object.DontDestroyOnLoad(tracker);
+            });
+            Assert.True(SensorMode.isSensorReady);
+            ScriptedInputSource input = run.input;
+            // Held for a few frames: the sensor reads the puppet 30 times a second only.
+            input.AtFrame(input.frame + 1).Press(KeyCode.T);
+            input.AtFrame(input.frame + 5).Release(KeyCode.T);
+            Assert.True(run.host.RunUntil(() => RGBCalibrationVisualizer.calibratedOnce, 6 * 60), "no calibration in 6 s");
+            input.AtFrame(input.frame + 1).Press(KeyCode.T);
+            input.AtFrame(input.frame + 5).Release(KeyCode.T);
+            run.host.RunFrames(30);
+
+            GameObject robot = Object.FindObjectOfType<RiggedAvatar>()!.gameObject;
+            Camera view = Camera.main!;
+            foreach (Vector2 pixel in new[] { new Vector2(900f, 500f), new Vector2(300f, 200f), new Vector2(640f, 700f), new Vector2(80f, 600f) })
+            {
+                input.AtFrame(input.frame + 1).MoveMouse(pixel);
+                run.host.RunFrames(30);
+                bool right = pixel.X >= 640f;
+                Transform hand = right ? PlayerRobotPrefab.RightSocket(robot) : PlayerRobotPrefab.LeftSocket(robot);
+                Transform other = right ? PlayerRobotPrefab.LeftSocket(robot) : PlayerRobotPrefab.RightSocket(robot);
+                Vector3 seen = view.WorldToScreenPoint(hand.position);
+                Assert.True(Vector2.Distance(new Vector2(seen.X, seen.Y), pixel) < 3f,
+                    $"{hand.name} seen at ({seen.X}, {seen.Y}), the pointer at {pixel}");
+                Assert.True(other.position.Y < 0.9f, $"{other.name} hangs, not at {other.position}");
+            }
+        }
+        finally
+        {
+            foreach (Transform t in Object.FindObjectsOfType<Transform>())
+            {
+                if (t && t.parent is null)
+                    Object.DestroyImmediate(t.gameObject);
+            }
+            run?.Dispose();
+            Nuitrack.Release();
+            SimulatedSensor.Configure(null);
+            NuitrackManager.ForgetRun();
+            NuitrackLoader.initState = NuitrackInitState.INIT_NUITRACK_NOT_SUPPORTED;
+            CalibrationRig.ForgetRun();
+        }
+    }
+}
