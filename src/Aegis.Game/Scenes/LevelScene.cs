@@ -503,16 +503,16 @@ public static class LevelScene
         pause.interactionTag = SensorMode.isSensorReady ? HandCursorPrefab.HandsTag : GazePickerPrefab.CursorTag;
         pause.Events.Add(round.PauseGame);
 
-        // Placed in front of the head each time the screen opens. Resume stands on the right, where the right hand
+        // Placed in front of the head each time the screen opens. Resume stands on the left, where the left hand
         // comes up from the pause button, so that hand does not cross Main menu on its way.
         GameObject controls = Parts.Empty(round.PauseScreen!.transform, "Pause Controls", Vector3.Zero);
         controls.transform.localScale = Vector3.One * LevelLayout.nearControlScale;
         float side = LevelLayout.pauseControlSpacing / LevelLayout.nearControlScale;
-        GameButton menu = DwellButtonPrefab.Spawn("Main menu", controls.transform.TransformPoint(new Vector3(-side, 0f, 0f)),
+        GameButton menu = DwellButtonPrefab.Spawn("Main menu", controls.transform.TransformPoint(new Vector3(side, 0f, 0f)),
             controls.transform.rotation, controls.transform);
         menu.gameObject.name = "Main Menu Button";
         menu.Events.Add(round.GoToMainMenu);
-        GameButton resume = DwellButtonPrefab.Spawn("Resume", controls.transform.TransformPoint(new Vector3(side, 0f, 0f)),
+        GameButton resume = DwellButtonPrefab.Spawn("Resume", controls.transform.TransformPoint(new Vector3(-side, 0f, 0f)),
             controls.transform.rotation, controls.transform);
         resume.gameObject.name = "Resume Button";
         resume.Events.Add(round.ResumeGame);

@@ -39,7 +39,7 @@ public class PauseTests
         Transform head = Camera.main!.transform;
         Quaternion unturnYaw = Quaternion.Inverse(Mathx.Euler(0f, 40f, 0f));
         Assert.Equal(new[] { "Main menu", "Resume" }, Captions(round).OrderBy(c => c));
-        foreach ((string caption, float side) in new[] { ("Resume", 1f), ("Main menu", -1f) })
+        foreach ((string caption, float side) in new[] { ("Resume", -1f), ("Main menu", 1f) })
         {
             GameButton button = Button(round, caption);
             Assert.True(button.col!.enabled);
@@ -84,8 +84,9 @@ public class PauseTests
         Assert.Equal(0f, resume.pressedTime);
         Assert.False(view.fillRenderer.enabled);
 
-        // Back again, now overlapping the button's side rather than inside it: the dwell starts from 0.
-        hand.transform.position = resume.transform.TransformPoint(new Vector3(DwellButtonPrefab.Size.X * 0.5f + 0.12f, 0f, 0f));
+        // Back again, now overlapping the button's outer side rather than inside it: the dwell starts from 0.
+        Vector3 centre = resume.transform.position;
+        hand.transform.position = new Vector3(resume.col!.bounds.min.X - 0.6f * HandCursorPrefab.VolumeRadius, centre.Y, centre.Z);
         run.host.RunSeconds(dwell - 0.5f);
         Assert.True(round.gamePaused, "the dwell was not reset when the hand left");
         run.host.RunSeconds(0.6f);
