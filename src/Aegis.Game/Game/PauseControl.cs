@@ -10,7 +10,7 @@ namespace Aegis.Game.Game;
 /// </remarks>
 public class PauseControl : Behaviour
 {
-    public static readonly KeyCode[] keys = { KeyCode.P, KeyCode.JoystickButton7 };
+    private static readonly KeyCode[] keys = { KeyCode.P, KeyCode.JoystickButton7 };
 
     public GameManager? round;
 
