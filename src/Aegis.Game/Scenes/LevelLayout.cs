@@ -57,4 +57,24 @@ public static class LevelLayout
 
     /// <summary>The round's end screens, in front of the player.</summary>
     public static readonly Vector3 screens = new(0f, 1.75f, 3.4f);
+
+    /// <summary>The pause button during play: low at the left, below the band the rockets cross in front of the
+    /// player (they come no lower than the target box's floor, y 1.05), so a blocking hand never dwells on it,
+    /// and well out of the gaze that follows the rockets; forward of a hanging hand, so a resting arm does not
+    /// touch it. The left hand reaches it by lowering the arm forward (on the desktop puppet the keyboard's
+    /// hand, the mouse keeping the right one), the gaze by a glance down to the left.</summary>
+    public static readonly Vector3 pauseButton = new(-0.38f, 0.95f, 0.3f);
+
+    /// <summary>Where the pause screen's controls stand when it opens, in the head's frame turned by its yaw only:
+    /// 0.34 m ahead of the eye, which in sensor mode is the plane about 0.4 m before the shoulders that the tracked
+    /// hands reach, and a little below eye height, in the lower part of the view.</summary>
+    public static readonly Vector3 pauseControls = new(0f, -0.1f, 0.34f);
+
+    /// <summary>Scale of the controls near the player (the pause button and the pause screen's): a full-size
+    /// button would fill the view this close.</summary>
+    public const float nearControlScale = 0.3f;
+
+    /// <summary>Sideways distance of each pause screen button's centre from the middle, metres: the gaze resting
+    /// straight ahead falls in the gap between them.</summary>
+    public const float pauseControlSpacing = 0.13f;
 }

@@ -6,6 +6,7 @@ using Aegis.Game.Platform;
 using Aegis.Game.Prefabs;
 using Aegis.Game.Shell;
 using Aegis.Game.Tracking;
+using Aegis.Game.UI;
 
 namespace Aegis.Game.Scenes;
 
@@ -20,6 +21,8 @@ namespace Aegis.Game.Scenes;
 /// set on its hand sockets; otherwise those sockets ("Left Hand Socket", "Right Hand Socket") stand in front of
 /// the player. In headset-only play the set of the platform rides in
 /// front of the head camera, which the mouse turns (<see cref="DesktopHeadCamera"/>, the desktop head pose).
+/// The pointers of the mode (hand cursors on the robot's hands, or the gaze picker on the head) work the pause
+/// button during play and the pause screen's buttons while paused (<see cref="PausedDwell"/>).
 /// </remarks>
 public static class LevelScene
 {
@@ -61,6 +64,7 @@ public static class LevelScene
         yield return 0.8f;
         Hud(s);
         Screens(s);
+        Pause(s);
         yield return 0.9f;
         Wire(s);
         yield return 1f;
@@ -480,6 +484,44 @@ public static class LevelScene
         round.winText = Parts.Text(screens.transform, "Win Text", string.Empty, new Vector3(0f, -0.26f, -0.03f), 0.06f,
             Palette.healthFull);
         round.winText.gameObject.SetActive(false);
+    }
+
+    /// <summary>The pointers, the pause key, the pause button of play and the pause screen's Resume and Main menu.</summary>
+    private static void Pause(Context s)
+    {
+        GameManager round = s.round;
+        PointerCursors.Attach(s.head, s.leftHand, s.rightHand);
+        new GameObject("Pause Control").AddComponent<PauseControl>().round = round;
+
+        // Only the mode's pointer dwells on the pause button: a shield swung past it, or a rocket, must not.
+        // Turned to face the eye on its parent, whose pitch the gaze picker lays its fill cursor by.
+        GameObject pauseAnchor = Parts.Empty(null, "Pause Button", LevelLayout.pauseButton);
+        Quaternion facing = Mathx.LookRotation(LevelLayout.pauseButton - LevelLayout.eye);
+        pauseAnchor.transform.SetPositionAndRotation(LevelLayout.pauseButton, facing);
+        pauseAnchor.transform.localScale = Vector3.One * LevelLayout.nearControlScale;
+        GameButton pause = DwellButtonPrefab.Spawn("Pause", LevelLayout.pauseButton, facing, pauseAnchor.transform);
+        pause.interactionTag = SensorMode.isSensorReady ? HandCursorPrefab.HandsTag : GazePickerPrefab.CursorTag;
+        pause.Events.Add(round.PauseGame);
+
+        // Placed in front of the head each time the screen opens. Resume stands on the left, where the left hand
+        // comes up from the pause button, so that hand does not cross Main menu on its way.
+        GameObject controls = Parts.Empty(round.PauseScreen!.transform, "Pause Controls", Vector3.Zero);
+        controls.transform.localScale = Vector3.One * LevelLayout.nearControlScale;
+        float side = LevelLayout.pauseControlSpacing / LevelLayout.nearControlScale;
+        GameButton menu = DwellButtonPrefab.Spawn("Main menu", controls.transform.TransformPoint(new Vector3(side, 0f, 0f)),
+            controls.transform.rotation, controls.transform);
+        menu.gameObject.name = "Main Menu Button";
+        menu.Events.Add(round.GoToMainMenu);
+        GameButton resume = DwellButtonPrefab.Spawn("Resume", controls.transform.TransformPoint(new Vector3(-side, 0f, 0f)),
+            controls.transform.rotation, controls.transform);
+        resume.gameObject.name = "Resume Button";
+        resume.Events.Add(round.ResumeGame);
+
+        PausedDwell dwell = controls.AddComponent<PausedDwell>();
+        dwell.round = round;
+        dwell.buttons = new[] { resume, menu };
+        dwell.head = s.head;
+        dwell.offset = LevelLayout.pauseControls;
     }
 
     private static GameObject Screen(Transform parent, string name, string title, string subtitle, Color accent)
