@@ -60,7 +60,9 @@ public class DwellButtonView : Behaviour
             fill.localScale = bar;
         if (fillRenderer is not null && fillRenderer)
             fillRenderer.enabled = p > 0f;
-        if (clips is null || !clips || !clips.isPlaying)
+        // While game time stands still (a paused round) the clips stand still too, maybe on a dimmed frame; the
+        // buttons that work then (the pause screen's) show their rest look.
+        if (clips is null || !clips || !clips.isPlaying || Time.timeScale == 0f)
             Pose(0f, 1f, responsive ? ControlLook.Face : ControlLook.FaceDim);
     }
 }
