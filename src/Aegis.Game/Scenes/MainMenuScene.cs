@@ -99,11 +99,11 @@ public static class MainMenuScene
             }),
             ("Tutorial", new Vector3(0f, 0.32f, 0f), () => loader.LoadLevelbyID(2)),
             ("Garage", new Vector3(0.92f, 0.32f, 0f), () => loader.LoadLevelbyID(7)),
-            ("Controls", new Vector3(-0.5f, -0.32f, 0f), () => Switch(home, help, 2)),
-            ("Quit", new Vector3(0.5f, -0.32f, 0f), Application.Quit),
+            ("Controls", new Vector3(-0.92f, -0.32f, 0f), () => Switch(home, help, 2)),
+            ("Quit", new Vector3(0.92f, -0.32f, 0f), Application.Quit),
         };
         // Rows above and below eye level with the gap between them straight ahead: the gaze rests there at start
-        // and fires nothing. A hand cursor touches one button at a time: the rows and columns stand further apart
+        // and fires nothing. Quit stands in a corner, far from where a pointer rests. A hand cursor touches one button at a time: the rows and columns stand further apart
         // than a button's volume and the cursor's together.
         foreach ((string caption, Vector3 at, Action action) in homeButtons)
             home.buttons.Add(Button(home.transform, caption, at, action).gameObject);
