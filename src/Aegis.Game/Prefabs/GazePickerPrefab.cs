@@ -17,7 +17,7 @@ public static class GazePickerPrefab
     public const string CursorTag = "Cursor";
 
     /// <summary>Radius of the dot's trigger volume, metres.</summary>
-    public const float DotRadius = 0.03f;
+    public const float DotRadius = 0.015f;
 
     /// <summary>Seconds of the fill clip at speed 1; the picker speeds it up to each button's dwell time.</summary>
     public const float FillClipLength = 1f;

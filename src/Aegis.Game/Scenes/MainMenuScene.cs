@@ -92,13 +92,13 @@ public static class MainMenuScene
             Palette.hudText);
         (string caption, Vector3 at, Action action)[] homeButtons =
         {
-            ("Play", new Vector3(-0.92f, 0.32f, 0f), () =>
+            ("Play", new Vector3(-0.92f, 0.36f, 0f), () =>
             {
                 Switch(home, select, 1);
                 carousel.MoveList();  // closing the page stopped the items' buttons; the layout brings the centred one back
             }),
-            ("Tutorial", new Vector3(0f, 0.32f, 0f), () => loader.LoadLevelbyID(2)),
-            ("Garage", new Vector3(0.92f, 0.32f, 0f), () => loader.LoadLevelbyID(7)),
+            ("Tutorial", new Vector3(0f, 0.36f, 0f), () => loader.LoadLevelbyID(2)),
+            ("Garage", new Vector3(0.92f, 0.36f, 0f), () => loader.LoadLevelbyID(7)),
             ("Controls", new Vector3(-0.92f, -0.32f, 0f), () => Switch(home, help, 2)),
             ("Quit", new Vector3(0.92f, -0.32f, 0f), Application.Quit),
         };
@@ -117,7 +117,7 @@ public static class MainMenuScene
         home.buttons.Add(Arrow(home.transform, "Volume Down", "−", new Vector3(-0.85f, -0.83f, 0f), () => Step(volumeBar, -VolumeStep)).gameObject);
         home.buttons.Add(Arrow(home.transform, "Volume Up", "+", new Vector3(0.85f, -0.83f, 0f), () => Step(volumeBar, VolumeStep)).gameObject);
 
-        GameButton back = Button(select.transform, "Back", new Vector3(0f, -0.76f, 0f), () =>
+        GameButton back = Button(select.transform, "Back", new Vector3(0f, -0.84f, 0f), () =>
         {
             manager.CloseScreen(select);
             home.gameObject.SetActive(true);
@@ -220,9 +220,9 @@ public static class MainMenuScene
         GameObject dots = Parts.Empty(select.transform, "Carousel Path", Vector3.Zero);
         GameObject[] path =
         {
-            Parts.Empty(dots.transform, "Left End", new Vector3(-1.05f, 0.45f, 0.5f)),
-            Parts.Empty(dots.transform, "Centre", new Vector3(0f, 0.45f, 0f)),
-            Parts.Empty(dots.transform, "Right End", new Vector3(1.05f, 0.45f, 0.5f)),
+            Parts.Empty(dots.transform, "Left End", new Vector3(-1.05f, 0.5f, 0.5f)),
+            Parts.Empty(dots.transform, "Centre", new Vector3(0f, 0.5f, 0f)),
+            Parts.Empty(dots.transform, "Right End", new Vector3(1.05f, 0.5f, 0.5f)),
         };
 
         // The carousel object holds only the items: laying it out moves it, and the path must stay put.
@@ -250,21 +250,21 @@ public static class MainMenuScene
             select.buttons.Add(item);
         }
 
-        GameObject hint = Parts.Empty(select.transform, "Start Hint", new Vector3(0f, 0.86f, -0.02f));
+        GameObject hint = Parts.Empty(select.transform, "Start Hint", new Vector3(0f, 0.9f, -0.02f));
         Parts.Text(hint.transform, "Text", SensorMode.isSensorReady ? "Hold a hand on Start to play" : "Look at Start to play",
             Vector3.Zero, 0.065f, Palette.hudText);
         carousel.startButton = hint;
 
         GameObject bar = Object.Instantiate(ScrollBarPrefab.Make("ScrollBar", 0.8f, horizontal: true), select.transform);
-        bar.transform.localPosition = new Vector3(0f, -0.25f, -0.02f);
+        bar.transform.localPosition = new Vector3(0f, -0.32f, -0.02f);
         bar.transform.localScale = Vector3.One;
         VRScrollbar scrollbar = bar.GetComponent<VRScrollbar>()!;
         scrollbar.OnChangeValue.Add(carousel.MoveList);
         carousel.scrollbar = scrollbar;
         // One step per scene: the item centred at value v is the one whose id is v times the number of scenes.
         float step = 1f / Scenes.Length;
-        select.buttons.Add(Arrow(select.transform, "Previous", "◀", new Vector3(-0.92f, -0.25f, 0f), () => Step(scrollbar, -step)).gameObject);
-        select.buttons.Add(Arrow(select.transform, "Next", "▶", new Vector3(0.92f, -0.25f, 0f), () => Step(scrollbar, step)).gameObject);
+        select.buttons.Add(Arrow(select.transform, "Previous", "◀", new Vector3(-0.92f, -0.32f, 0f), () => Step(scrollbar, -step)).gameObject);
+        select.buttons.Add(Arrow(select.transform, "Next", "▶", new Vector3(0.92f, -0.32f, 0f), () => Step(scrollbar, step)).gameObject);
         return carousel;
     }
 

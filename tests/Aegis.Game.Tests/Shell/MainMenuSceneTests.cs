@@ -191,8 +191,11 @@ public class MainMenuSceneTests
             var gaze = new Vector3(0f, LevelLayout.eye.Y, MainMenuScene.menuCentre.Z);
             var pointer = new Vector3(0f, eye.Y, MainMenuScene.menuCentre.Z);
             float dot = Aegis.Game.Prefabs.GazePickerPrefab.DotRadius;
-            Assert.DoesNotContain(controls, c => c.GetComponent<GameButton>() is not null && Vector3.Distance(c.ClosestPoint(gaze), gaze) < dot);
-            Assert.DoesNotContain(controls, c => c.GetComponent<GameButton>() is not null && Vector3.Distance(c.ClosestPoint(pointer), pointer) < hand);
+            // With a clearance for the sensor's joint noise and a hand that is not quite still: a resting pointer that
+            // grazes the scroll bar turns the carousel.
+            const float clearance = 0.01f;
+            Assert.DoesNotContain(controls, c => c.GetComponent<GameButton>() is not null && Vector3.Distance(c.ClosestPoint(gaze), gaze) < dot + clearance);
+            Assert.DoesNotContain(controls, c => Vector3.Distance(c.ClosestPoint(pointer), pointer) < hand + clearance);
         }
         finally
         {
