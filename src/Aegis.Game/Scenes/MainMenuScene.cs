@@ -247,6 +247,7 @@ public static class MainMenuScene
             start.transform.localScale = Vector3.One;
             start.Events.Add(() => loader.LoadLevelbyID(buildIndex));
             item.AddComponent<MenuButton>();
+            item.AddComponent<CarouselItemLook>().start = start;
             select.buttons.Add(item);
         }
 

@@ -96,6 +96,13 @@ public class MainMenuSceneTests
             Named("\u25B6").Activate();
             run.host.Step();
             Assert.Equal("Scene Music Level", Centred().name);
+            // Only the centred item's Start is drawn; the others' would float bare at the carousel's ends.
+            foreach (MenuButton item in carousel.buttons.Where(b => b.gameObject.activeInHierarchy))
+            {
+                bool centred = item == Centred();
+                Assert.All(item.GetComponentInChildren<GameButton>()!.GetComponentsInChildren<TextMesh>(),
+                    t => Assert.Equal(centred, t.GetComponent<MeshRenderer>()!.enabled));
+            }
             Named("\u25C0").Activate();
             run.host.Step();
             Assert.Equal("Scene Level", Centred().name);
