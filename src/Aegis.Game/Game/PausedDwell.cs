@@ -12,7 +12,8 @@ namespace Aegis.Game.Game;
 /// tagged "Hands" with a sphere volume) and the gaze picker's forward ray. A button counts as pointed at while a
 /// hand volume overlaps its volume or the gaze ray meets it; ray and overlap are taken from the transforms as they
 /// stand, which the physics queries read without a step. As with contacts, the dwell goes back to 0 when the
-/// pointers leave, and a button fires once per stay: after firing it waits for the pointers to leave.
+/// pointers leave, and a button fires once per stay: after firing it waits for the pointers to leave, as does a
+/// button that a pointer was already on when the screen opened.
 /// A button's cool-down on being shown waits in game time and would never end while paused (the headset build
 /// without a sensor has one of 1.5 s); it is run again here in unscaled time.
 /// </remarks>
@@ -34,6 +35,7 @@ public class PausedDwell : Behaviour
     private bool[] inside = Array.Empty<bool>();
     private bool[] fired = Array.Empty<bool>();
     private bool coolDownsPending;
+    private bool armPending;
 
     protected override void OnEnable()
     {
@@ -46,6 +48,7 @@ public class PausedDwell : Behaviour
         }
         Array.Clear(inside);
         Array.Clear(fired);
+        armPending = true;
         // The buttons' own cool-downs start as they are enabled, which may come after this call.
         coolDownsPending = true;
     }
@@ -59,6 +62,17 @@ public class PausedDwell : Behaviour
             coolDownsPending = false;
             RestartCooldowns();
         }
+        if (armPending)
+        {
+            // A pointer that is on a button as the screen opens (the hand that reached for the pause key, a gaze
+            // that was there) did not choose it: it must leave the button before a dwell counts.
+            armPending = false;
+            for (int i = 0; i < buttons.Length; i++)
+            {
+                GameButton b = buttons[i];
+                fired[i] = b && b.gameObject.activeInHierarchy && b.col is not null && b.col && IsPointed(b.col);
+            }
+        }
         float dt = Time.unscaledDeltaTime;
         for (int i = 0; i < buttons.Length; i++)
         {
@@ -71,6 +85,7 @@ public class PausedDwell : Behaviour
             {
                 if (inside[i])
                     Leave(i, button);
+                fired[i] = false;
                 continue;
             }
             if (fired[i])

@@ -95,6 +95,35 @@ public class PauseTests
         Assert.False(round.PauseScreen!.activeSelf);
     }
 
+    [Fact]
+    public void A_hand_already_on_a_button_as_the_pause_screen_opens_must_leave_it_before_its_dwell_counts()
+    {
+        using var run = new RoundHost(Platform.Default);
+        GameManager round = run.round;
+        var away = new Vector3(0f, 10f, -3f);
+        GameObject hand = Object.Instantiate(HandCursorPrefab.prefab, away, Quaternion.Identity);
+        Assert.True(run.host.RunUntil(() => round.gameStart, 11 * 60));
+        Press(run, KeyCode.P);
+        GameButton resume = Button(round, "Resume");
+        Vector3 at = resume.transform.position;
+        Press(run, KeyCode.P);
+        Assert.False(round.gamePaused);
+
+        // The hand rests where Resume will stand; the pause screen opens under it.
+        hand.transform.position = at;
+        run.host.RunFrames(2);
+        Press(run, KeyCode.P);
+        Assert.Equal(at, resume.transform.position);
+        run.host.RunSeconds(resume.timeStart + 0.5f);
+        Assert.True(round.gamePaused, "a hand that was there before the screen resumed the round");
+
+        hand.transform.position = away;
+        run.host.RunFrames(2);
+        hand.transform.position = at;
+        run.host.RunSeconds(resume.timeStart + 0.2f);
+        Assert.False(round.gamePaused, "the hand that came back did not resume the round");
+    }
+
     /// <summary>The headset build without a sensor fires on entry after a cool-down each time a button is shown;
     /// the default platform dwells. Both must work while game time stands still.</summary>
     [Theory]
