@@ -252,10 +252,11 @@ public sealed class DesktopHost : IDisposable
         if (world.Application.isDevelopmentBuild)
             Loop.RunGizmos();
         Rl.BeginDrawing();
+        bool f12 = world.Input.GetKeyDown(KeyCode.F12);
         try
         {
             DrawWorld();
-            if (world.Input.GetKeyDown(KeyCode.F12))
+            if (f12)
             {
                 string path = Screenshot.StampedPath(world.dataPath, DateTime.UtcNow);
                 if (Screenshot.Save(path))
@@ -274,6 +275,28 @@ public sealed class DesktopHost : IDisposable
         finally
         {
             Rl.EndDrawing();
+            if (f12)
+                RemoveRaylibCapture();
+        }
+    }
+
+    /// <summary>raylib takes a screenshot of its own on F12, at the end of the frame, into the working directory
+    /// (which may be the user's project folder or home) as screenshotNNN.png, NNN the first free number; ours is
+    /// already in the data folder, so the copy it has just written goes.</summary>
+    private static void RemoveRaylibCapture()
+    {
+        try
+        {
+            foreach (string copy in Directory.GetFiles(Directory.GetCurrentDirectory(), "screenshot???.png"))
+            {
+                // Only a file written just now is raylib's; an older one of that name is somebody else's.
+                if (DateTime.UtcNow - File.GetLastWriteTimeUtc(copy) < TimeSpan.FromSeconds(2))
+                    File.Delete(copy);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("Screenshot: could not remove raylib's own copy from the working directory: " + e.Message);
         }
     }
 
