@@ -31,6 +31,7 @@ public class PausedDwell : Behaviour
     public Vector3 offset;
 
     private readonly List<SphereCollider> hands = new();
+    private readonly List<Renderer> hiddenShields = new();
     private Transform? gaze;
     private bool[] inside = Array.Empty<bool>();
     private bool[] fired = Array.Empty<bool>();
@@ -49,8 +50,38 @@ public class PausedDwell : Behaviour
         Array.Clear(inside);
         Array.Clear(fired);
         armPending = true;
+        HideShields();
         // The buttons' own cool-downs start as they are enabled, which may come after this call.
         coolDownsPending = true;
+    }
+
+    protected override void OnDisable() => ShowShields();
+
+    /// <summary>The shields at arm's reach would stand between the eye and the pause controls, in front of a hand
+    /// reaching for them: they are not drawn while the screen is up.</summary>
+    private void HideShields()
+    {
+        hiddenShields.Clear();
+        foreach (Shield shield in FindObjectsOfType<Shield>())
+        {
+            foreach (Renderer part in shield.GetComponentsInChildren<Renderer>())
+            {
+                if (!part.enabled)
+                    continue;
+                part.enabled = false;
+                hiddenShields.Add(part);
+            }
+        }
+    }
+
+    private void ShowShields()
+    {
+        foreach (Renderer part in hiddenShields)
+        {
+            if (part)
+                part.enabled = true;
+        }
+        hiddenShields.Clear();
     }
 
     protected override void Update()

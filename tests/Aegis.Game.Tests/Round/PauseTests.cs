@@ -120,8 +120,10 @@ public class PauseTests
         hand.transform.position = away;
         run.host.RunFrames(2);
         hand.transform.position = at;
+        Assert.DoesNotContain(Object.FindObjectsOfType<Shield>().SelectMany(x => x.GetComponentsInChildren<Renderer>()), r => r.enabled);
         run.host.RunSeconds(resume.timeStart + 0.2f);
         Assert.False(round.gamePaused, "the hand that came back did not resume the round");
+        Assert.Contains(Object.FindObjectsOfType<Shield>().SelectMany(x => x.GetComponentsInChildren<Renderer>()), r => r.enabled);
     }
 
     /// <summary>The headset build without a sensor fires on entry after a cool-down each time a button is shown;
