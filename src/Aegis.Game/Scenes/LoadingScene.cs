@@ -1,4 +1,3 @@
-using Aegis.Game.Platform;
 using Aegis.Game.Assets;
 using Aegis.Game.Assets.Effects;
 using Aegis.Game.Prefabs;
@@ -26,15 +25,8 @@ public static class LoadingScene
         RenderSettings.ambientLight = Palette.ambient;
         RenderSettings.fog = false;
 
-        var head = new GameObject("Head") { tag = "MainCamera" };
-        head.transform.position = LevelLayout.eye;
-        Camera camera = head.AddComponent<Camera>();
-        // Headset-only, the mouse turns the head (the headset's tracking on the desktop); tracked, the robot does.
-        head.AddComponent<DesktopHeadCamera>();
-        camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = Palette.skyZenith;
-        camera.nearClipPlane = 0.05f;
-        AudioListener listener = head.AddComponent<AudioListener>();
+        GameObject head = ShellHead.Build();
+        AudioListener listener = head.GetComponent<AudioListener>()!;
 
         var sun = new GameObject("Light");
         sun.transform.rotation = Mathx.Euler(40f, 20f, 0f);

@@ -1,4 +1,3 @@
-using Aegis.Game.Platform;
 using Aegis.Game.Assets;
 using Aegis.Game.Assets.Effects;
 using Aegis.Game.Prefabs;
@@ -48,16 +47,7 @@ public static class MainMenuScene
         // The battlefield at dusk behind the menu: the sky, the mountains and the enemy base the player will face.
         LevelScene.Backdrop();
 
-        var head = new GameObject("Head") { tag = "MainCamera" };
-        head.transform.position = LevelLayout.eye;
-        Camera camera = head.AddComponent<Camera>();
-        // Headset-only, the mouse turns the head (the headset's tracking on the desktop); tracked, the robot does.
-        head.AddComponent<DesktopHeadCamera>();
-        camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = Palette.skyZenith;
-        camera.fieldOfView = 60f;
-        camera.nearClipPlane = 0.05f;
-        head.AddComponent<AudioListener>();
+        GameObject head = ShellHead.Build();
 
         // With a sensor: the calibration (which first shows the menu), the tracked robot and its hands, which
         // carry the hand cursors. Without one the gaze picker rides on the head.

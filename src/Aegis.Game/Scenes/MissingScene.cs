@@ -1,5 +1,4 @@
 using Aegis.Game.Assets;
-using Aegis.Game.Platform;
 using Aegis.Game.Prefabs;
 using Aegis.Game.Shell;
 
@@ -17,14 +16,7 @@ public static class MissingScene
         Debug.LogError($"Scene {index} ({name}) is not in this build");
         RenderSettings.ambientLight = Palette.ambient;
         RenderSettings.fog = false;
-        var head = new GameObject("Head") { tag = "MainCamera" };
-        head.transform.position = LevelLayout.eye;
-        Camera camera = head.AddComponent<Camera>();
-        head.AddComponent<DesktopHeadCamera>();
-        camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = Palette.skyZenith;
-        camera.nearClipPlane = 0.05f;
-        head.AddComponent<AudioListener>();
+        GameObject head = ShellHead.Build();
 
         var panel = new GameObject("Missing Scene Notice");
         panel.transform.position = LevelLayout.eye + new Vector3(0f, 0f, 2.2f);

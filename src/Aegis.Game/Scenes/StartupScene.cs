@@ -1,4 +1,3 @@
-using Aegis.Game.Platform;
 using Aegis.Game.Assets;
 using Aegis.Game.Assets.Effects;
 using Aegis.Game.Prefabs;
@@ -27,15 +26,7 @@ public static class StartupScene
         // The battlefield at dusk behind the start panel, as behind the menu it leads to.
         LevelScene.Backdrop();
 
-        var head = new GameObject("Head") { tag = "MainCamera" };
-        head.transform.position = LevelLayout.eye;
-        Camera camera = head.AddComponent<Camera>();
-        // Headset-only, the mouse turns the head (the headset's tracking on the desktop); tracked, the robot does.
-        head.AddComponent<DesktopHeadCamera>();
-        camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = Palette.skyZenith;
-        camera.nearClipPlane = 0.05f;
-        head.AddComponent<AudioListener>();
+        GameObject head = ShellHead.Build();
         var panel = new GameObject("Start Panel");
         panel.transform.position = LevelLayout.eye + new Vector3(0f, 0f, 2.5f);
         Parts.Mesh(panel.transform, "Backing", HudModels.Panel(2f, 1.4f, Palette.hudAccent), GameMaterials.vertexGlow);
