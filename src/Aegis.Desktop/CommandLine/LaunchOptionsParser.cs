@@ -16,6 +16,10 @@ public static class LaunchOptionsParser
         "Controls: the mouse points and clicks (the left button is also a touch and the headset's tap); holding the right " +
         "button turns the head (with --sensor none the mouse always turns it); Escape is the Back key; F11 switches full " +
         "screen; F12 saves a screenshot into the data folder; keyboard and gamepad go to the game.\n" +
+        "Playing: menus work by dwelling on a button. With the sensor's puppet (the default) press T to hold the " +
+        "calibration T-pose (T again drops the arms); the mouse puts the hand on its side under the pointer (rest it on " +
+        "a button), W/A/S/D move the left hand, Q/E step aside. With --sensor none look at a button for 1.5 s. " +
+        "P pauses a round.\n" +
         "Files: the data folder holds settings.json, save.bin, log.txt (the log, also on standard error), analytics.jsonl " +
         "and the screenshots. Standard output gets one summary line per run.\n" +
         "Exit codes: 0 (or the code the game quit with); 1 the run failed (a screenshot could not be written); 2 a bad " +
