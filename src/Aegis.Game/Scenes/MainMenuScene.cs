@@ -135,7 +135,7 @@ public static class MainMenuScene
               "W A S D: left hand   Q / E: step aside   T: T-pose\n" +
               "Block red rockets with the red shield (left hand),\n" +
               "blue ones with the blue shield (right hand).\n" +
-              "P: pause   Escape: leave the round"
+              "P: pause   Escape: quit the game"
             : "No sensor: you play with the headset alone.\n" +
               "Mouse: turn your head. Look at a button to press it.\n" +
               "Left shield red, right shield blue: turn towards\n" +
