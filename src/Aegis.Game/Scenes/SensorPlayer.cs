@@ -53,8 +53,9 @@ public static class SensorPlayer
         var canvas = new GameObject("Calibration Prompt");
         canvas.AddComponent<Canvas>();
         TPoseCalibrationUI prompt = canvas.AddComponent<TPoseCalibrationUI>();
-        Image image = Element<Image>(canvas, "Progress", new Vector2(0.5f, 0.5f), new Vector2(0f, -250f), new Vector2(360f, 14f));
-        Text text = Element<Text>(canvas, "Status", new Vector2(0.5f, 0.5f), new Vector2(0f, -215f), new Vector2(640f, 48f));
+        // Along the bottom edge of the window, under the preview panel whatever the window's height.
+        Image image = Element<Image>(canvas, "Progress", new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(360f, 14f));
+        Text text = Element<Text>(canvas, "Status", new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(640f, 48f));
         text.fontSize = 30;
         text.alignment = TextAnchor.MiddleCenter;
         prompt.calibrationImage = image;
@@ -74,6 +75,9 @@ public static class SensorPlayer
         var panel = new GameObject("Sensor Preview");
         // Below the round's banners, which stand at eye height.
         panel.transform.position = head.position + new Vector3(0f, -0.3f, 2.2f);
+        // A little smaller than the sensor's images at that distance, so that its own progress line stays clear of
+        // the prompt along the window's bottom edge.
+        panel.transform.localScale = new Vector3(0.8f, 0.8f, 0.8f);
         RGBCalibrationVisualizer preview = panel.AddComponent<RGBCalibrationVisualizer>();
         GameObject background = Parts.Empty(panel.transform, "Background", Vector3.Zero);
         Parts.Mesh(background.transform, "Frame", MeshBuilder.Quad(1.36f, 1.04f), GameMaterials.hudPanel, new Vector3(0f, 0f, 0.01f));
