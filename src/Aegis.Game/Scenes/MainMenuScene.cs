@@ -156,7 +156,35 @@ public static class MainMenuScene
     private static PageController Page(Transform menu, string name)
     {
         GameObject page = Parts.Empty(menu, name, Vector3.Zero);
+        page.AddComponent<Animator>().runtimeAnimatorController = pageMotion.Value;
         return page.AddComponent<PageController>();
+    }
+
+    /// <summary>Seconds a page takes to come up or to fold away.</summary>
+    private const float PageMotionTime = 0.3f;
+
+    private static readonly Lazy<AnimatorController> pageMotion = new(PageMotion);
+
+    /// <summary>How a page moves on the page controller's "Open Page" and "Close Page": it grows from a little
+    /// below its size into place, and shrinks away flat towards its middle line before it is switched off.</summary>
+    private static AnimatorController PageMotion()
+    {
+        var controller = new AnimatorController("Menu Page");
+        controller.AddState("Shown", null);
+        controller.AddState("Opening", new AnimationClip("Open Page", PageMotionTime, static (go, t) =>
+        {
+            float ease = 1f - (1f - t) * (1f - t);
+            go.transform.localScale = Vector3.One * (0.85f + 0.15f * ease);
+        }, WrapMode.Once));
+        controller.AddState("Closing", new AnimationClip("Close Page", PageMotionTime, static (go, t) =>
+        {
+            float ease = t * t;
+            go.transform.localScale = new Vector3(1f - 0.1f * ease, MathF.Max(1f - ease, 0.02f), 1f);
+        }, WrapMode.ClampForever));
+        controller.AddTrigger("Open Page", "Opening");
+        controller.AddTrigger("Close Page", "Closing");
+        controller.AddExitTransition("Opening", "Shown");
+        return controller;
     }
 
     /// <summary>A dwell button at <paramref name="at"/> on the board of <paramref name="page"/>.</summary>

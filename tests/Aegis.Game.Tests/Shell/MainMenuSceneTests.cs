@@ -80,7 +80,13 @@ public class MainMenuSceneTests
             Assert.Equal(0.4f, AudioListener.volume, 3);
 
             Named("Controls").Activate();
+            // The pages move: the new one grows into place while the old one folds away.
+            Transform help = GameObject.Find("Main Menu")!.transform.Find("Controls Page")!;
+            run.host.RunSeconds(0.15f);
+            Assert.InRange(help.localScale.X, 0.86f, 0.999f);
+            Assert.InRange(home.transform.localScale.Y, 0.05f, 0.95f);
             run.host.RunSeconds(1.1f);
+            Assert.Equal(Vector3.One, help.localScale);
             Assert.False(home.gameObject.activeSelf);
             Assert.Contains("CONTROLS", Object.FindObjectsOfType<TextMesh>().Where(t => t.gameObject.activeInHierarchy).Select(t => t.text));
             Named("Back").Activate();
