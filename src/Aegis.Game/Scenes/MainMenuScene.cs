@@ -107,7 +107,9 @@ public static class MainMenuScene
         home.buttons.Add(Arrow(home.transform, "Volume Down", "−", new Vector3(-0.85f, -0.83f, 0f), () => Step(volumeBar, -VolumeStep)).gameObject);
         home.buttons.Add(Arrow(home.transform, "Volume Up", "+", new Vector3(0.85f, -0.83f, 0f), () => Step(volumeBar, VolumeStep)).gameObject);
 
-        GameButton back = Button(select.transform, "Back", new Vector3(0f, -0.84f, 0f), () =>
+        // The pages' Back buttons stand where the home page has nothing, so the hand that pressed one touches
+        // nothing when the home page comes back under it (a bar there would jump to it at once).
+        GameButton back = Button(select.transform, "Back", new Vector3(0f, -0.32f, 0f), () =>
         {
             manager.CloseScreen(select);
             home.gameObject.SetActive(true);
@@ -143,7 +145,7 @@ public static class MainMenuScene
               "P: pause   Escape: leave the round\n" +
               "F11: full screen   F12: screenshot";
         Parts.Text(help.transform, "Lines", text, new Vector3(-1.2f, 0.5f, -0.02f), 0.075f, Palette.hudText, TextAnchor.UpperLeft);
-        GameButton back = Button(help.transform, "Back", new Vector3(0f, -0.62f, 0f), () =>
+        GameButton back = Button(help.transform, "Back", new Vector3(0f, -0.32f, 0f), () =>
         {
             manager.CloseScreen(help);
             home.gameObject.SetActive(true);
@@ -275,15 +277,15 @@ public static class MainMenuScene
         carousel.startButton = hint;
 
         GameObject bar = Object.Instantiate(ScrollBarPrefab.Make("ScrollBar", 0.8f, horizontal: true), select.transform);
-        bar.transform.localPosition = new Vector3(0f, -0.32f, -0.02f);
+        bar.transform.localPosition = new Vector3(0f, -0.83f, -0.02f);
         bar.transform.localScale = Vector3.One;
         VRScrollbar scrollbar = bar.GetComponent<VRScrollbar>()!;
         scrollbar.OnChangeValue.Add(carousel.MoveList);
         carousel.scrollbar = scrollbar;
         // One step per scene: the item centred at value v is the one whose id is v times the number of scenes.
         float step = 1f / Scenes.Length;
-        select.buttons.Add(Arrow(select.transform, "Previous", "◀", new Vector3(-0.92f, -0.32f, 0f), () => Step(scrollbar, -step)).gameObject);
-        select.buttons.Add(Arrow(select.transform, "Next", "▶", new Vector3(0.92f, -0.32f, 0f), () => Step(scrollbar, step)).gameObject);
+        select.buttons.Add(Arrow(select.transform, "Previous", "◀", new Vector3(-0.92f, -0.83f, 0f), () => Step(scrollbar, -step)).gameObject);
+        select.buttons.Add(Arrow(select.transform, "Next", "▶", new Vector3(0.92f, -0.83f, 0f), () => Step(scrollbar, step)).gameObject);
         return carousel;
     }
 

@@ -216,6 +216,38 @@ public class MainMenuSceneTests
         }
     }
 
+    /// <summary>A hand that presses a control which changes the page stays where it is: on the page that comes up
+    /// nothing may be under it.</summary>
+    [Theory]
+    [InlineData("Home Page", "Play", "Scene Select Page")]
+    [InlineData("Home Page", "Controls", "Controls Page")]
+    [InlineData("Scene Select Page", "Back", "Home Page")]
+    [InlineData("Controls Page", "Back", "Home Page")]
+    public void The_page_that_comes_up_has_nothing_under_the_hand_that_turned_to_it(string fromPage, string caption, string toPage)
+    {
+        MainMenuManager.started = false;
+        try
+        {
+            using var run = new ShellRun(Platform.Default, scenes: BuildList.Create());
+            run.host.LoadScene(MainMenuScene.BuildIndex);
+            run.host.Step();
+            Transform menu = GameObject.Find("Main Menu")!.transform;
+            foreach (string name in new[] { "Home Page", "Scene Select Page", "Controls Page" })
+                menu.Find(name)!.gameObject.SetActive(true);
+            run.host.Step();
+            Vector3 at = menu.Find(fromPage)!.GetComponentsInChildren<GameButton>()
+                .Single(b => b.GetComponentInChildren<TextMesh>()!.text == caption && b.col!.enabled).transform.position;
+            float hand = Aegis.Game.Prefabs.HandCursorPrefab.VolumeRadius;
+            Collider[] under = menu.Find(toPage)!.GetComponentsInChildren<Collider>()
+                .Where(c => c.isTrigger && c.enabled && Vector3.Distance(c.ClosestPoint(at), at) < hand).ToArray();
+            Assert.True(under.Length == 0, $"{caption} on {fromPage} lies on {string.Join(", ", under.Select(c => c.name))} of {toPage}");
+        }
+        finally
+        {
+            MainMenuManager.started = false;
+        }
+    }
+
     /// <summary>Two expanded volumes overlap in the page's plane (x and y); depth is where the hand is anyway.</summary>
     private static bool Overlap(Bounds a, Bounds b) =>
         a.min.X < b.max.X && b.min.X < a.max.X && a.min.Y < b.max.Y && b.min.Y < a.max.Y;
