@@ -162,32 +162,35 @@ public static class MainMenuScene
         return page.AddComponent<PageController>();
     }
 
-    /// <summary>Seconds a page takes to come up or to fold away.</summary>
-    private const float PageMotionTime = 0.3f;
+    /// <summary>Seconds of a page's move: the page going away folds in the first part, the page coming up
+    /// grows in the rest, so the two never stand over each other.</summary>
+    private const float PageMotionTime = 0.45f;
+
+    /// <summary>Share of <see cref="PageMotionTime"/> the fold takes.</summary>
+    private const float FoldShare = 0.4f;
 
     private static readonly Lazy<AnimatorController> pageMotion = new(PageMotion);
 
-    /// <summary>How a page moves on the page controller's "Open Page" and "Close Page": it grows from a little
-    /// below its size into place, and shrinks away flat towards its middle line before it is switched off.</summary>
+    /// <summary>How a page moves on the page controller's "Open Page" and "Close Page": it folds flat towards its
+    /// middle line before it is switched off, and the next one unfolds from there into place.</summary>
     private static AnimatorController PageMotion()
     {
         var controller = new AnimatorController("Menu Page");
         controller.AddState("Shown", null);
         controller.AddState("Opening", new AnimationClip("Open Page", PageMotionTime, static (go, t) =>
-        {
-            float ease = 1f - (1f - t) * (1f - t);
-            go.transform.localScale = Vector3.One * (0.85f + 0.15f * ease);
-        }, WrapMode.Once));
+            go.transform.localScale = Folded(t < FoldShare ? 1f : 1f - Ease((t - FoldShare) / (1f - FoldShare))), WrapMode.Once));
         controller.AddState("Closing", new AnimationClip("Close Page", PageMotionTime, static (go, t) =>
-        {
-            float ease = t * t;
-            go.transform.localScale = new Vector3(1f - 0.1f * ease, MathF.Max(1f - ease, 0.02f), 1f);
-        }, WrapMode.ClampForever));
+            go.transform.localScale = Folded(Ease(MathF.Min(t / FoldShare, 1f))), WrapMode.ClampForever));
         controller.AddTrigger("Open Page", "Opening");
         controller.AddTrigger("Close Page", "Closing");
         controller.AddExitTransition("Opening", "Shown");
         return controller;
     }
+
+    /// <summary>The scale of a page folded by <paramref name="fold"/> (0 open, 1 flat).</summary>
+    private static Vector3 Folded(float fold) => new(1f - 0.1f * fold, MathF.Max(1f - fold, 0.02f), 1f);
+
+    private static float Ease(float t) => t * t * (3f - 2f * t);
 
     /// <summary>A dwell button at <paramref name="at"/> on the board of <paramref name="page"/>.</summary>
     private static GameButton Button(Transform page, string caption, Vector3 at, Action action)
@@ -236,13 +239,13 @@ public static class MainMenuScene
     private static SceneSelectPage BuildCarousel(PageController select, LevelLoad loader)
     {
         // Behind the items' path, whose ends turn away into the depth.
-        Board(select.transform, new Vector2(3.2f, 2.3f), new Vector3(0f, 0.1f, 0.55f));
+        Board(select.transform, new Vector2(3.05f, 2.2f), new Vector3(0f, -0.03f, 0.3f));
         GameObject dots = Parts.Empty(select.transform, "Carousel Path", Vector3.Zero);
         GameObject[] path =
         {
-            Parts.Empty(dots.transform, "Left End", new Vector3(-1.05f, 0.5f, 0.5f)),
+            Parts.Empty(dots.transform, "Left End", new Vector3(-1.05f, 0.5f, 0.1f)),
             Parts.Empty(dots.transform, "Centre", new Vector3(0f, 0.5f, 0f)),
-            Parts.Empty(dots.transform, "Right End", new Vector3(1.05f, 0.5f, 0.5f)),
+            Parts.Empty(dots.transform, "Right End", new Vector3(1.05f, 0.5f, 0.1f)),
         };
 
         // The carousel object holds only the items: laying it out moves it, and the path must stay put.

@@ -82,9 +82,11 @@ public class MainMenuSceneTests
             Named("Controls").Activate();
             // The pages move: the new one grows into place while the old one folds away.
             Transform help = GameObject.Find("Main Menu")!.transform.Find("Controls Page")!;
-            run.host.RunSeconds(0.15f);
-            Assert.InRange(help.localScale.X, 0.86f, 0.999f);
+            run.host.RunSeconds(0.1f);
             Assert.InRange(home.transform.localScale.Y, 0.05f, 0.95f);
+            Assert.True(help.localScale.Y < 0.05f, "the new page stood over the folding one");
+            run.host.RunSeconds(0.2f);
+            Assert.InRange(help.localScale.Y, 0.05f, 0.999f);
             run.host.RunSeconds(1.1f);
             Assert.Equal(Vector3.One, help.localScale);
             Assert.False(home.gameObject.activeSelf);
