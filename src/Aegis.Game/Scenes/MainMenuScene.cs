@@ -28,6 +28,9 @@ public static class MainMenuScene
 
     private static readonly Lazy<Sprite> plate = new(PlateSprite);
 
+    /// <summary>The carousel's scroll bar, shorter than the template's metre so the arrows fit beside it.</summary>
+    private static readonly Prefab carouselBar = ScrollBarPrefab.Make("ScrollBar", 0.8f, horizontal: true);
+
     /// <summary>Centre of the menu's face: 0.40 m ahead of the player's shoulders, the plane the tracked hands
     /// reach without stretching (a menu beyond arm's reach could only be gazed at), and midway between the
     /// headset-only eye (1.6 m) and the robot's (1.615 m), so that the gap between the rows of buttons lies
@@ -279,7 +282,7 @@ public static class MainMenuScene
             Vector3.Zero, 0.065f, Palette.hudText);
         carousel.startButton = hint;
 
-        GameObject bar = Object.Instantiate(ScrollBarPrefab.Make("ScrollBar", 0.8f, horizontal: true), select.transform);
+        GameObject bar = Object.Instantiate(carouselBar, select.transform);
         bar.transform.localPosition = new Vector3(0f, -0.83f, -0.02f);
         bar.transform.localScale = Vector3.One;
         VRScrollbar scrollbar = bar.GetComponent<VRScrollbar>()!;

@@ -1,7 +1,6 @@
 using Aegis.Game.Avatars;
 using Aegis.Game.Demos;
 using Aegis.Game.Prefabs;
-using Aegis.Game.Tests.Tracking;
 using Aegis.Game.Tracking;
 
 namespace Aegis.Game.Tests.Round;
@@ -15,26 +14,13 @@ public class PuppetPointerTests
     [Fact]
     public void The_robot_hand_of_the_mouse_is_under_the_pointer_in_the_game_view()
     {
-        CalibrationRig.ForgetRun();
-        NuitrackManager.ForgetRun();
+        SensorSession.Forget();
         RoundHost? run = null;
         try
         {
-            run = new RoundHost(Platform.Default, beforeLoad: () =>
-            {
-                // As the desktop sets it up: the view of the game's 60° camera at the robot's head pivot.
-                SimulatedSensor.Configure(new SensorOptions
-                {
-                    body = new PuppetBodySource(view: new PuppetView(60f, PlayerRobotPrefab.EyeFromHead)),
-                    clock = static () => Time.unscaledTime,
-                });
-                var session = new GameObject("NuitrackManager");
-                session.AddComponent<NuitrackManager>();
-                Object.DontDestroyOnLoad(session);
-                var tracker = new GameObject("CurrentUserTracker");
-                tracker.AddComponent<CurrentUserTracker>();
-                Object.DontDestroyOnLoad(tracker);
-            });
+            // As the desktop sets it up: the view of the game's 60° camera at the robot's head pivot.
+            run = new RoundHost(Platform.Default, beforeLoad: SensorSession.Start(
+                new PuppetBodySource(view: new PuppetView(60f, PlayerRobotPrefab.EyeFromHead))));
             Assert.True(SensorMode.isSensorReady);
             ScriptedInputSource input = run.input;
             // Held for a few frames: the sensor reads the puppet 30 times a second only.
@@ -62,17 +48,7 @@ public class PuppetPointerTests
         }
         finally
         {
-            foreach (Transform t in Object.FindObjectsOfType<Transform>())
-            {
-                if (t && t.parent is null)
-                    Object.DestroyImmediate(t.gameObject);
-            }
-            run?.Dispose();
-            Nuitrack.Release();
-            SimulatedSensor.Configure(null);
-            NuitrackManager.ForgetRun();
-            NuitrackLoader.initState = NuitrackInitState.INIT_NUITRACK_NOT_SUPPORTED;
-            CalibrationRig.ForgetRun();
+            SensorSession.End(run);
         }
     }
 }

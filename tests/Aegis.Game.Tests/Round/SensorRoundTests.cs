@@ -2,7 +2,6 @@ using Aegis.Game.Avatars;
 using Aegis.Game.Demos;
 using Aegis.Game.Game;
 using Aegis.Game.Prefabs;
-using Aegis.Game.Tests.Tracking;
 using Aegis.Game.Tracking;
 
 namespace Aegis.Game.Tests.Round;
@@ -16,27 +15,13 @@ public class SensorRoundTests
     [Fact]
     public void The_autopilot_calibrates_and_wins_a_sensor_round_through_skeleton_avatar_hands_and_shields()
     {
-        CalibrationRig.ForgetRun();
-        NuitrackManager.ForgetRun();
+        SensorSession.Forget();
         var pilot = new RocketAutopilot();
         RoundHost? run = null;
         try
         {
-            run = new RoundHost(Platform.Default, beforeLoad: () =>
-            {
-                SimulatedSensor.Configure(new SensorOptions
-                {
-                    body = new PilotBodySource(pilot),
-                    clock = static () => Time.unscaledTime,
-                });
-                // What the start-up scene leaves running: the session (which makes this sensor mode) and the user tracker.
-                var session = new GameObject("NuitrackManager");
-                session.AddComponent<NuitrackManager>();
-                Object.DontDestroyOnLoad(session);
-                var tracker = new GameObject("CurrentUserTracker");
-                tracker.AddComponent<CurrentUserTracker>();
-                Object.DontDestroyOnLoad(tracker);
-            });
+            run = new RoundHost(Platform.Default, beforeLoad: SensorSession.Start(
+                new PilotBodySource(pilot)));
             Assert.True(SensorMode.isSensorReady);
             GameManager round = run.round;
             Shield red = round.shields[0], blue = round.shields[1];
@@ -75,18 +60,7 @@ public class SensorRoundTests
         }
         finally
         {
-            // Removing the objects unsubscribes the tracker and the preview from the run-wide events.
-            foreach (Transform t in Object.FindObjectsOfType<Transform>())
-            {
-                if (t && t.parent is null)
-                    Object.DestroyImmediate(t.gameObject);
-            }
-            run?.Dispose();
-            Nuitrack.Release();
-            SimulatedSensor.Configure(null);
-            NuitrackManager.ForgetRun();
-            NuitrackLoader.initState = NuitrackInitState.INIT_NUITRACK_NOT_SUPPORTED;
-            CalibrationRig.ForgetRun();
+            SensorSession.End(run);
         }
     }
 }
