@@ -22,10 +22,10 @@ public static class PlayerRobotPrefab
     /// <summary>The head pivot (where the view's camera rides) from the head bone, metres: x right, y up, z forward.</summary>
     public static readonly Vector3 EyeFromHead = new(0f, 0.02f * Height, 0.06f);
 
-    private static readonly Color Plate = new(0.82f, 0.85f, 0.9f);
-    private static readonly Color Joint = new(0.2f, 0.23f, 0.3f);
-    private static readonly Color Accent = new(1f, 0.62f, 0.12f);
-    private static readonly Color Visor = new(0.25f, 0.9f, 1f);
+    private static readonly Color plateColor = new(0.82f, 0.85f, 0.9f);
+    private static readonly Color jointColor = new(0.2f, 0.23f, 0.3f);
+    private static readonly Color accentColor = new(1f, 0.62f, 0.12f);
+    private static readonly Color visorColor = new(0.25f, 0.9f, 1f);
 
     public static readonly Prefab prefab = new("PlayerRobot", Build);
 
@@ -53,17 +53,17 @@ public static class PlayerRobotPrefab
         skin.rootBone = pivot;
 
         // Trunk: chest plate, belly, pelvis, with an accent stripe.
-        skin.AddPart(torso, Part(MeshBuilder.Box(new Vector3(0.34f, 0.26f, 0.2f)), Plate), Offset(new Vector3(0f, 0.1f, 0f)));
-        skin.AddPart(torso, Part(MeshBuilder.Box(new Vector3(0.36f, 0.04f, 0.21f)), Accent), Offset(new Vector3(0f, 0.0f, 0f)));
-        skin.AddPart(torso, Part(MeshBuilder.Cylinder(0.12f, 0.14f, 8, flat: true), Joint), Offset(new Vector3(0f, -0.09f, 0f)));
-        skin.AddPart(torso, Part(MeshBuilder.Box(new Vector3(0.3f, 0.12f, 0.18f)), Plate), Offset(new Vector3(0f, -0.2f, 0f)));
-        skin.AddPart(torso, Part(MeshBuilder.Sphere(0.05f, 8, 4, flat: true), Visor), Offset(new Vector3(0f, 0.12f, 0.1f)));
+        skin.AddPart(torso, Part(MeshBuilder.Box(new Vector3(0.34f, 0.26f, 0.2f)), plateColor), Offset(new Vector3(0f, 0.1f, 0f)));
+        skin.AddPart(torso, Part(MeshBuilder.Box(new Vector3(0.36f, 0.04f, 0.21f)), accentColor), Offset(new Vector3(0f, 0.0f, 0f)));
+        skin.AddPart(torso, Part(MeshBuilder.Cylinder(0.12f, 0.14f, 8, flat: true), jointColor), Offset(new Vector3(0f, -0.09f, 0f)));
+        skin.AddPart(torso, Part(MeshBuilder.Box(new Vector3(0.3f, 0.12f, 0.18f)), plateColor), Offset(new Vector3(0f, -0.2f, 0f)));
+        skin.AddPart(torso, Part(MeshBuilder.Sphere(0.05f, 8, 4, flat: true), visorColor), Offset(new Vector3(0f, 0.12f, 0.1f)));
 
-        skin.AddPart(neck, Part(MeshBuilder.Cylinder(0.045f, 0.1f, 8, flat: true), Joint), Offset(new Vector3(0f, 0.03f, 0f)));
-        skin.AddPart(head, Part(MeshBuilder.Box(new Vector3(0.2f, 0.22f, 0.22f)), Plate), Offset(new Vector3(0f, 0.04f, 0f)));
-        skin.AddPart(head, Part(MeshBuilder.Box(new Vector3(0.17f, 0.06f, 0.03f)), Visor), Offset(new Vector3(0f, 0.06f, 0.11f)));
-        skin.AddPart(head, Part(MeshBuilder.Cylinder(0.008f, 0.12f, 6, flat: true), Joint), Offset(new Vector3(0.06f, 0.2f, 0f)));
-        skin.AddPart(head, Part(MeshBuilder.Sphere(0.02f, 8, 4, flat: true), Accent), Offset(new Vector3(0.06f, 0.26f, 0f)));
+        skin.AddPart(neck, Part(MeshBuilder.Cylinder(0.045f, 0.1f, 8, flat: true), jointColor), Offset(new Vector3(0f, 0.03f, 0f)));
+        skin.AddPart(head, Part(MeshBuilder.Box(new Vector3(0.2f, 0.22f, 0.22f)), plateColor), Offset(new Vector3(0f, 0.04f, 0f)));
+        skin.AddPart(head, Part(MeshBuilder.Box(new Vector3(0.17f, 0.06f, 0.03f)), visorColor), Offset(new Vector3(0f, 0.06f, 0.11f)));
+        skin.AddPart(head, Part(MeshBuilder.Cylinder(0.008f, 0.12f, 6, flat: true), jointColor), Offset(new Vector3(0.06f, 0.2f, 0f)));
+        skin.AddPart(head, Part(MeshBuilder.Sphere(0.02f, 8, 4, flat: true), accentColor), Offset(new Vector3(0.06f, 0.26f, 0f)));
 
         var avatar = root.AddComponent<RiggedAvatar>();
         avatar.basePivot = pivot;
@@ -91,11 +91,11 @@ public static class PlayerRobotPrefab
         Bone(left ? LeftSocketName : RightSocketName, palm, Vector3.Zero);
 
         Quaternion along = Mathx.Euler(0f, 0f, 90f);
-        skin.AddPart(shoulder, Part(MeshBuilder.Sphere(0.07f, 10, 5, flat: true), Accent), Offset(Vector3.Zero));
-        skin.AddPart(shoulder, Part(MeshBuilder.Capsule(0.045f, upper, 8, 2, flat: true), Plate), Offset(new Vector3(side * upper * 0.5f, 0f, 0f), along));
-        skin.AddPart(elbow, Part(MeshBuilder.Sphere(0.045f, 8, 4, flat: true), Joint), Offset(Vector3.Zero));
-        skin.AddPart(elbow, Part(MeshBuilder.Cylinder(0.038f, fore * 0.9f, 8, flat: true), Plate), Offset(new Vector3(side * fore * 0.5f, 0f, 0f), along));
-        skin.AddPart(palm, Part(MeshBuilder.Box(new Vector3(0.09f, 0.05f, 0.09f)), Joint), Offset(Vector3.Zero));
+        skin.AddPart(shoulder, Part(MeshBuilder.Sphere(0.07f, 10, 5, flat: true), accentColor), Offset(Vector3.Zero));
+        skin.AddPart(shoulder, Part(MeshBuilder.Capsule(0.045f, upper, 8, 2, flat: true), plateColor), Offset(new Vector3(side * upper * 0.5f, 0f, 0f), along));
+        skin.AddPart(elbow, Part(MeshBuilder.Sphere(0.045f, 8, 4, flat: true), jointColor), Offset(Vector3.Zero));
+        skin.AddPart(elbow, Part(MeshBuilder.Cylinder(0.038f, fore * 0.9f, 8, flat: true), plateColor), Offset(new Vector3(side * fore * 0.5f, 0f, 0f), along));
+        skin.AddPart(palm, Part(MeshBuilder.Box(new Vector3(0.09f, 0.05f, 0.09f)), jointColor), Offset(Vector3.Zero));
 
         if (left)
         {
@@ -121,10 +121,10 @@ public static class PlayerRobotPrefab
         Transform knee = Bone(s + "Knee", hip, new Vector3(0f, -thigh, 0f));
         Transform ankle = Bone(s + "Ankle", knee, new Vector3(0f, -shin, 0f));
 
-        skin.AddPart(hip, Part(MeshBuilder.Capsule(0.065f, thigh, 8, 2, flat: true), Plate), Offset(new Vector3(0f, -thigh * 0.5f, 0f)));
-        skin.AddPart(knee, Part(MeshBuilder.Sphere(0.055f, 8, 4, flat: true), Accent), Offset(Vector3.Zero));
-        skin.AddPart(knee, Part(MeshBuilder.Cylinder(0.05f, shin * 0.9f, 8, flat: true), Plate), Offset(new Vector3(0f, -shin * 0.5f, 0f)));
-        skin.AddPart(ankle, Part(MeshBuilder.Box(new Vector3(0.1f, 0.06f, 0.2f)), Joint), Offset(new Vector3(0f, -0.03f, 0.04f)));
+        skin.AddPart(hip, Part(MeshBuilder.Capsule(0.065f, thigh, 8, 2, flat: true), plateColor), Offset(new Vector3(0f, -thigh * 0.5f, 0f)));
+        skin.AddPart(knee, Part(MeshBuilder.Sphere(0.055f, 8, 4, flat: true), accentColor), Offset(Vector3.Zero));
+        skin.AddPart(knee, Part(MeshBuilder.Cylinder(0.05f, shin * 0.9f, 8, flat: true), plateColor), Offset(new Vector3(0f, -shin * 0.5f, 0f)));
+        skin.AddPart(ankle, Part(MeshBuilder.Box(new Vector3(0.1f, 0.06f, 0.2f)), jointColor), Offset(new Vector3(0f, -0.03f, 0.04f)));
 
         if (left)
         {

@@ -2,8 +2,8 @@ namespace Aegis.Engine.Tests.UI;
 
 public class PointerTests
 {
-    private static readonly Vector2 Centre = new(200f, 200f);
-    private static readonly Vector2 Size = new(100f, 100f);
+    private static readonly Vector2 centre = new(200f, 200f);
+    private static readonly Vector2 buttonSize = new(100f, 100f);
 
     /// <summary>Two buttons over the same square: "low" on a canvas of order 0, "high" set up by the case.</summary>
     public static TheoryData<string, Action<Button, Button>, string[]> Overlaps() => new()
@@ -27,11 +27,11 @@ public class PointerTests
     {
         using var host = new HeadlessHost();
         var clicks = new List<string>();
-        Button low = UiBuilder.Button("low", UiBuilder.Canvas("back"), Centre, Size, clicks);
-        Button high = UiBuilder.Button("high", UiBuilder.Canvas("front"), Centre, Size, clicks);
+        Button low = UiBuilder.Button("low", UiBuilder.Canvas("back"), centre, buttonSize, clicks);
+        Button high = UiBuilder.Button("high", UiBuilder.Canvas("front"), centre, buttonSize, clicks);
         setUp(low, high);
 
-        ScreenUI.Click(Centre);
+        ScreenUI.Click(centre);
 
         Assert.True(expected.SequenceEqual(clicks), $"{name}: got [{string.Join(", ", clicks)}]");
     }
@@ -42,8 +42,8 @@ public class PointerTests
         using var host = new HeadlessHost();
         var clicks = new List<string>();
         Canvas canvas = UiBuilder.Canvas();
-        Button first = UiBuilder.Button("first", canvas, new Vector2(100f, 100f), Size, clicks);
-        Button second = UiBuilder.Button("second", canvas, new Vector2(150f, 100f), Size, clicks);
+        Button first = UiBuilder.Button("first", canvas, new Vector2(100f, 100f), buttonSize, clicks);
+        Button second = UiBuilder.Button("second", canvas, new Vector2(150f, 100f), buttonSize, clicks);
         Text label = UiBuilder.Rect("label", first, new Vector2(20f, 50f), new Vector2(30f, 20f)).gameObject.AddComponent<Text>();
 
         ScreenUI.Click(new Vector2(125f, 100f));
@@ -70,8 +70,8 @@ public class PointerTests
         using var host = new HeadlessHost();
         var clicks = new List<string>();
         Canvas canvas = UiBuilder.Canvas();
-        UiBuilder.Button("a", canvas, new Vector2(100f, 100f), Size, clicks);
-        UiBuilder.Button("b", canvas, new Vector2(300f, 100f), Size, clicks);
+        UiBuilder.Button("a", canvas, new Vector2(100f, 100f), buttonSize, clicks);
+        UiBuilder.Button("b", canvas, new Vector2(300f, 100f), buttonSize, clicks);
 
         ScreenUI.PointerDown(new Vector2(downX, downY));
         bool handled = ScreenUI.PointerUp(new Vector2(upX, upY));
@@ -86,18 +86,18 @@ public class PointerTests
         using var host = new HeadlessHost();
         var changes = new List<string>();
         Canvas canvas = UiBuilder.Canvas();
-        Toggle accept = UiBuilder.Toggle("accept", canvas, Centre, false, changes);
+        Toggle accept = UiBuilder.Toggle("accept", canvas, centre, false, changes);
         Image check = UiBuilder.Image("check", accept, new Vector2(20f, 20f), new Vector2(10f, 10f));
         check.raycastTarget = false;
         accept.graphic = check;
         var clicks = new List<string>();
-        Button apply = UiBuilder.Button("apply", canvas, new Vector2(400f, 200f), Size, clicks);
+        Button apply = UiBuilder.Button("apply", canvas, new Vector2(400f, 200f), buttonSize, clicks);
         apply.interactable = false;
         accept.onValueChanged.AddListener(on => apply.interactable = on);
 
         Assert.Equal(0f, check.canvasRendererAlpha);
         ScreenUI.Click(new Vector2(400f, 200f));
-        ScreenUI.Click(Centre);
+        ScreenUI.Click(centre);
         ScreenUI.Click(new Vector2(400f, 200f));
         Assert.Equal(1f, check.canvasRendererAlpha);
         accept.isOn = true;
@@ -139,13 +139,13 @@ public class PointerTests
         using var host = new HeadlessHost();
         var clicks = new List<string>();
         Canvas canvas = UiBuilder.Canvas();
-        UiBuilder.Button("ok", canvas, Centre, Size, clicks);
+        UiBuilder.Button("ok", canvas, centre, buttonSize, clicks);
 
         GameObject copy = Object.Instantiate(canvas.gameObject);
         copy.GetComponent<Canvas>()!.sortingOrder = 1;
         Button copied = copy.GetComponentInChildren<Button>()!;
         copied.onClick.AddListener(() => clicks.Add("copy"));
-        ScreenUI.Click(Centre);
+        ScreenUI.Click(centre);
 
         Assert.Equal(new[] { "ok", "copy" }, clicks);
         Assert.Single(copied.GetComponents<RectTransform>());

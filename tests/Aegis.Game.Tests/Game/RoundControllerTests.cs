@@ -8,7 +8,7 @@ using Platform = Aegis.Game.Shell.Platform;
 
 public class RoundControllerTests
 {
-    private static readonly int[] Thresholds = { 100, 300, 1000, 5000 };
+    private static readonly int[] thresholds = { 100, 300, 1000, 5000 };
 
     [Theory]
     // score, stored credits → stored credits after the win, money achievements unlocked by it
@@ -28,7 +28,7 @@ public class RoundControllerTests
 
         Assert.Equal(credits, PlayerPrefs.GetInt("Credits"));
         int[] expected = unlocked.Length == 0 ? Array.Empty<int>() : unlocked.Split(',').Select(int.Parse).ToArray();
-        foreach (int t in Thresholds)
+        foreach (int t in thresholds)
             Assert.Equal(expected.Contains(t) ? 1 : 0, PlayerPrefs.GetInt("UnlockedGetMoney" + t));
         Assert.Equal(expected.Select(t => "Achievment Unlocked Get Money " + t),
             f.AnalyticsEvents().Where(e => e.StartsWith("Achievment")));

@@ -6,9 +6,9 @@ namespace Aegis.Game.Tests.Prefabs;
 
 public class ControlsSceneTests
 {
-    private static readonly Vector3 ButtonAt = new(0f, 1.5f, 0.5f);
-    private static readonly Vector3 BarAt = new(0f, 1.1f, 0.5f);
-    private static readonly Vector3 SliderAt = new(0f, 0.6f, 0.5f);
+    private static readonly Vector3 buttonAt = new(0f, 1.5f, 0.5f);
+    private static readonly Vector3 barAt = new(0f, 1.1f, 0.5f);
+    private static readonly Vector3 sliderAt = new(0f, 0.6f, 0.5f);
 
     /// <summary>One button, one horizontal scroll bar and one swipe slider from the templates, and a hand
     /// cursor from its template that a script moves: in front of the button, into it and holding, onto the
@@ -34,22 +34,22 @@ public class ControlsSceneTests
             VRSlider? s = null;
             button = host.Build(() =>
             {
-                h = Object.Instantiate(HandCursorPrefab.prefab, ButtonAt + new Vector3(0f, 0f, -0.3f), Quaternion.Identity);
+                h = Object.Instantiate(HandCursorPrefab.prefab, buttonAt + new Vector3(0f, 0f, -0.3f), Quaternion.Identity);
                 h.AddComponent<ScriptedHand>()
-                    .At(0.1f, ButtonAt + new Vector3(0f, 0f, -0.3f))
-                    .At(0.2f, ButtonAt)
-                    .At(0.8f, ButtonAt)
-                    .At(1.0f, BarAt + new Vector3(0.25f, 0f, 0f))
-                    .At(1.6f, BarAt + new Vector3(0.25f, 0f, 0f))
-                    .At(1.65f, BarAt + new Vector3(0.25f, 0f, -0.3f))
-                    .At(1.7f, SliderAt + new Vector3(0.7f, 0f, -0.3f))
-                    .At(1.8f, SliderAt + new Vector3(0.7f, 0f, 0f))
-                    .At(2.4f, SliderAt + new Vector3(-0.7f, 0f, 0f));
-                GameButton g = DwellButtonPrefab.Spawn("Play", ButtonAt, Quaternion.Identity);
+                    .At(0.1f, buttonAt + new Vector3(0f, 0f, -0.3f))
+                    .At(0.2f, buttonAt)
+                    .At(0.8f, buttonAt)
+                    .At(1.0f, barAt + new Vector3(0.25f, 0f, 0f))
+                    .At(1.6f, barAt + new Vector3(0.25f, 0f, 0f))
+                    .At(1.65f, barAt + new Vector3(0.25f, 0f, -0.3f))
+                    .At(1.7f, sliderAt + new Vector3(0.7f, 0f, -0.3f))
+                    .At(1.8f, sliderAt + new Vector3(0.7f, 0f, 0f))
+                    .At(2.4f, sliderAt + new Vector3(-0.7f, 0f, 0f));
+                GameButton g = DwellButtonPrefab.Spawn("Play", buttonAt, Quaternion.Identity);
                 g.Events.Add(() => fired++);
-                b = Object.Instantiate(ScrollBarPrefab.prefab, BarAt, Quaternion.Identity).GetComponent<VRScrollbar>()!;
+                b = Object.Instantiate(ScrollBarPrefab.prefab, barAt, Quaternion.Identity).GetComponent<VRScrollbar>()!;
                 b.OnChangeValue.Add(() => barChanges++);
-                s = Object.Instantiate(SwipeSliderPrefab.prefab, SliderAt, Quaternion.Identity).GetComponent<VRSlider>()!;
+                s = Object.Instantiate(SwipeSliderPrefab.prefab, sliderAt, Quaternion.Identity).GetComponent<VRSlider>()!;
                 s.speed = 0.5f;
                 s.OnChangeValue.Add(() => sliderChanges++);
                 return g;
