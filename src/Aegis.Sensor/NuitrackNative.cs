@@ -10,6 +10,7 @@ public static class NuitrackNative
     /// the sensor they were registered with.</summary>
     internal static SensorController controller { get; } = new();
 
+#pragma warning disable IDE1006 // the SDK's native entry point names
     /// <summary>Registers the button callback (one at a time; null unregisters).</summary>
     public static void nuitrack_OnButtonUpdate(ButtonUpdateCallback? callback) => controller.buttonCallback = callback;
 
@@ -33,4 +34,5 @@ public static class NuitrackNative
     /// is the sensor's tilt (radians) as the caller estimated it.</summary>
     public static void nuitrack_Recenter(int userId, float sensorRotationAngle, float yAngle) =>
         Nuitrack.installedDevice?.Recenter(userId, sensorRotationAngle, yAngle);
+#pragma warning restore IDE1006
 }

@@ -223,9 +223,11 @@ public sealed class SessionTests
         {
         }
 
+#pragma warning disable IDE1006 // the Java interface's names: the bridge calls them by name
         public void onInitSuccess(AndroidJavaObject context) => Answer("onInitSuccess");
 
         public void onInitFailure(int errorId) => Answer("onInitFailure " + errorId);
+#pragma warning restore IDE1006
 
         private void Answer(string text)
         {

@@ -68,6 +68,7 @@ public class DrawLine : Behaviour
         }
     }
 
+#pragma warning disable IDE1006 // the game's design names these
     public void showTrail()
     {
         foreach (GameObject? ring in ringObjects)
@@ -89,4 +90,5 @@ public class DrawLine : Behaviour
         }
         trailHided = true;
     }
+#pragma warning restore IDE1006
 }

@@ -220,12 +220,14 @@ public class Shield : Behaviour
         }
     }
 
+#pragma warning disable IDE1006 // the game's design names it so
     /// <summary>Development aid: toggles <see cref="autoAim"/> and the doubled size that goes with it.</summary>
     public void switchAutoAim()
     {
         autoAim = !autoAim;
         SetUniformScale(autoAim ? 2f : 1f);
     }
+#pragma warning restore IDE1006
 
     private void FollowSocket()
     {

@@ -10,6 +10,7 @@ public class NuitrackCallback : AndroidJavaProxy
     {
     }
 
+#pragma warning disable IDE1006 // the Java interface's names: the bridge calls them by name
     public void onInitSuccess(AndroidJavaObject? context)
     {
         Debug.Log("Nuitrack callback: onInitSuccess");
@@ -21,4 +22,5 @@ public class NuitrackCallback : AndroidJavaProxy
         Debug.Log("Nuitrack callback: onInitFailure");
         NuitrackLoader.Answer(this, (NuitrackInitState)errorId);
     }
+#pragma warning restore IDE1006
 }

@@ -141,12 +141,14 @@ public class AutoPicker : Behaviour
         StopAllCoroutines();
     }
 
+#pragma warning disable IDE1006 // the game's design names it so
     public IEnumerator offCursor(float time)
     {
         yield return new WaitForSeconds(time);
         if (loadCursor is not null && loadCursor)
             loadCursor.SetActive(false);
     }
+#pragma warning restore IDE1006
 
     private static void Show(GameObject? target, bool visible)
     {

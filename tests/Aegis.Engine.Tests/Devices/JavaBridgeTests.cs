@@ -12,6 +12,7 @@ public class JavaBridgeTests
         {
         }
 
+#pragma warning disable IDE1006 // the Java interface's names: the bridge calls them by name
         private void onInitSuccess(AndroidJavaObject context)
         {
             result = context.Call<string>("getPackageName").Length > 0 ? 0 : 9;
@@ -23,6 +24,7 @@ public class JavaBridgeTests
             result = errorId;
             done.Set();
         }
+#pragma warning restore IDE1006
     }
 
     [Fact]
