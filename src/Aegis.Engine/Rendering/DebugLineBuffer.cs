@@ -25,6 +25,7 @@ internal sealed class DebugLineBuffer
         }
     }
 
+    /// <summary>A segment in world space and the seconds of game time it has left on screen.</summary>
     public struct DebugLine
     {
         public Vector3 start;
