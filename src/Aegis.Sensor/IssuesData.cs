@@ -8,10 +8,7 @@ public sealed class IssuesData : IDisposable
     private readonly Dictionary<int, UserIssueSlot> users = new();
     private RecordLife life;
 
-    internal IssuesData(bool sdkOwned)
-    {
-        life.sdkOwned = sdkOwned;
-    }
+    internal IssuesData(bool sdkOwned) => life.sdkOwned = sdkOwned;
 
     /// <summary>The issue of kind <typeparamref name="T"/> that concerns the whole sensor, or null.</summary>
     public T? GetIssue<T>() where T : Issue

@@ -5,10 +5,7 @@ public struct Orientation
 {
     public OrientationMatrix Matrix;
 
-    public Orientation(OrientationMatrix matrix)
-    {
-        Matrix = matrix;
-    }
+    public Orientation(OrientationMatrix matrix) => Matrix = matrix;
 
     public readonly Vector3 Right => new(Matrix[0], Matrix[3], Matrix[6]);
 

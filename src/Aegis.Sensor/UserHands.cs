@@ -3,10 +3,7 @@ namespace Aegis.Sensor;
 /// <summary>Both hands of one user; a side is null when the hand tracker has no record for it.</summary>
 public sealed class UserHands
 {
-    internal UserHands(int userId)
-    {
-        UserId = userId;
-    }
+    internal UserHands(int userId) => UserId = userId;
 
     public int UserId { get; internal set; }
 

@@ -12,10 +12,7 @@ public sealed class AndroidJavaClassHandler
 {
     private Func<object?[], AndroidJavaObjectHandler>? constructor;
 
-    public AndroidJavaClassHandler(string className)
-    {
-        statics = new AndroidJavaObjectHandler(className);
-    }
+    public AndroidJavaClassHandler(string className) => statics = new AndroidJavaObjectHandler(className);
 
     public string className => statics.className;
 

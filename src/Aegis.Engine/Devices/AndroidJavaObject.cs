@@ -23,10 +23,7 @@ public class AndroidJavaObject : IDisposable
         classHandler = null;
     }
 
-    private protected AndroidJavaObject(AndroidJavaClassHandler classHandler)
-    {
-        this.classHandler = classHandler;
-    }
+    private protected AndroidJavaObject(AndroidJavaClassHandler classHandler) => this.classHandler = classHandler;
 
     private protected AndroidJavaClassHandler? classHandler { get; }
 

@@ -223,10 +223,8 @@ public sealed class Transform : Component, IEnumerable<Transform>
         return Vector3.TransformNormal(vector, worldToLocal);
     }
 
-    public void Translate(Vector3 translation, Space relativeTo = Space.Self)
-    {
+    public void Translate(Vector3 translation, Space relativeTo = Space.Self) =>
         position += relativeTo == Space.Self ? TransformDirection(translation) : translation;
-    }
 
     public void Translate(Vector3 translation, Transform relativeTo) =>
         position += relativeTo.TransformDirection(translation);

@@ -5,10 +5,7 @@ namespace Aegis.Engine.Services;
 public sealed class LanguageTableException : Exception
 {
     public LanguageTableException(string filePath, string problem, Exception? inner = null)
-        : base($"language table {filePath}: {problem}", inner)
-    {
-        this.filePath = filePath;
-    }
+        : base($"language table {filePath}: {problem}", inner) => this.filePath = filePath;
 
     public string filePath { get; }
 }

@@ -7,10 +7,7 @@ namespace Aegis.Sensor.Bodies;
 /// left side at +x.</remarks>
 public sealed class BodyPose
 {
-    public BodyPose()
-    {
-        joints = new Vector3[Skeleton.JointCount];
-    }
+    public BodyPose() => joints = new Vector3[Skeleton.JointCount];
 
     /// <summary>Joint centres, metres, room frame.</summary>
     public Vector3[] joints { get; }

@@ -3,10 +3,7 @@ namespace Aegis.Desktop.Tests.Program;
 /// <summary>A theory that runs the program on a virtual screen: skipped when xvfb-run is missing.</summary>
 public sealed class XvfbTheoryAttribute : TheoryAttribute
 {
-    public XvfbTheoryAttribute()
-    {
-        Skip = Missing(false);
-    }
+    public XvfbTheoryAttribute() => Skip = Missing(false);
 
     /// <summary>Why the desktop tests cannot run here, or null when they can.</summary>
     internal static string? Missing(bool sound)

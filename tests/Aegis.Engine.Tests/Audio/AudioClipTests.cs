@@ -76,14 +76,10 @@ public class AudioClipTests
     [InlineData(0, 1, 8000)]
     [InlineData(10, 0, 8000)]
     [InlineData(10, 1, 0)]
-    public void Create_rejects_an_empty_shape(int frames, int channels, int frequency)
-    {
+    public void Create_rejects_an_empty_shape(int frames, int channels, int frequency) =>
         Assert.Throws<ArgumentOutOfRangeException>(() => AudioClip.Create("x", frames, channels, frequency, false));
-    }
 
     [Fact]
-    public void FromSamples_rejects_a_partial_frame()
-    {
+    public void FromSamples_rejects_a_partial_frame() =>
         Assert.Throws<ArgumentException>(() => AudioClip.FromSamples("x", new float[5], 2, 8000));
-    }
 }

@@ -68,8 +68,6 @@ public class WavWriterTests : IDisposable
     [InlineData(3, 2, 8000)]
     [InlineData(2, 0, 8000)]
     [InlineData(2, 1, 0)]
-    public void Rejects_a_shape_that_is_no_wav_file(int values, int channels, int frequency)
-    {
+    public void Rejects_a_shape_that_is_no_wav_file(int values, int channels, int frequency) =>
         Assert.ThrowsAny<ArgumentException>(() => WavWriter.Encode(new float[values], channels, frequency));
-    }
 }

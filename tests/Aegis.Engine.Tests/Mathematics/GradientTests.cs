@@ -21,10 +21,8 @@ public class GradientTests
     [InlineData(0.7f, 0f, 0.75f, 0.25f, 0.3f)]
     [InlineData(1f, 0f, 0f, 1f, 0f)]
     [InlineData(5f, 0f, 0f, 1f, 0f)]
-    public void Blend_interpolates_between_neighbouring_keys(float t, float r, float g, float b, float a)
-    {
+    public void Blend_interpolates_between_neighbouring_keys(float t, float r, float g, float b, float a) =>
         MathAssert.Near(new Color(r, g, b, a), RedGreenBlue(GradientMode.Blend).Evaluate(t));
-    }
 
     [Theory]
     [InlineData(0f, 1f, 0f, 0f, 1f)]
@@ -33,10 +31,8 @@ public class GradientTests
     [InlineData(0.6f, 0f, 1f, 0f, 0f)]
     [InlineData(0.61f, 0f, 0f, 1f, 0f)]
     [InlineData(2f, 0f, 0f, 1f, 0f)]
-    public void Fixed_takes_the_next_key_at_or_after_t(float t, float r, float g, float b, float a)
-    {
+    public void Fixed_takes_the_next_key_at_or_after_t(float t, float r, float g, float b, float a) =>
         MathAssert.Near(new Color(r, g, b, a), RedGreenBlue(GradientMode.Fixed).Evaluate(t));
-    }
 
     [Fact]
     public void No_keys_is_white_and_missing_alpha_is_opaque()

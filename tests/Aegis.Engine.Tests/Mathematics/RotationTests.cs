@@ -64,10 +64,8 @@ public class RotationTests
     }
 
     [Fact]
-    public void Looking_straight_up_is_a_pitch_up()
-    {
+    public void Looking_straight_up_is_a_pitch_up() =>
         MathAssert.SameRotation(Mathx.Euler(-90f, 0f, 0f), Mathx.LookRotation(Vector3.UnitY, Vector3.UnitY));
-    }
 
     public static TheoryData<Vector3, Vector3> Pairs() => new()
     {
@@ -183,10 +181,8 @@ public class RotationTests
     [InlineData(0f, 0f, 0f, 180f, 0f, 0f, 180f)]
     [InlineData(0f, 0f, 0f, 0f, 0.05f, 0f, 0.05f)]
     [InlineData(30f, 0f, 0f, 0f, 0f, 0f, 30f)]
-    public void Angle_between_rotations(float ax, float ay, float az, float bx, float by, float bz, float expected)
-    {
+    public void Angle_between_rotations(float ax, float ay, float az, float bx, float by, float bz, float expected) =>
         MathAssert.Near(expected, Mathx.Angle(Mathx.Euler(ax, ay, az), Mathx.Euler(bx, by, bz)), 2e-3f);
-    }
 
     [Fact]
     public void Angle_ignores_sign_and_length_and_reads_a_zero_quaternion_as_identity()

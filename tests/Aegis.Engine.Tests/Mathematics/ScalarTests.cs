@@ -26,10 +26,8 @@ public class ScalarTests
     [InlineData(10f, 0f, 2.5f, 0.75f)]
     [InlineData(3f, 3f, 3f, 0f)]
     [InlineData(3f, 3f, 100f, 0f)]
-    public void InverseLerp_is_clamped_and_zero_for_equal_ends(float a, float b, float v, float expected)
-    {
+    public void InverseLerp_is_clamped_and_zero_for_equal_ends(float a, float b, float v, float expected) =>
         Assert.Equal(expected, Mathx.InverseLerp(a, b, v));
-    }
 
     [Theory]
     [InlineData(2f, 4f, -1f, 2f, 0f)]
@@ -66,10 +64,8 @@ public class ScalarTests
     [InlineData(6f, 3f, 0f)]
     [InlineData(7.5f, 3f, 1.5f)]
     [InlineData(-1f, 3f, 1f)]
-    public void PingPong_bounces_between_zero_and_length(float t, float length, float expected)
-    {
+    public void PingPong_bounces_between_zero_and_length(float t, float length, float expected) =>
         MathAssert.Near(expected, Mathx.PingPong(t, length), 1e-5f);
-    }
 
     [Theory]
     [InlineData(10f, 20f, 10f)]
@@ -80,20 +76,16 @@ public class ScalarTests
     [InlineData(0f, 540f, 180f)]
     [InlineData(-720f, 90f, 90f)]
     [InlineData(1080f, 1079f, -1f)]
-    public void DeltaAngle_is_the_short_way_round(float current, float target, float expected)
-    {
+    public void DeltaAngle_is_the_short_way_round(float current, float target, float expected) =>
         MathAssert.Near(expected, Mathx.DeltaAngle(current, target), 1e-3f);
-    }
 
     [Theory]
     [InlineData(350f, 10f, 0.5f, 360f)]
     [InlineData(10f, 350f, 0.25f, 5f)]
     [InlineData(0f, 90f, 2f, 90f)]
     [InlineData(0f, 90f, -1f, 0f)]
-    public void LerpAngle_goes_the_short_way_with_t_clamped(float a, float b, float t, float expected)
-    {
+    public void LerpAngle_goes_the_short_way_with_t_clamped(float a, float b, float t, float expected) =>
         MathAssert.Near(expected, Mathx.LerpAngle(a, b, t), 1e-3f);
-    }
 
     [Theory]
     [InlineData(0f, 10f, 3f, 3f)]
@@ -101,20 +93,16 @@ public class ScalarTests
     [InlineData(10f, 0f, 3f, 7f)]
     [InlineData(5f, 5f, 1f, 5f)]
     [InlineData(0f, 10f, -2f, -2f)]
-    public void MoveTowards_never_passes_the_target(float current, float target, float maxDelta, float expected)
-    {
+    public void MoveTowards_never_passes_the_target(float current, float target, float maxDelta, float expected) =>
         Assert.Equal(expected, Mathx.MoveTowards(current, target, maxDelta));
-    }
 
     [Theory]
     [InlineData(350f, 10f, 5f, 355f)]
     [InlineData(350f, 10f, 50f, 10f)]
     [InlineData(10f, 340f, 10f, 0f)]
     [InlineData(0f, 720f, 5f, 720f)]
-    public void MoveTowardsAngle_takes_the_short_way(float current, float target, float maxDelta, float expected)
-    {
+    public void MoveTowardsAngle_takes_the_short_way(float current, float target, float maxDelta, float expected) =>
         MathAssert.Near(expected, Mathx.MoveTowardsAngle(current, target, maxDelta), 1e-3f);
-    }
 
     [Theory]
     [InlineData(-1f, 0f)]
@@ -123,10 +111,8 @@ public class ScalarTests
     [InlineData(0.25f, 1.5625f)]
     [InlineData(1f, 10f)]
     [InlineData(2f, 10f)]
-    public void SmoothStep_eases_and_clamps(float t, float expected)
-    {
+    public void SmoothStep_eases_and_clamps(float t, float expected) =>
         MathAssert.Near(expected, Mathx.SmoothStep(0f, 10f, t), 1e-5f);
-    }
 
     [Theory]
     [InlineData(0f, 10f, 0.3f, 1f / 60f)]
@@ -204,10 +190,8 @@ public class ScalarTests
     public void NextPowerOfTwo_table(int value, int expected) => Assert.Equal(expected, Mathx.NextPowerOfTwo(value));
 
     [Fact]
-    public void NextPowerOfTwo_refuses_values_past_the_largest_int_power()
-    {
+    public void NextPowerOfTwo_refuses_values_past_the_largest_int_power() =>
         Assert.Throws<ArgumentOutOfRangeException>(() => Mathx.NextPowerOfTwo((1 << 30) + 1));
-    }
 
     [Fact]
     public void Clamp_overloads()

@@ -143,10 +143,8 @@ public class MeshBuilderTests
     [Theory]
     [InlineData(2, 8)]
     [InlineData(8, 1)]
-    public void Too_few_segments_are_refused(int segments, int rings)
-    {
+    public void Too_few_segments_are_refused(int segments, int rings) =>
         Assert.Throws<ArgumentOutOfRangeException>(() => MeshBuilder.Sphere(1f, segments, rings));
-    }
 
     private static int[] Weld(Vector3[] v)
     {

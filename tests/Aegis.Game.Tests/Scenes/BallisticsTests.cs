@@ -18,8 +18,6 @@ public class BallisticsTests
     }
 
     [Fact]
-    public void A_target_beyond_reach_at_that_speed_is_refused()
-    {
+    public void A_target_beyond_reach_at_that_speed_is_refused() =>
         Assert.Throws<ArgumentException>(() => Ballistics.LaunchDirection(Vector3.Zero, new Vector3(0f, 0f, 100f), 10f));
-    }
 }
