@@ -6,7 +6,8 @@ namespace Aegis.Engine.Loop;
 
 /// <summary>Runs a world without window or sound device, with a fixed frame delta, deterministically for
 /// a given seed. Tests and <c>--headless</c> runs use it.</summary>
-public sealed class HeadlessHost : IDisposable
+/// <remarks>Open for test hosts that add checks of their own when the world ends (<see cref="Dispose(bool)"/>).</remarks>
+public class HeadlessHost : IDisposable
 {
     private readonly string? ownedDataPath;
     private readonly List<Uri> openedUrls = new();
@@ -145,9 +146,17 @@ public sealed class HeadlessHost : IDisposable
         World.Scenes.Process();
     }
 
+    /// <summary>Ends the world (<see cref="World.Shutdown"/>) and removes the data folder the host made.</summary>
     public void Dispose()
     {
-        if (disposed)
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Ends the world once; a derived host runs its own checks after calling this.</summary>
+    protected virtual void Dispose(bool disposing)
+    {
+        if (disposed || !disposing)
             return;
         disposed = true;
         World.Shutdown();

@@ -14,7 +14,7 @@ using Platform = Aegis.Game.Shell.Platform;
 /// changes of the round can be observed.</summary>
 internal sealed class RoundFixture : IDisposable
 {
-    public readonly HeadlessHost host;
+    public readonly GameTestHost host;
     public readonly ScriptedInputSource input = new();
     public GameManager round = null!;
     public City city = null!;
@@ -62,8 +62,8 @@ internal sealed class RoundFixture : IDisposable
         var scenes = new List<SceneDefinition>();
         for (int i = 0; i < 7; i++)
             scenes.Add(new SceneDefinition(i == LoadingScreenManager.loadingSceneIndex ? "Loading" : "Scene" + i, () => { }));
-        host = new HeadlessHost(new HostOptions { seed = seed, scenes = scenes, inputSource = input, dev = dev });
-        NuitrackLoader.initState = SensorMode.StateFor(sensor);
+        host = new GameTestHost(new HostOptions { seed = seed, scenes = scenes, inputSource = input, dev = dev },
+            sensorReady: sensor);
         GameVersion.currentPlatform = platform;
         rocket = RocketTemplate(this, "Rocket", 20f);
         bonus = new Prefab("Bonus", () =>
@@ -313,15 +313,7 @@ internal sealed class RoundFixture : IDisposable
     public int Plays(AudioClip clip) => host.Audio.Records.Count(r => r.kind == AudioPlayKind.OneShot && r.clip == clip);
 
     /// <summary>Names of the analytics events sent so far, in order.</summary>
-    public string[] AnalyticsEvents()
-    {
-        string file = Path.Combine(host.World.dataPath, DataFolder.AnalyticsFileName);
-        if (!File.Exists(file))
-            return Array.Empty<string>();
-        return File.ReadAllLines(file)
-            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()!)
-            .ToArray();
-    }
+    public string[] AnalyticsEvents() => AnalyticsFile.Names(host);
 
     public bool Logged(string line) => host.Log.Any(e => e.message == line);
 

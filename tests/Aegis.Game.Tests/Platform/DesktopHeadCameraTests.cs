@@ -12,7 +12,7 @@ public sealed class DesktopHeadCameraTests
     [InlineData(true, 100f, 50f, 0f, 0f)]
     public void The_camera_takes_the_head_pose_in_headset_only_play(bool sensor, float dx, float dy, float yaw, float pitch)
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost();
         NuitrackLoader.initState = SensorMode.StateFor(sensor);
         DesktopHeadCamera head = host.Build(() => new GameObject("Head").AddComponent<DesktopHeadCamera>());
         host.Step();

@@ -14,7 +14,7 @@ public class DiagnosticsTests
     [InlineData(30, 60f, "60")]
     public void FPSMeter_averages_its_window_and_reads_too_high_until_filled(int frames, float fps, string shown)
     {
-        using var host = new HeadlessHost(new HostOptions { frameDelta = 1f / 60f });
+        using var host = new GameTestHost(new HostOptions { frameDelta = 1f / 60f });
         FPSMeter meter = host.Build(() =>
         {
             var go = new GameObject("FPS");
@@ -34,7 +34,7 @@ public class DiagnosticsTests
     [Fact]
     public void FPSSimple_starts_ten_times_too_high_and_settles()
     {
-        using var host = new HeadlessHost(new HostOptions { frameDelta = 1f / 60f });
+        using var host = new GameTestHost(new HostOptions { frameDelta = 1f / 60f });
         FPSSimple simple = host.Build(() => new GameObject("FPS").AddComponent<FPSSimple>());
         host.Step();
         Assert.Equal(600f, 1f / simple.deltaTime, 0.5f);
@@ -51,7 +51,7 @@ public class DiagnosticsTests
     [InlineData(false)]
     public void VRDebug_publishes_its_outputs_and_stays_only_in_development_builds(bool dev)
     {
-        using var host = new HeadlessHost(new HostOptions { dev = dev });
+        using var host = new GameTestHost(new HostOptions { dev = dev });
         VRDebug panel = host.Build(() =>
         {
             var go = new GameObject("Debug");
@@ -83,7 +83,7 @@ public class DiagnosticsTests
                 new GameObject("restart").AddComponent<Restart>();
             }),
         };
-        using var host = new HeadlessHost(new HostOptions { scenes = scenes });
+        using var host = new GameTestHost(new HostOptions { scenes = scenes });
         host.LoadScene(1);
         host.Step();
         Restart first = Object.FindObjectOfType<Restart>()!;

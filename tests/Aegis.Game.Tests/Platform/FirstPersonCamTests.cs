@@ -9,7 +9,7 @@ public class FirstPersonCamTests
     [InlineData(false, 6f, -2f)]  // removed after the first frame, which still turned it
     public void Mouse_turns_the_view_only_in_the_development_host(bool dev, float yaw, float pitch)
     {
-        using var host = new HeadlessHost(new HostOptions { dev = dev });
+        using var host = new GameTestHost(new HostOptions { dev = dev });
         var input = new ScriptedInputSource();
         host.World.InputSource = input;
         // 30 px right and 10 px up a frame: axis values 3 and 1 at 0.1 per pixel, 2 degrees per unit.

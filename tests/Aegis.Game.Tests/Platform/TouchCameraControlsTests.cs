@@ -6,7 +6,7 @@ public class TouchCameraControlsTests
 {
     private sealed class Rig
     {
-        public readonly HeadlessHost host = new(new HostOptions { frameDelta = 1f / 60f });
+        public readonly HeadlessHost host = new GameTestHost(new HostOptions { frameDelta = 1f / 60f });
         public readonly ScriptedInputSource input = new();
         public TouchCameraControls controls = null!;
         public Transform camera = null!;

@@ -97,11 +97,5 @@ public class RoundTests
         Assert.InRange((run.host.Frames - endFrame) * Frame, 10.5f, 11f);
     }
 
-    private static string[] AnalyticsEvents(HeadlessHost host)
-    {
-        string path = Path.Combine(host.World.dataPath, DataFolder.AnalyticsFileName);
-        if (!File.Exists(path))
-            return Array.Empty<string>();
-        return File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()!).ToArray();
-    }
+    private static string[] AnalyticsEvents(HeadlessHost host) => AnalyticsFile.Names(host);
 }

@@ -21,7 +21,7 @@ public class LoadingScreenTests
                     : new SceneDefinition("Scene" + index, () => new GameObject("Scene " + index + " object")));
             }
             scenes.Add(new SceneDefinition("Loading", () => screen = LoadingScene(mode, priority)));
-            host = new HeadlessHost(new HostOptions { scenes = scenes });
+            host = new GameTestHost(new HostOptions { scenes = scenes });
             host.LoadScene(0);
         }
 

@@ -56,6 +56,7 @@ public class MainMenuSceneTests
         try
         {
             using var run = new ShellRun(Platform.Default, scenes: BuildList.Create());
+            run.host.ExpectError("is not in this build");
             run.host.LoadScene(MainMenuScene.BuildIndex);
             run.host.Step();
             PageController home = GameObject.Find("Home Page")!.GetComponent<PageController>()!;
@@ -129,6 +130,7 @@ public class MainMenuSceneTests
     public void A_fixed_index_not_in_this_build_shows_its_notice_and_returns_to_the_menu(int index, string name)
     {
         using var run = new ShellRun(Platform.Default, scenes: BuildList.Create());
+        run.host.ExpectError($"Scene {index} ({name}) is not in this build");
         LoadingScreenManager.LoadScene(index);
         Assert.True(run.host.RunUntil(() => run.activeScene == name, 600), run.activeScene);
         Assert.Contains($"Scene {index} ({name}) is not in this build", run.Messages);

@@ -18,7 +18,7 @@ public class SceneFlowTests : IDisposable
 
         public Start(string dataPath, bool sensor = false, int scene = -1)
         {
-            host = new HeadlessHost(new HostOptions { scenes = BuildList.Create(), dataPath = dataPath });
+            host = new GameTestHost(new HostOptions { scenes = BuildList.Create(), dataPath = dataPath });
             SimulatedSensor.Configure(sensor ? new SensorOptions { jointNoise = 0f } : null);
             host.LoadScene(scene < 0 ? BuildList.StartIndex : scene);
         }

@@ -34,7 +34,7 @@ public class UIManagerTests
     [InlineData(-5, "0000000000")]
     public void The_health_bar_shows_a_segment_per_started_ten_and_none_at_0(int hp, string shown)
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost();
         UIManager hud = Hud(host);
         hud.ChangeHealthBar(hp);
         Assert.Equal(shown, string.Concat(hud.healthNumbers.Select(s => s.activeSelf ? '1' : '0')));
@@ -47,7 +47,7 @@ public class UIManagerTests
     public void Banners_start_centred_switch_right_at_round_start_and_never_show_on_the_headset_build(
         Platform platform, bool visible)
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost();
         GameVersion.currentPlatform = platform;
         UIManager hud = Hud(host);
         host.Step();
@@ -67,7 +67,7 @@ public class UIManagerTests
     [Fact]
     public void Missing_banners_are_reported_and_the_rest_still_works()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost();
         UIManager hud = Hud(host, banners: false);
         host.Step();
         hud.SwitchBanner();
@@ -82,7 +82,7 @@ public class UIManagerTests
     [Fact]
     public void The_head_menu_trails_the_head_and_the_compass_keeps_the_world_heading()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost();
         UIManager hud = Hud(host);
         hud.headMenuPivot!.transform.position = new Vector3(1f, 2f, 3f);
         Quaternion head = Mathx.Euler(20f, 30f, 0f);

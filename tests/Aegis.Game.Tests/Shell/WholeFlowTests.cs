@@ -38,7 +38,7 @@ public class WholeFlowTests : IDisposable
 
         public Start(string dataPath, IBodySource body, IInputSource? input)
         {
-            host = new HeadlessHost(new HostOptions
+            host = new GameTestHost(new HostOptions
             {
                 scenes = BuildList.Create(), dataPath = dataPath, systemLanguage = SystemLanguage.English, inputSource = input,
             });

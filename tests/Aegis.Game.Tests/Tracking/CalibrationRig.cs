@@ -4,17 +4,17 @@ using Aegis.Game.Tracking;
 
 namespace Aegis.Game.Tests.Tracking;
 
-/// <summary>A headless world whose current user is an exact skeleton the test poses (millimetres, all joints
+/// <summary>A game test host whose current user is an exact skeleton the test poses (millimetres, all joints
 /// confident), with the phone's sensors under the test's control. Disposal ends the world and with it the
 /// run-wide calibration state.</summary>
 internal sealed class CalibrationRig : IDisposable
 {
     public CalibrationRig()
     {
-        host = new HeadlessHost(new HostOptions { inputSource = phone });
+        host = new GameTestHost(new HostOptions { inputSource = phone });
     }
 
-    public HeadlessHost host { get; }
+    public GameTestHost host { get; }
 
     public PhoneInput phone { get; } = new();
 

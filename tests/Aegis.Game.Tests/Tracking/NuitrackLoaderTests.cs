@@ -4,7 +4,7 @@ namespace Aegis.Game.Tests.Tracking;
 
 public sealed class NuitrackLoaderTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly GameTestHost host = new();
 
     public NuitrackLoaderTests()
     {
@@ -69,6 +69,7 @@ public sealed class NuitrackLoaderTests : IDisposable
     public void A_silent_initialiser_times_out_as_a_service_error_and_its_late_answer_is_dropped()
     {
         NuitrackLoader.initTimeout = 0.2f;
+        host.ExpectError("no answer within 0.2 s");
         AndroidJavaProxy? kept = null;
         Initialiser(args => kept = (AndroidJavaProxy)args[1]!);
 

@@ -2,18 +2,18 @@ using Aegis.Game.Tracking;
 
 namespace Aegis.Game.Tests.Tracking;
 
-/// <summary>A headless world with the simulated sensor configured (or none), one sensor frame per engine
+/// <summary>A game test host with the simulated sensor configured (or none), one sensor frame per engine
 /// frame. Disposal ends the world, and with it the session and the tracking state a run shares.</summary>
 internal sealed class TrackingRig : IDisposable
 {
     public TrackingRig(IBodySource? player = null, IBodySource? second = null, bool sensor = true,
         bool mirror = false, bool dev = false, IInputSource? input = null, IReadOnlyList<SceneDefinition>? scenes = null)
     {
-        host = new HeadlessHost(new HostOptions { dev = dev, inputSource = input, scenes = scenes });
+        host = new GameTestHost(new HostOptions { dev = dev, inputSource = input, scenes = scenes });
         Sensor = sensor ? InstallSensor(player, second, mirror) : SimulatedSensor.Configure(null);
     }
 
-    public HeadlessHost host { get; }
+    public GameTestHost host { get; }
 
     public SimulatedSensor? Sensor { get; private set; }
 

@@ -13,7 +13,7 @@ public static class Fixtures
     public static HeadlessHost Host(ScriptedInputSource? input = null, bool dev = false, bool? sensorReady = null,
         bool gearVR = false)
     {
-        var host = new HeadlessHost(new HostOptions { frameDelta = Step, inputSource = input, dev = dev });
+        var host = new GameTestHost(new HostOptions { frameDelta = Step, inputSource = input, dev = dev });
         if (sensorReady is { } ready)
             Mode(ready, gearVR);
         return host;
