@@ -1,4 +1,6 @@
-namespace Aegis.Engine.Tests.Devices;
+using Aegis.Engine.Devices.Android;
+
+namespace Aegis.Engine.Tests.Devices.Android;
 
 public class JavaBridgeTests
 {

@@ -1,4 +1,4 @@
-namespace Aegis.Engine.Devices;
+namespace Aegis.Engine.Devices.Android;
 
 /// <summary>The Java classes the bridge facade (<see cref="AndroidJavaClass"/>, <see cref="AndroidJavaObject"/>)
 /// can reach in the current world. Nothing but registered classes exists: any other name throws

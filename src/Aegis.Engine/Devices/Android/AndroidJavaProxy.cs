@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Runtime.ExceptionServices;
 
-namespace Aegis.Engine.Devices;
+namespace Aegis.Engine.Devices.Android;
 
 /// <summary>A C# object that implements a Java interface for the Java side: calls arrive through
 /// <see cref="Invoke"/>, which by default runs the method of the derived class with the same name and

@@ -1,4 +1,4 @@
-namespace Aegis.Engine.Devices;
+namespace Aegis.Engine.Devices.Android;
 
 /// <summary>The behaviour of one Java object behind the bridge: its methods and fields, written in C# by
 /// whoever stands in for the Java side (the body-tracking SDK's stand-in, the built-in activity).</summary>

@@ -1,4 +1,4 @@
-namespace Aegis.Engine.Devices;
+namespace Aegis.Engine.Devices.Android;
 
 /// <summary>The permission requests of one world, in order.</summary>
 internal sealed class PermissionLedger

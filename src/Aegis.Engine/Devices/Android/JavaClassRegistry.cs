@@ -1,4 +1,4 @@
-namespace Aegis.Engine.Devices;
+namespace Aegis.Engine.Devices.Android;
 
 /// <summary>The Java classes one world can reach through the bridge. Starts with the built-in player
 /// class that hands out the current activity.</summary>

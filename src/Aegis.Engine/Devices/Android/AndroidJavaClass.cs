@@ -1,4 +1,4 @@
-namespace Aegis.Engine.Devices;
+namespace Aegis.Engine.Devices.Android;
 
 /// <summary>A Java class reached through the bridge, for its static methods and fields. An unregistered
 /// name throws <see cref="AndroidJavaException"/> "java.lang.ClassNotFoundException: name".</summary>

@@ -1,4 +1,4 @@
-namespace Aegis.Engine.Devices;
+namespace Aegis.Engine.Devices.Android;
 
 /// <summary>The behaviour of a Java class registered with <see cref="AndroidJavaBridge"/>: static methods
 /// and fields (held by <see cref="statics"/>) and, optionally, a constructor for new objects.</summary>

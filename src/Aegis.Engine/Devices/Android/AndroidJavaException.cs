@@ -1,4 +1,4 @@
-namespace Aegis.Engine.Devices;
+namespace Aegis.Engine.Devices.Android;
 
 /// <summary>A Java-side failure seen through the Java bridge; the message starts with the Java exception's
 /// class name, as "java.lang.ClassNotFoundException: com.example.Missing".</summary>

@@ -1,4 +1,4 @@
-namespace Aegis.Engine.Devices;
+namespace Aegis.Engine.Devices.Android;
 
 /// <summary>Java class names in the dotted form the bridge keys on; slashes (JNI form) are accepted too.</summary>
 internal static class JavaNames

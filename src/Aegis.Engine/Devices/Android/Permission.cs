@@ -1,4 +1,4 @@
-namespace Aegis.Engine.Devices;
+namespace Aegis.Engine.Devices.Android;
 
 /// <summary>Android runtime permissions. The desktop has nothing to ask: every permission reports granted,
 /// and requests are recorded for inspection.</summary>

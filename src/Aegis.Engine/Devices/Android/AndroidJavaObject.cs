@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Aegis.Engine.Devices;
+namespace Aegis.Engine.Devices.Android;
 
 /// <summary>A Java object reached through the bridge: instance calls and fields, and the static members
 /// of its class. Only classes registered with <see cref="AndroidJavaBridge"/> exist.</summary>
