@@ -1,3 +1,5 @@
+using Aegis.Engine.Rendering.Gui;
+
 namespace Aegis.Game.Platform;
 
 /// <summary>A smoothed frame rate in the immediate-mode interface.</summary>

@@ -1,3 +1,4 @@
+using Aegis.Engine.Rendering.Gui;
 using Aegis.Game.Platform;
 
 namespace Aegis.Game.Tests.Platform;

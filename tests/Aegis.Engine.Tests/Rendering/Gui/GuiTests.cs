@@ -1,4 +1,6 @@
-namespace Aegis.Engine.Tests.Rendering;
+using Aegis.Engine.Rendering.Gui;
+
+namespace Aegis.Engine.Tests.Rendering.Gui;
 
 public class GuiTests
 {

@@ -1,6 +1,6 @@
 using Aegis.Engine.Mathematics;
 
-namespace Aegis.Engine.Rendering;
+namespace Aegis.Engine.Rendering.Gui;
 
 /// <summary>One immediate-mode drawing call of this frame's OnGUI pass, with its style resolved, in pixels from
 /// the upper-left corner of the screen (the immediate-mode convention, unlike screen points).</summary>

@@ -1,4 +1,4 @@
-namespace Aegis.Engine.Rendering;
+namespace Aegis.Engine.Rendering.Gui;
 
 /// <summary>Font size, alignment and colours for immediate-mode calls; calls without one use the defaults of
 /// their kind.</summary>

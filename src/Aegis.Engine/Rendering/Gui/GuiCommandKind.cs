@@ -1,4 +1,4 @@
-namespace Aegis.Engine.Rendering;
+namespace Aegis.Engine.Rendering.Gui;
 
 /// <summary>What an immediate-mode command draws.</summary>
 public enum GuiCommandKind

@@ -1,7 +1,7 @@
 using Aegis.Engine.Loop;
 using Aegis.Engine.Mathematics;
 
-namespace Aegis.Engine.Rendering;
+namespace Aegis.Engine.Rendering.Gui;
 
 /// <summary>Immediate-mode drawing from <c>OnGUI</c>: each call records a command that the backend draws over
 /// the frame (rectangles in pixels from the screen's upper-left corner).</summary>

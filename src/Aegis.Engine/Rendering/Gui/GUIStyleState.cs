@@ -1,6 +1,6 @@
 using Aegis.Engine.Mathematics;
 
-namespace Aegis.Engine.Rendering;
+namespace Aegis.Engine.Rendering.Gui;
 
 /// <summary>The look of an immediate-mode element in one state.</summary>
 public sealed class GUIStyleState
