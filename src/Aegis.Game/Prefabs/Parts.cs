@@ -4,7 +4,7 @@ using Aegis.Game.Game;
 namespace Aegis.Game.Prefabs;
 
 /// <summary>Small builders shared by the templates and scene builders: a child object with a mesh, a
-/// renderer and its material.</summary>
+/// renderer and its material; an empty child; world-space text; an interface element on a canvas.</summary>
 public static class Parts
 {
     /// <summary>A child of <paramref name="parent"/> (or a root when null) that draws <paramref name="mesh"/>.</summary>
@@ -56,6 +56,28 @@ public static class Parts
         go.GetComponent<MeshRenderer>()!.sharedMaterial = GameMaterials.hudText;
         return t;
     }
+
+    /// <summary>An interface element of type <typeparamref name="T"/> under <paramref name="parent"/>, anchored at
+    /// <paramref name="anchor"/> of it (0..1 each way, also its pivot), its corner on the anchor side
+    /// <paramref name="offset"/> canvas units from there, <paramref name="size"/> units large.</summary>
+    public static T Element<T>(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size) where T : Graphic, new()
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        T graphic = go.AddComponent<T>();
+        RectTransform rect = graphic.rectTransform;
+        rect.anchorMin = anchor;
+        rect.anchorMax = anchor;
+        rect.pivot = anchor;
+        rect.anchoredPosition = offset;
+        rect.sizeDelta = size;
+        return graphic;
+    }
+
+    /// <summary>An interface element centred on <paramref name="parent"/>, its centre <paramref name="offset"/>
+    /// canvas units from the parent's.</summary>
+    public static T Element<T>(Transform parent, string name, Vector2 offset, Vector2 size) where T : Graphic, new() =>
+        Element<T>(parent, name, new Vector2(0.5f, 0.5f), offset, size);
 
     /// <summary>Plays <paramref name="clip"/> through the scene's sound manager (for action lists).</summary>
     public static Action PlayEffect(AudioClip clip) => () =>

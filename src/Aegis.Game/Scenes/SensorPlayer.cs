@@ -54,8 +54,8 @@ public static class SensorPlayer
         canvas.AddComponent<Canvas>();
         TPoseCalibrationUI prompt = canvas.AddComponent<TPoseCalibrationUI>();
         // Along the bottom edge of the window, under the preview panel whatever the window's height.
-        Image image = Element<Image>(canvas, "Progress", new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(360f, 14f));
-        Text text = Element<Text>(canvas, "Status", new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(640f, 48f));
+        Image image = Parts.Element<Image>(canvas.transform, "Progress", new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(360f, 14f));
+        Text text = Parts.Element<Text>(canvas.transform, "Status", new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(640f, 48f));
         text.fontSize = 30;
         text.alignment = TextAnchor.MiddleCenter;
         prompt.calibrationImage = image;
@@ -109,19 +109,5 @@ public static class SensorPlayer
             uv[i] = new Vector2(uv[i].X, 1f - uv[i].Y);
         quad.uv = uv;
         return quad;
-    }
-
-    private static T Element<T>(GameObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size) where T : Graphic, new()
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent.transform, false);
-        T graphic = go.AddComponent<T>();
-        RectTransform rect = graphic.rectTransform;
-        rect.anchorMin = anchor;
-        rect.anchorMax = anchor;
-        rect.pivot = anchor;
-        rect.anchoredPosition = offset;
-        rect.sizeDelta = size;
-        return graphic;
     }
 }
