@@ -42,57 +42,57 @@ public static class ConsentScene
         scaler.referenceResolution = ReferenceResolution;
         scaler.matchWidthOrHeight = 1f;
 
-        Image window = Parts.Element<Image>(canvasObject.transform, "Privacy Window", new Vector2(0f, 0f), new Vector2(640f, 1180f));
+        Image window = SceneParts.Element<Image>(canvasObject.transform, "Privacy Window", new Vector2(0f, 0f), new Vector2(640f, 1180f));
         window.color = windowColor;
         GameObject w = window.gameObject;
 
-        Text title = Parts.Element<Text>(w.transform, "Title", new Vector2(0f, 500f), new Vector2(560f, 80f));
+        Text title = SceneParts.Element<Text>(w.transform, "Title", new Vector2(0f, 500f), new Vector2(560f, 80f));
         title.text = "Privacy policy";
         title.fontSize = 44;
         title.fontStyle = FontStyle.Bold;
         title.color = Color.white;
 
-        Text body = Parts.Element<Text>(w.transform, "Summary", new Vector2(0f, 170f), new Vector2(560f, 540f));
+        Text body = SceneParts.Element<Text>(w.transform, "Summary", new Vector2(0f, 170f), new Vector2(560f, 540f));
         body.text = Summary;
         body.fontSize = 26;
         body.alignment = TextAnchor.UpperLeft;
         body.color = Palette.hudText;
 
-        Text link = Parts.Element<Text>(w.transform, "Policy Link", new Vector2(0f, -150f), new Vector2(560f, 60f));
+        Text link = SceneParts.Element<Text>(w.transform, "Policy Link", new Vector2(0f, -150f), new Vector2(560f, 60f));
         link.text = "Read the privacy policy";
         link.fontSize = 30;
         link.color = linkColor;
         Button linkButton = link.gameObject.AddComponent<Button>();
         linkButton.targetGraphic = link;
 
-        Image box = Parts.Element<Image>(w.transform, "Accept Toggle", new Vector2(-240f, -280f), new Vector2(48f, 48f));
+        Image box = SceneParts.Element<Image>(w.transform, "Accept Toggle", new Vector2(-240f, -280f), new Vector2(48f, 48f));
         box.color = Color.white;
         box.raycastTarget = false;
         Toggle toggle = box.gameObject.AddComponent<Toggle>();
         toggle.targetGraphic = box;
-        Image check = Parts.Element<Image>(box.transform, "Checkmark", Vector2.Zero, new Vector2(32f, 32f));
+        Image check = SceneParts.Element<Image>(box.transform, "Checkmark", Vector2.Zero, new Vector2(32f, 32f));
         check.color = new Color(0.10f, 0.55f, 0.25f, 1f);
         check.raycastTarget = false;
         toggle.graphic = check;
         toggle.isOn = false;
-        Text toggleLabel = Parts.Element<Text>(w.transform, "Accept Toggle Label", new Vector2(40f, -280f), new Vector2(440f, 60f));
+        Text toggleLabel = SceneParts.Element<Text>(w.transform, "Accept Toggle Label", new Vector2(40f, -280f), new Vector2(440f, 60f));
         toggleLabel.text = "I have read and accept the privacy policy";
         toggleLabel.fontSize = 24;
         toggleLabel.alignment = TextAnchor.MiddleLeft;
         toggleLabel.color = Color.white;
         toggleLabel.raycastTarget = false;
         // Over the box and its label, so either flips the box.
-        Image toggleArea = Parts.Element<Image>(w.transform, "Accept Toggle Button", new Vector2(0f, -280f), new Vector2(560f, 70f));
+        Image toggleArea = SceneParts.Element<Image>(w.transform, "Accept Toggle Button", new Vector2(0f, -280f), new Vector2(560f, 70f));
         toggleArea.color = new Color(1f, 1f, 1f, 0f);
         Button toggleButton = toggleArea.gameObject.AddComponent<Button>();
         toggleButton.targetGraphic = toggleArea;
 
-        Image accept = Parts.Element<Image>(w.transform, "Accept Button", new Vector2(0f, -440f), new Vector2(360f, 100f));
+        Image accept = SceneParts.Element<Image>(w.transform, "Accept Button", new Vector2(0f, -440f), new Vector2(360f, 100f));
         accept.color = Palette.hudAccent;
         Button acceptButton = accept.gameObject.AddComponent<Button>();
         acceptButton.targetGraphic = accept;
         acceptButton.interactable = false;
-        Text acceptCaption = Parts.Element<Text>(accept.transform, "Caption", Vector2.Zero, new Vector2(360f, 100f));
+        Text acceptCaption = SceneParts.Element<Text>(accept.transform, "Caption", Vector2.Zero, new Vector2(360f, 100f));
         acceptCaption.text = "Accept";
         acceptCaption.fontSize = 36;
         acceptCaption.alignment = TextAnchor.MiddleCenter;

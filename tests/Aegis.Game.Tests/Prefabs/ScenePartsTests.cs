@@ -2,7 +2,7 @@ using Aegis.Game.Prefabs;
 
 namespace Aegis.Game.Tests.Prefabs;
 
-public class PartsTests
+public class ScenePartsTests
 {
     /// <summary>On the headless 1280 × 720 screen at canvas scale 1, so canvas units are pixels from the bottom left.</summary>
     [Theory]
@@ -15,7 +15,7 @@ public class PartsTests
     {
         using var host = new HeadlessHost();
         Canvas canvas = new GameObject("Canvas").AddComponent<Canvas>();
-        Image image = Parts.Element<Image>(canvas.transform, "Element", new Vector2(anchorX, anchorY),
+        Image image = SceneParts.Element<Image>(canvas.transform, "Element", new Vector2(anchorX, anchorY),
             new Vector2(offsetX, offsetY), new Vector2(width, height));
         Assert.Equal("Element", image.name);
         Assert.Same(canvas.transform, image.transform.parent);
@@ -27,8 +27,8 @@ public class PartsTests
     {
         using var host = new HeadlessHost();
         Canvas canvas = new GameObject("Canvas").AddComponent<Canvas>();
-        Image window = Parts.Element<Image>(canvas.transform, "Window", new Vector2(0f, -60f), new Vector2(400f, 200f));
-        Text caption = Parts.Element<Text>(window.transform, "Caption", new Vector2(-100f, 50f), new Vector2(100f, 40f));
+        Image window = SceneParts.Element<Image>(canvas.transform, "Window", new Vector2(0f, -60f), new Vector2(400f, 200f));
+        Text caption = SceneParts.Element<Text>(window.transform, "Caption", new Vector2(-100f, 50f), new Vector2(100f, 40f));
         Assert.Equal(new Rect(440f, 200f, 400f, 200f), window.rectTransform.GetScreenRect());
         Assert.Equal(new Rect(490f, 330f, 100f, 40f), caption.rectTransform.GetScreenRect());
     }

@@ -1,11 +1,10 @@
 using Aegis.Game.Assets;
-using Aegis.Game.Game;
 
 namespace Aegis.Game.Prefabs;
 
-/// <summary>Small builders shared by the templates and scene builders: a child object with a mesh, a
-/// renderer and its material; an empty child; world-space text; an interface element on a canvas.</summary>
-public static class Parts
+/// <summary>The parts templates and scene builders make their objects of: a child that draws a mesh, an
+/// empty child, world-space text, and an interface element on a canvas.</summary>
+public static class SceneParts
 {
     /// <summary>A child of <paramref name="parent"/> (or a root when null) that draws <paramref name="mesh"/>.</summary>
     public static MeshRenderer Mesh(Transform? parent, string name, Mesh mesh, Material material)
@@ -78,11 +77,4 @@ public static class Parts
     /// canvas units from the parent's.</summary>
     public static T Element<T>(Transform parent, string name, Vector2 offset, Vector2 size) where T : Graphic, new() =>
         Element<T>(parent, name, new Vector2(0.5f, 0.5f), offset, size);
-
-    /// <summary>Plays <paramref name="clip"/> through the scene's sound manager (for action lists).</summary>
-    public static Action PlayEffect(AudioClip clip) => () =>
-    {
-        if (SoundManager.instance)
-            SoundManager.instance!.PlaySFX(clip, 1f);
-    };
 }
