@@ -1,7 +1,6 @@
 using Aegis.Desktop.CommandLine;
 using Aegis.Game.Scenes;
 using Aegis.Game.Shell;
-using Platform = Aegis.Game.Shell.Platform;
 
 namespace Aegis.Desktop;
 
@@ -104,7 +103,7 @@ internal static class GameRun
     private static void AddFrameRateReadout()
     {
         var meter = new GameObject("Frame Rate");
-        meter.AddComponent<Aegis.Game.Platform.FPSSimple>();
+        meter.AddComponent<Aegis.Game.Development.FPSSimple>();
         Object.DontDestroyOnLoad(meter);
     }
 

@@ -1,8 +1,8 @@
 using Aegis.Game.Assets;
 using Aegis.Game.Assets.Effects;
 using Aegis.Game.Assets.Sounds;
+using Aegis.Game.Development;
 using Aegis.Game.Game;
-using Aegis.Game.Platform;
 using Aegis.Game.Prefabs;
 using Aegis.Game.Shell;
 using Aegis.Game.Tracking;

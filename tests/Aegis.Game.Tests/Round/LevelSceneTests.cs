@@ -5,8 +5,6 @@ using Aegis.Game.Shell;
 
 namespace Aegis.Game.Tests.Round;
 
-using Platform = Aegis.Game.Shell.Platform;
-
 /// <summary>What the level scene holds and how its pieces fit: cannons whose curves end in front of the
 /// player and whose final points lie in the city, bonus launchers that lob their five bonuses to the player,
 /// the shield sets, the HUD and screens, and a level table that grows.</summary>

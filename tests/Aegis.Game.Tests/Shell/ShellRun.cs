@@ -4,8 +4,6 @@ using Aegis.Game.Tracking;
 
 namespace Aegis.Game.Tests.Shell;
 
-using Platform = Aegis.Game.Shell.Platform;
-
 /// <summary>A headless world for the start-up and scene-flow behaviours, with the sensor state and the platform
 /// (null: unknown, to be read from the configuration asset) set for one test; restores the run-wide state
 /// when disposed.</summary>

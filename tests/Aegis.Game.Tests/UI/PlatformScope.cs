@@ -3,9 +3,6 @@ using Aegis.Game.Tracking;
 
 namespace Aegis.Game.Tests.UI;
 
-// Inside the namespace: Aegis.Game.Tests has a Platform folder of its own.
-using Platform = Aegis.Game.Shell.Platform;
-
 /// <summary>Sets the sensor mode and the platform that the controls read, for one test; restores both when
 /// disposed.</summary>
 public sealed class PlatformScope : IDisposable

@@ -1,7 +1,7 @@
 using Aegis.Engine.Rendering.Gui;
-using Aegis.Game.Platform;
+using Aegis.Game.Development;
 
-namespace Aegis.Game.Tests.Platform;
+namespace Aegis.Game.Tests.Development;
 
 public class DiagnosticsTests
 {

@@ -1,4 +1,4 @@
-namespace Aegis.Game.Platform;
+namespace Aegis.Game.Development;
 
 /// <summary>Mouse-look for the development host: yaw and pitch follow the mouse. Outside the
 /// development host it removes itself (after turning once more this frame).</summary>

@@ -1,4 +1,4 @@
-namespace Aegis.Game.Platform;
+namespace Aegis.Game.Development;
 
 /// <summary>A debug text panel: publishes its screen text and 3D text as the shared debug outputs, and
 /// removes its object outside development builds.</summary>

@@ -1,4 +1,4 @@
-namespace Aegis.Game.Platform;
+namespace Aegis.Game.Development;
 
 /// <summary>Reloads the active scene by its name; bound to a button's action list.</summary>
 public class Restart : Behaviour

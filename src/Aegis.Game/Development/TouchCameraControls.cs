@@ -1,4 +1,4 @@
-namespace Aegis.Game.Platform;
+namespace Aegis.Game.Development;
 
 /// <summary>Orbit camera for a touch screen: one finger turns the pivot, two fingers zoom and pan,
 /// a double tap puts everything back. Sits on the pivot; the camera is its child.</summary>

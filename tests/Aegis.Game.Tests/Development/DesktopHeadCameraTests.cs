@@ -1,7 +1,7 @@
-using Aegis.Game.Platform;
+using Aegis.Game.Development;
 using Aegis.Game.Tracking;
 
-namespace Aegis.Game.Tests.Platform;
+namespace Aegis.Game.Tests.Development;
 
 public sealed class DesktopHeadCameraTests : IDisposable
 {

@@ -1,4 +1,4 @@
-namespace Aegis.Game.Platform;
+namespace Aegis.Game.Development;
 
 /// <summary>Frame rate averaged over the last <see cref="windowLength"/> frames of wall-clock time.</summary>
 /// <remarks>The ring starts filled with zeros, so the first windowLength − 1 frames report too high a

@@ -1,6 +1,6 @@
 using Aegis.Game.Tracking;
 
-namespace Aegis.Game.Platform;
+namespace Aegis.Game.Development;
 
 /// <summary>The head camera of headset-only play: each frame it takes the head's orientation from the
 /// desktop head pose, which stands in for the viewer's head tracking (the mouse turns it). In sensor mode

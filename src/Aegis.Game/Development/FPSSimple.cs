@@ -1,6 +1,6 @@
 using Aegis.Engine.Rendering.Gui;
 
-namespace Aegis.Game.Platform;
+namespace Aegis.Game.Development;
 
 /// <summary>A smoothed frame rate in the immediate-mode interface.</summary>
 /// <remarks>Starts high: after the first frame the smoothed time is a tenth of one frame, so the rate

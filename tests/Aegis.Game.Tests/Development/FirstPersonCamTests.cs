@@ -1,6 +1,6 @@
-using Aegis.Game.Platform;
+using Aegis.Game.Development;
 
-namespace Aegis.Game.Tests.Platform;
+namespace Aegis.Game.Tests.Development;
 
 public class FirstPersonCamTests
 {
