@@ -86,7 +86,7 @@ public class LevelSceneTests
 
         GameObject[] thrown = Enumerable.Range(0, 5).Select(Throw).ToArray();
         Rocket health = thrown[BonusPrefabs.Health].GetComponent<Rocket>()!;
-        Assert.Equal(("Health", RocketType.none, 0, 1), (health.title, health.type, health.damage, health.OnBonus.Count));
+        Assert.Equal(("Health", RocketType.none, 0, 1), (health.title, health.type, health.damage, health.OnBonus.listenerCount));
         Assert.NotNull(health.GetComponent<HealthBonus>());
         Assert.NotNull(thrown[BonusPrefabs.Size].GetComponentInChildren<SizeChanger>());
         Assert.Equal("ShieldFix", thrown[BonusPrefabs.Repair].GetComponent<Rocket>()!.title);

@@ -1,6 +1,6 @@
-namespace Aegis.Engine.UI;
+namespace Aegis.Engine.Objects;
 
-/// <summary>Ordered delegates with an immutable snapshot for invoking (see <see cref="UnityEventBase"/>).</summary>
+/// <summary>Ordered delegates with an immutable snapshot for invoking (see <see cref="ActionList"/>).</summary>
 internal sealed class ListenerList<TDelegate> where TDelegate : Delegate
 {
     private readonly List<TDelegate> listeners = new(2);
