@@ -38,11 +38,6 @@ internal static class GameRun
             error.WriteLine("aegis: " + bodyError);
             return LaunchOptionsParser.UsageExitCode;
         }
-        // --platform names the build this run stands for: it becomes the platform configuration asset that the
-        // game reads once (GameVersion.GetData). Under --dev a scene's camera switcher may first make an unknown
-        // platform GearVR, as the editor does.
-        var platform = (Platform)(int)options.platform;
-        BuildResources.Register(PlatformSetsData.AssetName, () => PlatformSetsData.For(platform));
         var setup = new RunSetup(options, dataPath, options.seed ?? Environment.TickCount, scenes, start, script);
         using IRunHost? host = options.headless ? HeadlessRun.Open(setup, error) : WindowRun.Open(setup, error);
         return host is null ? LaunchOptionsParser.UsageExitCode : Play(setup, host, output, error);
@@ -69,13 +64,19 @@ internal static class GameRun
         return code;
     }
 
-    /// <summary>Starts the run's world once its host is made: the log's first line, the sensor and the
-    /// desktop's headset runtime, the tracking session a skipped start-up would have started, the round
-    /// outcome line, the start scene and the frame-rate readout, in that order (the session must be up before
-    /// the scene wakes; the readout survives the scene's load).</summary>
+    /// <summary>Starts the run's world once its host is made: the log's first line, the platform asset, the
+    /// sensor and the desktop's headset runtime, the tracking session a skipped start-up would have started, the
+    /// round outcome line, the start scene and the frame-rate readout, in that order (all of it is the world's
+    /// run state, so it follows the host; the session must be up before the scene wakes; the readout survives
+    /// the scene's load).</summary>
     private static void StartWorld(RunSetup setup, string mode, RoundWatch round, TextWriter output, Action<int> loadScene)
     {
         LogStart(setup, mode);
+        // --platform names the build this run stands for: it becomes the platform configuration asset that the
+        // game reads once (GameVersion.GetData). Under --dev a scene's camera switcher may first make an unknown
+        // platform GearVR, as the editor does.
+        var platform = (Platform)(int)setup.options.platform;
+        BuildResources.Register(PlatformSetsData.AssetName, () => PlatformSetsData.For(platform));
         SensorSetup.Configure(setup.options, setup.seed, setup.motionScript);
         HeadRecentre.Register();
         TrackingStart.BringUpIfSkipped(setup.startScene);

@@ -8,10 +8,18 @@ public class VRDebug : Behaviour
     public TextMesh? meshText;
 
     /// <summary>The shared screen-text debug output, or null when no panel published one.</summary>
-    public static Text? sharedDebugText;
+    public static Text? sharedDebugText
+    {
+        get => Run.sharedDebugText;
+        set => Run.sharedDebugText = value;
+    }
 
     /// <summary>The shared 3D-text debug output, or null when no panel published one.</summary>
-    public static TextMesh? sharedMeshText;
+    public static TextMesh? sharedMeshText
+    {
+        get => Run.sharedMeshText;
+        set => Run.sharedMeshText = value;
+    }
 
     protected override void Awake()
     {
@@ -24,5 +32,14 @@ public class VRDebug : Behaviour
         Debug.Log("Init");
         if (!Debug.isDebugBuild)
             gameObject.SetActive(false);
+    }
+
+    private static RunData Run => RunState<RunData>.Current;
+
+    /// <summary>What this class keeps for the run; the world owns it, so every run starts afresh.</summary>
+    private sealed class RunData
+    {
+        public Text? sharedDebugText;
+        public TextMesh? sharedMeshText;
     }
 }

@@ -19,11 +19,23 @@ public partial class GameManager : Behaviour
     /// <summary>Scores over this many points pay one credit.</summary>
     public const int ScorePerCredit = 200;
 
-    public static event Action? OnStarted;
-    public static event Action? OnEnded;
+    public static event Action? OnStarted
+    {
+        add => Run.OnStarted += value;
+        remove => Run.OnStarted -= value;
+    }
+    public static event Action? OnEnded
+    {
+        add => Run.OnEnded += value;
+        remove => Run.OnEnded -= value;
+    }
 
     /// <summary>The scene's round controller; one whose scene was unloaded counts as none.</summary>
-    public static GameManager? instance;
+    public static GameManager? instance
+    {
+        get => Run.instance;
+        set => Run.instance = value;
+    }
 
     public Cannon[] cannons = Array.Empty<Cannon>();
     public BonusCannon[] bonusCannons = Array.Empty<BonusCannon>();
@@ -231,7 +243,7 @@ public partial class GameManager : Behaviour
             hud!.SwitchHeadHud(true);
         if (IsLive(soundAnalyzer))
             soundAnalyzer!.StartMusic();
-        OnStarted?.Invoke();
+        Run.OnStarted?.Invoke();
     }
 
     /// <summary>Adds <paramref name="score"/> plus the wave bonus and shows the new total.</summary>
@@ -415,7 +427,7 @@ public partial class GameManager : Behaviour
         UIManager? hud = Hud;
         if (hud)
             hud!.SwitchHeadHud(false);
-        OnEnded?.Invoke();
+        Run.OnEnded?.Invoke();
     }
 
     private void SetShieldSetActive(bool active)
@@ -448,4 +460,14 @@ public partial class GameManager : Behaviour
 
     /// <summary>A seam reference (an interface) that is set and, when it is an engine object, not removed.</summary>
     private static bool IsLive(object? seam) => seam is Object o ? o : seam is not null;
+
+    private static RunData Run => RunState<RunData>.Current;
+
+    /// <summary>What this class keeps for the run; the world owns it, so every run starts afresh.</summary>
+    private sealed class RunData
+    {
+        public Action? OnStarted;
+        public Action? OnEnded;
+        public GameManager? instance;
+    }
 }

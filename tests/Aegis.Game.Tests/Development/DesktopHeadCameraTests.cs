@@ -3,10 +3,8 @@ using Aegis.Game.Tracking;
 
 namespace Aegis.Game.Tests.Development;
 
-public sealed class DesktopHeadCameraTests : IDisposable
+public sealed class DesktopHeadCameraTests
 {
-    public void Dispose() => NuitrackLoader.initState = NuitrackInitState.INIT_NUITRACK_NOT_SUPPORTED;
-
     [Theory]
     // Headset-only: the camera is the desktop head (0.2 degrees per pixel; up looks up).
     [InlineData(false, 100f, 50f, 20f, -10f)]
@@ -14,8 +12,8 @@ public sealed class DesktopHeadCameraTests : IDisposable
     [InlineData(true, 100f, 50f, 0f, 0f)]
     public void The_camera_takes_the_head_pose_in_headset_only_play(bool sensor, float dx, float dy, float yaw, float pitch)
     {
-        NuitrackLoader.initState = SensorMode.StateFor(sensor);
         using var host = new HeadlessHost();
+        NuitrackLoader.initState = SensorMode.StateFor(sensor);
         DesktopHeadCamera head = host.Build(() => new GameObject("Head").AddComponent<DesktopHeadCamera>());
         host.Step();
         DesktopHeadPose.Of(host.World).Turn(new Vector2(dx, dy));

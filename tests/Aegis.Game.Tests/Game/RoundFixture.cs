@@ -56,15 +56,12 @@ internal sealed class RoundFixture : IDisposable
         Platform? platform = Platform.Default, int seed = 7, Func<Level[]>? levels = null, Action? before = null,
         bool dev = false)
     {
-        NuitrackLoader.initState = SensorMode.StateFor(sensor);
-        GameVersion.currentPlatform = platform;
-        RGBCalibrationVisualizer.calibratedOnce = false;
-        LoadingScreenManager.sceneToLoad = -1;
-
         var scenes = new List<SceneDefinition>();
         for (int i = 0; i < 7; i++)
             scenes.Add(new SceneDefinition(i == LoadingScreenManager.loadingSceneIndex ? "Loading" : "Scene" + i, () => { }));
         host = new HeadlessHost(new HostOptions { seed = seed, scenes = scenes, inputSource = input, dev = dev });
+        NuitrackLoader.initState = SensorMode.StateFor(sensor);
+        GameVersion.currentPlatform = platform;
         rocket = RocketTemplate(this, "Rocket", 20f);
         bonus = new Prefab("Bonus", () =>
         {
@@ -325,12 +322,5 @@ internal sealed class RoundFixture : IDisposable
 
     public bool Logged(string line) => host.Log.Any(e => e.message == line);
 
-    public void Dispose()
-    {
-        host.Dispose();
-        NuitrackLoader.initState = NuitrackInitState.INIT_NUITRACK_NOT_SUPPORTED;
-        GameVersion.currentPlatform = null;
-        RGBCalibrationVisualizer.calibratedOnce = false;
-        LoadingScreenManager.sceneToLoad = -1;
-    }
+    public void Dispose() => host.Dispose();
 }

@@ -16,9 +16,7 @@ public class ControlsSceneTests
     /// and across it to the left.</summary>
     private sealed class Scene : IDisposable
     {
-        private readonly PlatformScope platform = new(sensorReady: true);
-
-        public readonly HeadlessHost host = Fixtures.Host();
+        public readonly HeadlessHost host = Fixtures.Host(sensorReady: true);
         public readonly GameObject hand;
         public readonly GameButton button;
         public readonly VRScrollbar bar;
@@ -68,7 +66,6 @@ public class ControlsSceneTests
         public void Dispose()
         {
             host.Dispose();
-            platform.Dispose();
         }
     }
 
@@ -116,7 +113,6 @@ public class ControlsSceneTests
     /// <summary>A headset camera at the origin with the gaze picker, looking at a template button 2 m ahead.</summary>
     private sealed class Gaze : IDisposable
     {
-        private readonly PlatformScope platform;
 
         public readonly HeadlessHost host = Fixtures.Host();
         public readonly AutoPicker picker;
@@ -125,7 +121,7 @@ public class ControlsSceneTests
 
         public Gaze(bool gearVR)
         {
-            platform = new PlatformScope(gearVR: gearVR);
+            Fixtures.Mode(gearVR: gearVR);
             GameButton? b = null;
             picker = host.Build(() =>
             {
@@ -145,7 +141,6 @@ public class ControlsSceneTests
         public void Dispose()
         {
             host.Dispose();
-            platform.Dispose();
         }
     }
 

@@ -13,7 +13,6 @@ public class PuppetPointerTests
     [Fact]
     public void The_robot_hand_of_the_mouse_is_under_the_pointer_in_the_game_view()
     {
-        SensorSession.Forget();
         RoundHost? run = null;
         try
         {
@@ -47,7 +46,7 @@ public class PuppetPointerTests
         }
         finally
         {
-            SensorSession.End(run);
+            run?.Dispose();
         }
     }
 }

@@ -21,10 +21,7 @@ internal sealed class RoundHost : IDisposable
     public RoundHost(Platform platform, bool dev = false, LevelSceneOptions? options = null, int seed = 3,
         string? dataPath = null, Action? beforeLoad = null, int startScene = LevelScene.BuildIndex)
     {
-        NuitrackLoader.initState = NuitrackInitState.INIT_NUITRACK_NOT_SUPPORTED;
         GameVersion.currentPlatform = platform;
-        RGBCalibrationVisualizer.calibratedOnce = false;
-        LoadingScreenManager.sceneToLoad = -1;
         var scenes = new SceneDefinition[7];
         string[] names = { "Consent", "Startup", "Tutorial", MenuScene, "", "MusicLevel", "" };
         for (int i = 0; i < scenes.Length; i++)
@@ -36,6 +33,8 @@ internal sealed class RoundHost : IDisposable
             seed = seed, scenes = scenes, dev = dev, inputSource = input, dataPath = dataPath,
             systemLanguage = SystemLanguage.English,
         });
+        // The world is new, so the run starts without a sensor state or platform: headset-only on the platform given.
+        GameVersion.currentPlatform = platform;
         beforeLoad?.Invoke();
         watch = new RoundWatch();
         host.LoadScene(startScene);
@@ -53,6 +52,5 @@ internal sealed class RoundHost : IDisposable
     {
         watch.Dispose();
         host.Dispose();
-        GameVersion.currentPlatform = null;
     }
 }

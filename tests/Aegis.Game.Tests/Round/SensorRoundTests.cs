@@ -14,7 +14,6 @@ public class SensorRoundTests
     [Fact]
     public void The_autopilot_calibrates_and_wins_a_sensor_round_through_skeleton_avatar_hands_and_shields()
     {
-        SensorSession.Forget();
         var pilot = new RocketAutopilot();
         RoundHost? run = null;
         try
@@ -59,7 +58,7 @@ public class SensorRoundTests
         }
         finally
         {
-            SensorSession.End(run);
+            run?.Dispose();
         }
     }
 }

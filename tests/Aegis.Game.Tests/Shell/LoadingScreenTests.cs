@@ -12,7 +12,6 @@ public class LoadingScreenTests
 
         public Flow(LoadSceneMode mode, ThreadPriority priority, params float[] stages)
         {
-            LoadingScreenManager.sceneToLoad = -1;
             var scenes = new List<SceneDefinition>();
             for (int i = 0; i < 6; i++)
             {
@@ -58,7 +57,6 @@ public class LoadingScreenTests
         public void Dispose()
         {
             host.Dispose();
-            LoadingScreenManager.sceneToLoad = -1;
         }
     }
 

@@ -14,14 +14,13 @@ internal sealed class ShellRun : IDisposable
     public ShellRun(Platform? platform, bool sensorReady = false, bool dev = false,
         IReadOnlyList<SceneDefinition>? scenes = null, string? dataPath = null, IInputSource? input = null)
     {
-        NuitrackLoader.initState = SensorMode.StateFor(sensorReady);
-        GameVersion.currentPlatform = platform;
-        LoadingScreenManager.sceneToLoad = -1;
         host = new HeadlessHost(new HostOptions
         {
             dev = dev, scenes = scenes ?? EmptyScenes(), dataPath = dataPath, inputSource = input,
             systemLanguage = SystemLanguage.English,
         });
+        NuitrackLoader.initState = SensorMode.StateFor(sensorReady);
+        GameVersion.currentPlatform = platform;
     }
 
     /// <summary>Seven empty scenes named as the build's fixed indices, so scene changes can be observed.</summary>
@@ -46,12 +45,5 @@ internal sealed class ShellRun : IDisposable
 
     public string[] Messages => host.Log.Select(e => e.message).ToArray();
 
-    public void Dispose()
-    {
-        host.Dispose();
-        GameVersion.currentPlatform = null;
-        BuildResources.Reset();
-        NuitrackLoader.initState = NuitrackInitState.INIT_NUITRACK_NOT_SUPPORTED;
-        LoadingScreenManager.sceneToLoad = -1;
-    }
+    public void Dispose() => host.Dispose();
 }

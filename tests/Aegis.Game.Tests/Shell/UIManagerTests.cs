@@ -45,28 +45,21 @@ public class UIManagerTests
     public void Banners_start_centred_switch_right_at_round_start_and_never_show_on_the_headset_build(
         Platform platform, bool visible)
     {
+        using var host = new HeadlessHost();
         GameVersion.currentPlatform = platform;
-        try
-        {
-            using var host = new HeadlessHost();
-            UIManager hud = Hud(host);
-            host.Step();
-            Assert.Equal(visible, hud.bannerCenter!.activeSelf);
-            Assert.False(hud.bannerRight!.activeSelf);
+        UIManager hud = Hud(host);
+        host.Step();
+        Assert.Equal(visible, hud.bannerCenter!.activeSelf);
+        Assert.False(hud.bannerRight!.activeSelf);
 
-            hud.SwitchBanner();
-            Assert.False(hud.bannerCenter.activeSelf);
-            Assert.Equal(visible, hud.bannerRight.activeSelf);
+        hud.SwitchBanner();
+        Assert.False(hud.bannerCenter.activeSelf);
+        Assert.Equal(visible, hud.bannerRight.activeSelf);
 
-            hud.enabled = false;
-            Assert.False(hud.bannerCenter.activeSelf || hud.bannerRight.activeSelf);
-            hud.enabled = true;
-            Assert.Equal(visible, hud.bannerRight.activeSelf);
-        }
-        finally
-        {
-            GameVersion.currentPlatform = null;
-        }
+        hud.enabled = false;
+        Assert.False(hud.bannerCenter.activeSelf || hud.bannerRight.activeSelf);
+        hud.enabled = true;
+        Assert.Equal(visible, hud.bannerRight.activeSelf);
     }
 
     [Fact]

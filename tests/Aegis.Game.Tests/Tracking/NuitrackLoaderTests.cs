@@ -9,7 +9,6 @@ public sealed class NuitrackLoaderTests : IDisposable
 
     public NuitrackLoaderTests()
     {
-        NuitrackLoader.initState = NuitrackInitState.INIT_NUITRACK_NOT_SUPPORTED;
         // Another registration (the simulated sensor's) would answer for real; these tests bring their own.
         AndroidJavaBridge.Unregister(NuitrackLoader.initialiserClass);
     }
@@ -17,7 +16,6 @@ public sealed class NuitrackLoaderTests : IDisposable
     public void Dispose()
     {
         NuitrackLoader.initTimeout = NuitrackLoader.defaultInitTimeout;
-        NuitrackLoader.initState = NuitrackInitState.INIT_NUITRACK_NOT_SUPPORTED;
         host.Dispose();
     }
 
