@@ -1,5 +1,4 @@
 using Aegis.Engine.Objects;
-using Aegis.Engine.Scenes;
 using Aegis.Engine.Services;
 
 namespace Aegis.Engine.Loop;
@@ -17,30 +16,20 @@ public class HeadlessHost : IDisposable
     {
         options ??= new HostOptions();
         FrameDelta = options.frameDelta;
-        World = new World(options.seed);
-        World.Current = World;
         if (options.dataPath is null)
         {
             ownedDataPath = Path.Combine(Path.GetTempPath(), "aegis-headless-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(ownedDataPath);
         }
-        World.dataPath = options.dataPath is null ? ownedDataPath! : DataFolder.Resolve(options.dataPath);
-        World.assetsPath = options.assetsPath ?? AssetLocator.FindAssets() ?? string.Empty;
-        World.Application.isDevelopmentBuild = options.dev;
-        if (options.systemLanguage is { } language)
-            World.Application.systemLanguage = language;
+        World = WorldSetup.Create(options, ownedDataPath ?? DataFolder.Resolve(options.dataPath));
+        // A headless run never starts a browser.
         World.Application.urlOpener = options.urlOpener ?? (uri =>
         {
             lock (openedUrls)
                 openedUrls.Add(uri);
             Services.Debug.Log("OpenURL (headless, not opened): " + uri.AbsoluteUri);
         });
-        World.InputSource = options.inputSource;
-        World.EchoLogToConsole = options.echoLog;
-        World.WriteLogTo(Path.Combine(World.dataPath, DataFolder.LogFileName));
         Loop = new EngineLoop(World);
-        if (options.scenes is not null)
-            World.Scenes.SetBuildList(options.scenes);
     }
 
     public World World { get; }
@@ -139,12 +128,7 @@ public class HeadlessHost : IDisposable
     }
 
     /// <summary>Loads a build-list scene at once (as at start-up) and makes it active.</summary>
-    public void LoadScene(int buildIndex)
-    {
-        World.Current = World;
-        SceneManager.LoadScene(buildIndex);
-        World.Scenes.Process();
-    }
+    public void LoadScene(int buildIndex) => WorldSetup.LoadScene(World, buildIndex);
 
     /// <summary>Ends the world (<see cref="World.Shutdown"/>) and removes the data folder the host made.</summary>
     public void Dispose()

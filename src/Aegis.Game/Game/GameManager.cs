@@ -43,10 +43,10 @@ public partial class GameManager : Behaviour
     /// <summary>Shield set of sensor mode.</summary>
     public Shield[] shields = Array.Empty<Shield>();
 
-    /// <summary>Shield set of headset-only play on platform <see cref="Shell.Platform.Default"/>.</summary>
+    /// <summary>Shield set of headset-only play on platform <see cref="Platform.Default"/>.</summary>
     public Shield[] cardBoardshields = Array.Empty<Shield>();
 
-    /// <summary>Shield set of headset-only play on platform <see cref="Shell.Platform.GearVR"/>.</summary>
+    /// <summary>Shield set of headset-only play on platform <see cref="Platform.GearVR"/>.</summary>
     public Shield[] gearVRShields = Array.Empty<Shield>();
 
     public TextMesh? highScoreText;
@@ -407,8 +407,8 @@ public partial class GameManager : Behaviour
             return shields;
         return GameVersion.currentPlatform switch
         {
-            Shell.Platform.Default => cardBoardshields,
-            Shell.Platform.GearVR => gearVRShields,
+            Platform.Default => cardBoardshields,
+            Platform.GearVR => gearVRShields,
             _ => null,
         };
     }

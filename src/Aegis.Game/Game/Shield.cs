@@ -57,7 +57,7 @@ public class Shield : Behaviour
     /// <summary>The shield's own colour, which universal mode returns to.</summary>
     public ShieldTypes currentType;
 
-    private static bool HeadsetOnlyGearVR => !SensorMode.isSensorReady && GameVersion.currentPlatform == Shell.Platform.GearVR;
+    private static bool HeadsetOnlyGearVR => !SensorMode.isSensorReady && GameVersion.currentPlatform == Platform.GearVR;
 
     protected override void Awake()
     {

@@ -1,3 +1,5 @@
+using Aegis.Engine.Devices.Android;
+
 namespace Aegis.Game.Tracking;
 
 /// <summary>Initialises the tracking SDK's Android side through its Java initialiser and keeps the outcome,

@@ -1,3 +1,5 @@
+using Aegis.Engine.Devices.Android;
+
 namespace Aegis.Game.Tracking;
 
 /// <summary>The tracking session: starts the SDK, advances it every frame tick, keeps the latest record of

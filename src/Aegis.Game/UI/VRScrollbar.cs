@@ -135,7 +135,7 @@ public class VRScrollbar : Behaviour, IValueControl
         OnChangeValue.Invoke();
     }
 
-    private static bool OnGearVR => GameVersion.currentPlatform == Shell.Platform.GearVR;
+    private static bool OnGearVR => GameVersion.currentPlatform == Platform.GearVR;
 
     private bool Ready() => start is not null && start && finish is not null && finish && marker is not null && marker;
 }

@@ -5,9 +5,6 @@ using Aegis.Game.Tracking;
 
 namespace Aegis.Game.Tests.Game;
 
-// Inside the namespace: Aegis.Game.Tests has a Platform folder of its own.
-using Platform = Aegis.Game.Shell.Platform;
-
 /// <summary>A small game scene built in code: a round controller at the origin, cannons at z = 30 whose
 /// curves end in front of the player, a city trigger behind the player, a red and a blue shield, a HUD,
 /// a sound manager and a rocket trail. The build list has the loading scene at index 6, so scene

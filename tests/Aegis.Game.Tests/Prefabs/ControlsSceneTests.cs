@@ -89,7 +89,7 @@ public class ControlsSceneTests
         Assert.False(scene.ring.activeSelf);
         Assert.False(scene.view.fillRenderer.enabled);
         Assert.False(scene.view.responsive);
-        Assert.Equal(ControlLook.FaceDim, scene.view.faceRenderer!.material.color);
+        Assert.Equal(ControlPalette.FaceDim, scene.view.faceRenderer!.material.color);
 
         // On the scroll bar at three quarters of its length.
         scene.RunTo(1.6f);
@@ -98,7 +98,7 @@ public class ControlsSceneTests
         Assert.True(Mathx.Angle(Mathx.Euler(0f, 0f, 270f), scene.bar.marker!.GetChild(0).localRotation) < 0.5f);
         Assert.True(scene.barChanges > 0);
         Assert.True(scene.view.responsive);
-        Assert.Equal(ControlLook.Face, scene.view.faceRenderer.material.color);
+        Assert.Equal(ControlPalette.Face, scene.view.faceRenderer.material.color);
 
         // Across the slider, 1 m wide, plus the hand's own width, at half a value per metre.
         scene.RunTo(2.5f);

@@ -1,11 +1,10 @@
 using Aegis.Game.Avatars;
 using Aegis.Game.Demos;
 using Aegis.Game.Prefabs;
+using Aegis.Game.Shell;
 using Aegis.Game.Tracking;
 
 namespace Aegis.Game.Tests.Round;
-
-using Platform = Aegis.Game.Shell.Platform;
 
 /// <summary>The desktop puppet in a sensor-mode level: through the game's own camera at the robot's head, the
 /// robot's mouse hand is under the mouse pointer.</summary>

@@ -6,8 +6,6 @@ using Aegis.Game.Tracking;
 
 namespace Aegis.Game.Tests.Round;
 
-using Platform = Aegis.Game.Shell.Platform;
-
 /// <summary>A game test host over a build list holding the level (4) and loading (6) scenes, with empty named
 /// scenes at the other indices so that loads of them can be observed. The run starts in the level scene (or
 /// another of the list), headset-only on the given platform, as the start-up would leave it.</summary>

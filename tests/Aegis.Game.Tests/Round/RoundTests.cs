@@ -1,10 +1,9 @@
 using System.Text.Json;
 using Aegis.Game.Game;
 using Aegis.Game.Scenes;
+using Aegis.Game.Shell;
 
 namespace Aegis.Game.Tests.Round;
-
-using Platform = Aegis.Game.Shell.Platform;
 
 /// <summary>Whole rounds of the level scene, headless, from the countdown to the return to the menu.</summary>
 public class RoundTests

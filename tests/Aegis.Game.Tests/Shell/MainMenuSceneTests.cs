@@ -4,8 +4,6 @@ using Aegis.Game.UI;
 
 namespace Aegis.Game.Tests.Shell;
 
-using Platform = Aegis.Game.Shell.Platform;
-
 /// <summary>The shipped main menu, headset-only: shown at once, Play opens the carousel with its first scene
 /// centred, that scene's Start goes to it through the loading scene, and Back brings the home page back working.</summary>
 public class MainMenuSceneTests

@@ -3,8 +3,6 @@ using Aegis.Game.Tracking;
 
 namespace Aegis.Game.Tests.Shell;
 
-using Platform = Aegis.Game.Shell.Platform;
-
 public class MenuPagesTests
 {
     /// <summary>Stands in for the scene's T-pose calibration: raises success on demand.</summary>

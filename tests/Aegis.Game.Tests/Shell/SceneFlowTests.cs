@@ -78,7 +78,7 @@ public class SceneFlowTests : IDisposable
             // Start-up: the session came up without a sensor, so the sensor-missing screen shows.
             first.host.Step();
             Assert.NotEqual(NuitrackInitState.INIT_OK, NuitrackLoader.initState);
-            Assert.Equal(Aegis.Game.Shell.Platform.Default, GameVersion.currentPlatform);
+            Assert.Equal(Platform.Default, GameVersion.currentPlatform);
             Assert.True(first.Find("Sensor Missing").activeSelf);
             Assert.Null(GameObject.Find("Sensor Ready"));
             string analytics = File.ReadAllText(Path.Combine(dataPath, DataFolder.AnalyticsFileName));

@@ -3,8 +3,6 @@ using Aegis.Game.Tracking;
 
 namespace Aegis.Game.Tests.Shell;
 
-using Platform = Aegis.Game.Shell.Platform;
-
 /// <summary>A game test host for the start-up and scene-flow behaviours, with the sensor state and the platform
 /// (null: unknown, to be read from the configuration asset) of the start-up.</summary>
 internal sealed class ShellRun : IDisposable

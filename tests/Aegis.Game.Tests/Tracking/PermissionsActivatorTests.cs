@@ -1,3 +1,4 @@
+using Aegis.Engine.Devices.Android;
 using Aegis.Game.Tracking;
 
 namespace Aegis.Game.Tests.Tracking;

@@ -23,7 +23,7 @@ public static class Fixtures
     public static void Mode(bool sensorReady = false, bool gearVR = false)
     {
         NuitrackLoader.initState = SensorMode.StateFor(sensorReady);
-        GameVersion.currentPlatform = gearVR ? Aegis.Game.Shell.Platform.GearVR : Aegis.Game.Shell.Platform.Default;
+        GameVersion.currentPlatform = gearVR ? Platform.GearVR : Platform.Default;
     }
 
     /// <summary>A touching volume: a kinematic body with a sphere trigger, far from everything.</summary>
