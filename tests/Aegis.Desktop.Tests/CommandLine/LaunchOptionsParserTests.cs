@@ -26,29 +26,23 @@ public class LaunchOptionsParserTests
     [Fact]
     public void Every_option_is_read()
     {
-        string script = Path.GetTempFileName();
-        string music = Directory.CreateTempSubdirectory().FullName;
-        try
-        {
-            LaunchOptions o = Parse("--scene", "Level", "--platform", "GearVR", "--sensor", "none", "--body", "script:" + script,
-                "--headless", "--frames", "120", "--screenshot", "shot.png", "--dev", "--data-dir", "data", "--music-dir", music,
-                "--seed", "42", "--stereo", "--fps").outcome.options!;
+        using var folder = new TempFolder("aegis-options");
+        string script = folder.File("motion.txt");
+        File.WriteAllText(script, string.Empty);
+        string music = Directory.CreateDirectory(folder.File("music")).FullName;
+        LaunchOptions o = Parse("--scene", "Level", "--platform", "GearVR", "--sensor", "none", "--body", "script:" + script,
+            "--headless", "--frames", "120", "--screenshot", "shot.png", "--dev", "--data-dir", "data", "--music-dir", music,
+            "--seed", "42", "--stereo", "--fps").outcome.options!;
 
-            Assert.Equal("Level", o.scene);
-            Assert.Equal(PlatformChoice.GearVR, o.platform);
-            Assert.Equal(SensorChoice.none, o.sensor);
-            Assert.Equal(new BodyChoice(BodyDriver.script, script), o.body);
-            Assert.True(o.headless && o.dev && o.stereo && o.fps);
-            Assert.Equal(120, o.frames);
-            Assert.Equal(Path.GetFullPath("shot.png"), o.screenshot);
-            Assert.Equal(Path.GetFullPath("data"), o.dataDir);
-            Assert.Equal(42, o.seed);
-        }
-        finally
-        {
-            File.Delete(script);
-            Directory.Delete(music);
-        }
+        Assert.Equal("Level", o.scene);
+        Assert.Equal(PlatformChoice.GearVR, o.platform);
+        Assert.Equal(SensorChoice.none, o.sensor);
+        Assert.Equal(new BodyChoice(BodyDriver.script, script), o.body);
+        Assert.True(o.headless && o.dev && o.stereo && o.fps);
+        Assert.Equal(120, o.frames);
+        Assert.Equal(Path.GetFullPath("shot.png"), o.screenshot);
+        Assert.Equal(Path.GetFullPath("data"), o.dataDir);
+        Assert.Equal(42, o.seed);
     }
 
     [Theory]

@@ -8,23 +8,19 @@ public sealed class ProgramRunTests : IDisposable
 {
     private const int Frames = 30;
 
-    private readonly string folder = Directory.CreateTempSubdirectory("aegis-program-").FullName;
-    private readonly NullSoundHome home = new();
+    private readonly TempFolder folder = new("aegis-program");
+    private readonly TempFolder home = new("aegis-home");
 
-    private string DataDir => Path.Combine(folder, "data");
+    public ProgramRunTests() => NullSound.Configure(home.path);
+
+    private string DataDir => folder.File("data");
 
     private string Log => File.ReadAllText(Path.Combine(DataDir, "log.txt"));
 
     public void Dispose()
     {
         home.Dispose();
-        try
-        {
-            Directory.Delete(folder, true);
-        }
-        catch (IOException)
-        {
-        }
+        folder.Dispose();
     }
 
     /// <summary>Where a world point of the render check scene lands in a 1280×720 picture (pixels from the top
@@ -68,12 +64,12 @@ public sealed class ProgramRunTests : IDisposable
 
     private static bool Blue((byte r, byte g, byte b) c) => c.b > 80 && c.b > 2 * c.r && c.b > 2 * c.g;
 
-    [XvfbTheory]
+    [NeedsTheory(Need.XvfbRun)]
     [InlineData(false)]
     [InlineData(true)]
     public void The_render_check_scene_shows_the_red_cube_on_the_left_and_the_blue_sphere_on_the_right(bool headless)
     {
-        string shot = Path.Combine(folder, "rc.png");
+        string shot = folder.File("rc.png");
         var args = new List<string> { "--scene", RenderCheckScene.Name, "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--screenshot", shot, "--data-dir", DataDir, "--seed", "7" };
         if (headless)
@@ -154,7 +150,7 @@ public sealed class ProgramRunTests : IDisposable
         Assert.True(mark.g > mark.r + 40 && mark.g < 180, $"the toggle's check mark is {mark}");
     }
 
-    [XvfbFact(needsSound: true)]
+    [NeedsFact(Need.XvfbRun | Need.NullSound)]
     public void Sound_plays_on_a_device_without_errors()
     {
         ProgramRun run = ProgramRun.Start(new[] { "--scene", SoundCheckScene.Name, "--frames", "120", "--data-dir", DataDir },
@@ -177,13 +173,13 @@ public sealed class ProgramRunTests : IDisposable
     [InlineData("--headless --frames 3 --screenshot {0}/h.png", "--screenshot needs a display")]
     public void Without_a_display_a_window_or_a_screenshot_exits_2_saying_so(string args, string message)
     {
-        ProgramRun run = ProgramRun.Start(string.Format(args, folder).Split(' ').Append("--data-dir").Append(DataDir),
+        ProgramRun run = ProgramRun.Start(string.Format(args, folder.path).Split(' ').Append("--data-dir").Append(DataDir),
             virtualScreen: false, home.path);
 
         Assert.True(run.exitCode == 2, run.ToString());
         Assert.Contains(message, run.error);
         Assert.Contains("xvfb-run", run.error);
-        Assert.False(File.Exists(Path.Combine(folder, "h.png")));
+        Assert.False(File.Exists(folder.File("h.png")));
     }
 
     [Theory]
@@ -234,7 +230,7 @@ public sealed class ProgramRunTests : IDisposable
     [Fact]
     public void A_motion_script_that_does_not_parse_exits_2_naming_the_file()
     {
-        string script = Path.Combine(folder, "broken.txt");
+        string script = folder.File("broken.txt");
         File.WriteAllText(script, "0 pose=stand\n-1 pose=tpose\n");
         ProgramRun run = ProgramRun.Start(new[] { "--headless", "--body", "script:" + script, "--frames", "1", "--data-dir", DataDir },
             virtualScreen: false, home.path);

@@ -23,19 +23,13 @@ public static class EncodedTone
         {
             if (made.TryGetValue((extension, channels), out byte[]? bytes))
                 return bytes;
-            string folder = Path.Combine(Path.GetTempPath(), "aegis-tone-" + Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(folder);
-            try
+            using (var folder = new TempFolder("aegis-tone"))
             {
-                string wav = Path.Combine(folder, "tone.wav");
-                string output = Path.Combine(folder, "tone" + extension);
+                string wav = folder.File("tone.wav");
+                string output = folder.File("tone" + extension);
                 WavWriter.Write(wav, Tone.Sine(Hz, Seconds, channels, Rate), channels, Rate);
                 encode(wav, output);
                 bytes = File.ReadAllBytes(output);
-            }
-            finally
-            {
-                Directory.Delete(folder, true);
             }
             made[(extension, channels)] = bytes;
             return bytes;

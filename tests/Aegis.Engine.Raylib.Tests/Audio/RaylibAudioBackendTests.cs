@@ -10,7 +10,7 @@ public class RaylibAudioBackendTests
 
     private static RaylibAudioBackend OpenDevice()
     {
-        NullAudioDevice.Ensure();
+        NullSound.UseInThisProcess();
         var backend = new RaylibAudioBackend();
         Assert.True(backend.HasDevice, "the null ALSA device did not open");
         return backend;
@@ -91,7 +91,7 @@ public class RaylibAudioBackendTests
         backend.Dispose();
     }
 
-    [NullDeviceFact]
+    [NeedsFact(Need.NullSound)]
     public void One_shots_of_a_clip_overlap_on_voices_of_their_own_and_end_by_themselves()
     {
         using RaylibAudioBackend backend = OpenDevice();
@@ -115,7 +115,7 @@ public class RaylibAudioBackendTests
         Assert.Equal(1, backend.ConversionCount);
     }
 
-    [NullDeviceTheory]
+    [NeedsTheory(Need.NullSound)]
     [InlineData(false)]
     [InlineData(true)]
     public void A_looping_voice_starts_over_until_its_loop_is_cleared(bool streamed)
@@ -153,7 +153,7 @@ public class RaylibAudioBackendTests
         PitchZero,
     }
 
-    [NullDeviceTheory]
+    [NeedsTheory(Need.NullSound)]
     [InlineData(Hold.OwnPause, false)]
     [InlineData(Hold.OwnPause, true)]
     [InlineData(Hold.ListenerPause, false)]
@@ -188,7 +188,7 @@ public class RaylibAudioBackendTests
         Assert.True(RunUntil(backend, () => !Playing(backend, voice)), "the released voice never ended");
     }
 
-    [NullDeviceTheory]
+    [NeedsTheory(Need.NullSound)]
     [InlineData(false)]
     [InlineData(true)]
     public void The_mix_carries_each_voice_at_its_volume_times_the_master_volume(bool streamed)
@@ -214,7 +214,7 @@ public class RaylibAudioBackendTests
         Assert.Equal(0f, silent);
     }
 
-    [NullDeviceTheory]
+    [NeedsTheory(Need.NullSound)]
     [InlineData(false)]
     [InlineData(true)]
     public void Voices_start_and_seek_to_any_place_in_their_clip(bool streamed)
@@ -245,7 +245,7 @@ public class RaylibAudioBackendTests
         }
     }
 
-    [NullDeviceFact]
+    [NeedsFact(Need.NullSound)]
     public void Long_clips_play_as_streams_to_their_last_frame_and_end()
     {
         using RaylibAudioBackend backend = OpenDevice();
@@ -265,7 +265,7 @@ public class RaylibAudioBackendTests
         Assert.Equal(0, backend.VoiceCount);
     }
 
-    [NullDeviceFact]
+    [NeedsFact(Need.NullSound)]
     public void A_clip_is_converted_again_only_when_its_data_changes_and_its_old_data_plays_out()
     {
         using RaylibAudioBackend backend = OpenDevice();
@@ -286,7 +286,7 @@ public class RaylibAudioBackendTests
         Assert.Equal(1, backend.HeldConversions);
     }
 
-    [NullDeviceFact]
+    [NeedsFact(Need.NullSound)]
     public void Sources_hear_their_voices_end_from_the_device_and_destroyed_clips_stop_playing()
     {
         using var host = new HeadlessHost(new HostOptions { frameDelta = 0.001f });
@@ -320,7 +320,7 @@ public class RaylibAudioBackendTests
         Assert.DoesNotContain(host.Log, e => e.type != LogType.Log);
     }
 
-    [NullDeviceFact]
+    [NeedsFact(Need.NullSound)]
     public void Updates_allocate_nothing_while_voices_play_loop_and_end()
     {
         using RaylibAudioBackend backend = OpenDevice();
@@ -347,7 +347,7 @@ public class RaylibAudioBackendTests
         Assert.Equal(2, backend.VoiceCount);
     }
 
-    [NullDeviceFact]
+    [NeedsFact(Need.NullSound)]
     public void One_backend_holds_the_device_until_it_is_disposed()
     {
         RaylibAudioBackend first = OpenDevice();

@@ -4,9 +4,6 @@ namespace Aegis.Engine.Raylib.Tests.Audio;
 
 public class RaylibAudioDecoderTests
 {
-    private const string Lame = "lame";
-    private const string Oggenc = "oggenc";
-
     private static void AssertTone(AudioClip clip, int channels)
     {
         Assert.Equal(AudioDataLoadState.Loaded, clip.loadState);
@@ -22,7 +19,7 @@ public class RaylibAudioDecoderTests
         }
     }
 
-    [ToolTheory(Lame, "lame")]
+    [NeedsTheory(Need.Lame)]
     [InlineData(1)]
     [InlineData(2)]
     public void Mp3_decodes_to_the_tone_with_the_encoder_delay_kept(int channels)
@@ -36,7 +33,7 @@ public class RaylibAudioDecoderTests
         Assert.InRange(Tone.Onset(clip, 0.1f), 0.02, 0.1);
     }
 
-    [ToolTheory(Oggenc, "vorbis-tools")]
+    [NeedsTheory(Need.Oggenc)]
     [InlineData(1)]
     [InlineData(2)]
     public void Ogg_decodes_to_the_tone_at_its_exact_length(int channels)
@@ -81,7 +78,7 @@ public class RaylibAudioDecoderTests
         Assert.Contains("look like WAV", e.Message);
     }
 
-    [ToolFact(Lame, "lame")]
+    [NeedsFact(Need.Lame)]
     public void Registered_decoders_serve_the_engine_by_extension_and_by_content()
     {
         RaylibAudio.Register();
@@ -97,7 +94,7 @@ public class RaylibAudioDecoderTests
         Assert.Equal("a", byName.name);
     }
 
-    [ToolFact(Oggenc, "vorbis-tools")]
+    [NeedsFact(Need.Oggenc)]
     public void Decodes_on_many_threads_at_once_agree_with_one_alone()
     {
         byte[] ogg = EncodedTone.Ogg(2);

@@ -9,12 +9,11 @@ namespace Aegis.Engine.Raylib.Tests.Rendering;
 /// tests were started under, or on a virtual display of its own when there is none and Xvfb is installed.</summary>
 public sealed partial class GraphicsWindow : IDisposable
 {
-    private static readonly Lazy<string?> unavailable = new(FindReason);
     private Process? xvfb;
 
     public GraphicsWindow()
     {
-        if (Unavailable is not null)
+        if (Machine.Lacks(Need.DisplayOrXvfb) is not null)
             return;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             xvfb = StartXvfb();
@@ -24,9 +23,6 @@ public sealed partial class GraphicsWindow : IDisposable
         if (!Rl.IsWindowReady())
             throw new InvalidOperationException("raylib could not open a window on DISPLAY=" + Environment.GetEnvironmentVariable("DISPLAY"));
     }
-
-    /// <summary>Why no window can be had here, or null when one can.</summary>
-    public static string? Unavailable => unavailable.Value;
 
     public void Dispose()
     {
@@ -47,19 +43,10 @@ public sealed partial class GraphicsWindow : IDisposable
         }
     }
 
-    private static string? FindReason()
-    {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            return null;
-        if (Audio.Tools.Find("Xvfb") is not null)
-            return null;
-        return "no display: DISPLAY is not set and Xvfb is not installed (run the tests under xvfb-run -a, package xvfb)";
-    }
-
     /// <summary>Starts Xvfb on the first free display number from :91 (as xvfb-run -a does) and points DISPLAY at it.</summary>
     private static Process StartXvfb()
     {
-        string exe = Audio.Tools.Find("Xvfb")!;
+        string exe = Tools.Find("Xvfb")!;
         for (int n = 91; n < 160; n++)
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))

@@ -10,7 +10,7 @@ public sealed class RaylibRendererTests
     private const int W = 640;
     private const int H = 360;
 
-    [DisplayFact]
+    [NeedsFact(Need.DisplayOrXvfb)]
     public void The_left_handed_world_shows_x_right_and_y_up_with_faces_towards_the_camera()
     {
         using var host = new HeadlessHost();
@@ -40,7 +40,7 @@ public sealed class RaylibRendererTests
         Assert.True(front.r > 150, $"the cube's lit front face is bright red, got {front.r},{front.g},{front.b}");
     }
 
-    [DisplayFact]
+    [NeedsFact(Need.DisplayOrXvfb)]
     public void Bone_models_draw_each_part_where_its_bone_is_with_its_material_slot()
     {
         using var host = new HeadlessHost();
@@ -76,7 +76,7 @@ public sealed class RaylibRendererTests
         Assert.True(moved.Count(0, H / 2 + 10, W / 2, H, Snapshot.IsRed) > 800, "the box follows its bone down");
     }
 
-    [DisplayFact]
+    [NeedsFact(Need.DisplayOrXvfb)]
     public void Transparent_meshes_blend_back_to_front_over_the_opaque_ones()
     {
         using var host = new HeadlessHost();
@@ -102,7 +102,7 @@ public sealed class RaylibRendererTests
         Assert.True(Snapshot.Near(both, 128, 191, 64), $"green over red over white: {both.r},{both.g},{both.b}");
     }
 
-    [DisplayFact]
+    [NeedsFact(Need.DisplayOrXvfb)]
     public void World_text_renders_Cyrillic_and_colour_spans()
     {
         using var host = new HeadlessHost();
@@ -130,7 +130,7 @@ public sealed class RaylibRendererTests
         Assert.True(zhe > question * 1.4f, $"'ЖЖЖЖ' ({zhe} pixels) is not drawn as '????' ({question} pixels)");
     }
 
-    [DisplayFact]
+    [NeedsFact(Need.DisplayOrXvfb)]
     public void Canvas_images_fill_by_amount_as_bars_and_pies_over_the_view()
     {
         using var host = new HeadlessHost();
@@ -164,7 +164,7 @@ public sealed class RaylibRendererTests
         Assert.True(Snapshot.IsBlue(shot.At(W - 40, 90)), "lower right of the pie is empty");
     }
 
-    [DisplayFact]
+    [NeedsFact(Need.DisplayOrXvfb)]
     public void Stereo_draws_the_view_twice_side_by_side_while_the_VR_display_is_on()
     {
         using var host = new HeadlessHost();
@@ -197,7 +197,7 @@ public sealed class RaylibRendererTests
         Assert.InRange(eyeWidth, monoWidth * 0.8f, monoWidth * 1.25f);
     }
 
-    [DisplayFact]
+    [NeedsFact(Need.DisplayOrXvfb)]
     public void Textures_from_pixels_keep_their_orientation_formats_and_values()
     {
         using var host = new HeadlessHost();
@@ -227,7 +227,7 @@ public sealed class RaylibRendererTests
         Assert.True(Snapshot.Near(shot.At(380, H - 45), 255, 0, 0), "3 shows full red");
     }
 
-    [DisplayTheory]
+    [NeedsTheory(Need.DisplayOrXvfb)]
     [InlineData(FogMode.Linear)]
     [InlineData(FogMode.Exponential)]
     [InlineData(FogMode.ExponentialSquared)]
@@ -258,7 +258,7 @@ public sealed class RaylibRendererTests
         Assert.True(near.r > near.g, $"{mode}: the box 1 m away stays mostly red ({near.r},{near.g},{near.b})");
     }
 
-    [DisplayFact]
+    [NeedsFact(Need.DisplayOrXvfb)]
     public void Sprites_ribbons_interface_text_controls_and_immediate_mode_commands_are_drawn()
     {
         using var host = new HeadlessHost();

@@ -10,7 +10,7 @@ public sealed class RendererCacheTests
     private const int W = 320;
     private const int H = 180;
 
-    [DisplayFact]
+    [NeedsFact(Need.DisplayOrXvfb)]
     public void Mesh_changes_reach_the_GPU_in_place_or_by_a_new_upload_and_removed_meshes_are_freed()
     {
         using var host = new HeadlessHost();
@@ -46,7 +46,7 @@ public sealed class RendererCacheTests
         Assert.Equal(0, renderer.MeshCache.Count);
     }
 
-    [DisplayFact]
+    [NeedsFact(Need.DisplayOrXvfb)]
     public void Meshes_beyond_16_bit_indices_draw_and_update_unindexed()
     {
         using var host = new HeadlessHost();
@@ -74,7 +74,7 @@ public sealed class RendererCacheTests
         Assert.Equal((1, 1), (renderer.MeshCache.uploads, renderer.MeshCache.updates));
     }
 
-    [DisplayFact]
+    [NeedsFact(Need.DisplayOrXvfb)]
     public void Texture_changes_are_uploaded_again_and_removed_textures_are_freed()
     {
         using var host = new HeadlessHost();
@@ -107,7 +107,7 @@ public sealed class RendererCacheTests
         Assert.Equal(0, renderer.TextureCache.Count);
     }
 
-    [DisplayFact]
+    [NeedsFact(Need.DisplayOrXvfb)]
     public void Steady_frames_allocate_nothing()
     {
         using var host = new HeadlessHost();

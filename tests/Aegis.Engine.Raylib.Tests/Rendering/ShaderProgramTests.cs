@@ -40,7 +40,7 @@ public sealed class ShaderProgramTests
         }
         """;
 
-    [DisplayFact]
+    [NeedsFact(Need.DisplayOrXvfb)]
     public void A_registered_program_draws_materials_of_its_name_with_their_properties_and_textures()
     {
         ShaderSources.Register("Tests/Lifted", LiftVertex, LiftFragment);
@@ -77,7 +77,7 @@ public sealed class ShaderProgramTests
         Assert.True(Snapshot.Near(dimmed, 128, 128, 0), $"a changed property reaches the program ({dimmed.r},{dimmed.g},{dimmed.b})");
     }
 
-    [DisplayFact]
+    [NeedsFact(Need.DisplayOrXvfb)]
     public void An_unknown_shader_name_draws_lit_with_one_warning()
     {
         Shader unknown = Shader.Define("Tests/Nowhere");

@@ -8,7 +8,7 @@ public sealed class TextLayoutTests
 {
     private const string Sentence = "Защити город от ракет красного и синего цвета";
 
-    [DisplayFact]
+    [NeedsFact(Need.DisplayOrXvfb)]
     public void Lines_break_at_spaces_within_the_width_and_stop_at_the_height()
     {
         using FontSet fonts = FontSet.Load();
@@ -34,7 +34,7 @@ public sealed class TextLayoutTests
             Assert.InRange(layout.LineWidth(i), 1f, 60f);
     }
 
-    [DisplayFact]
+    [NeedsFact(Need.DisplayOrXvfb)]
     public void Size_tags_scale_their_glyphs_and_the_lines_that_hold_them()
     {
         using FontSet fonts = FontSet.Load();

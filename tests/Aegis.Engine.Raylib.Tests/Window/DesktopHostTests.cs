@@ -7,13 +7,13 @@ namespace Aegis.Engine.Raylib.Tests.Window;
 /// input.</summary>
 public sealed class DesktopHostTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "aegis-window-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder folder = new("aegis-window");
     private readonly ClearRenderer renderer = new(200, 40, 30);
     private readonly ScriptedInputSource input = new();
 
     private DesktopHost Open(int width = 640, int height = 360) => new(new DesktopHostOptions
     {
-        world = new HostOptions { dataPath = folder, inputSource = input },
+        world = new HostOptions { dataPath = folder.path, inputSource = input },
         width = width,
         height = height,
         msaa = false,
@@ -27,18 +27,9 @@ public sealed class DesktopHostTests : IDisposable
         return new GameObject("probe").AddComponent<HostProbe>();
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(folder, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => folder.Dispose();
 
-    [DisplayFact]
+    [NeedsFact(Need.Display)]
     public void Frames_see_the_window_size_and_are_drawn_by_the_renderer_at_that_size()
     {
         using (DesktopHost host = Open(640, 360))
@@ -57,7 +48,7 @@ public sealed class DesktopHostTests : IDisposable
         Assert.False(Rl.IsWindowReady());
     }
 
-    [DisplayFact]
+    [NeedsFact(Need.Display)]
     public void F12_saves_the_frame_into_the_data_folder_with_a_stamped_name()
     {
         input.AtFrame(3).Press(KeyCode.F12);
@@ -68,18 +59,18 @@ public sealed class DesktopHostTests : IDisposable
                 host.Step();
             Assert.Contains(host.World.RecentLog, e => e.message.StartsWith("Screenshot saved: ", StringComparison.Ordinal));
         }
-        string shot = Assert.Single(Directory.GetFiles(folder, "screenshot-*.png"));
+        string shot = Assert.Single(Directory.GetFiles(folder.path, "screenshot-*.png"));
         Assert.Matches(@"screenshot-\d{8}T\d{6}\.\d{3}Z\.png$", shot);
         (int w, int h, (byte r, byte g, byte b) c) = PngPixels.Read(shot, 320, 180);
         Assert.Equal((640, 360), (w, h));
         Assert.Equal((200, 40, 30), c);
-        Assert.Empty(Directory.GetFiles(folder, "*.partial.png"));
+        Assert.Empty(Directory.GetFiles(folder.path, "*.partial.png"));
     }
 
-    [DisplayFact]
+    [NeedsFact(Need.Display)]
     public void Run_stops_at_the_frame_count_saves_the_last_frame_and_tells_behaviours_once()
     {
-        string shot = Path.Combine(folder, "shots", "last.png");
+        string shot = Path.Combine(folder.path, "shots", "last.png");
         HostProbe probe;
         using (DesktopHost host = Open())
         {
@@ -94,7 +85,7 @@ public sealed class DesktopHostTests : IDisposable
         Assert.Equal((200, 40, 30), PngPixels.Read(shot, 10, 10).color);
     }
 
-    [DisplayFact]
+    [NeedsFact(Need.Display)]
     public void Quitting_ends_after_that_frame_with_its_exit_code_and_stored_settings_written()
     {
         HostProbe probe;
@@ -107,11 +98,11 @@ public sealed class DesktopHostTests : IDisposable
             Assert.True(host.HasQuit);
         }
         Assert.Equal(1, probe.events.Count(e => e == "quit"));
-        Assert.Contains("\"quitAt\"", File.ReadAllText(Path.Combine(folder, DataFolder.SettingsFileName)));
-        Assert.Contains("Window: closed", File.ReadAllText(Path.Combine(folder, DataFolder.LogFileName)));
+        Assert.Contains("\"quitAt\"", File.ReadAllText(folder.File(DataFolder.SettingsFileName)));
+        Assert.Contains("Window: closed", File.ReadAllText(folder.File(DataFolder.LogFileName)));
     }
 
-    [DisplayFact]
+    [NeedsFact(Need.Display)]
     public void An_unfocused_window_holds_the_frames_unless_the_game_runs_in_the_background()
     {
         bool focused = true;
@@ -138,7 +129,7 @@ public sealed class DesktopHostTests : IDisposable
         Assert.True(Time.unscaledDeltaTime < 0.2f, $"the first frame after the hold lasted {Time.unscaledDeltaTime} s");
     }
 
-    [DisplayFact]
+    [NeedsFact(Need.Display)]
     public void A_portrait_orientation_stands_the_window_upright_and_landscape_lays_it_down()
     {
         using DesktopHost host = Open(640, 360);
@@ -155,7 +146,7 @@ public sealed class DesktopHostTests : IDisposable
         Assert.Equal((640, 360), probe.screens[^1]);
     }
 
-    [DisplayFact]
+    [NeedsFact(Need.Display)]
     public void Asking_the_screen_never_to_sleep_keeps_the_screen_saver_away()
     {
         using DesktopHost host = Open();
@@ -166,7 +157,7 @@ public sealed class DesktopHostTests : IDisposable
         Assert.Contains(host.World.RecentLog, e => e.message.StartsWith("Screen: kept awake", StringComparison.Ordinal));
     }
 
-    [DisplayFact]
+    [NeedsFact(Need.Display)]
     public void A_failing_renderer_is_logged_once_and_the_frames_go_on()
     {
         renderer.failure = new InvalidOperationException("no shader today");
@@ -178,12 +169,12 @@ public sealed class DesktopHostTests : IDisposable
         Assert.Single(host.World.RecentLog, e => e.message.Contains("no shader today", StringComparison.Ordinal));
     }
 
-    [DisplayFact]
+    [NeedsFact(Need.Display)]
     public void Frames_with_the_desktop_devices_allocate_nothing_once_warm()
     {
         using var host = new DesktopHost(new DesktopHostOptions
         {
-            world = new HostOptions { dataPath = folder },
+            world = new HostOptions { dataPath = folder.path },
             width = 320,
             height = 180,
             msaa = false,

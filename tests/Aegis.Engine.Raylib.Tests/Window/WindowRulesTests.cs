@@ -40,18 +40,11 @@ public class WindowRulesTests
     [Fact]
     public void Screenshots_are_named_by_their_UTC_time_and_never_overwrite_one_another()
     {
-        string folder = Directory.CreateTempSubdirectory("aegis-shots-").FullName;
-        try
-        {
-            var when = new DateTime(2026, 12, 23, 7, 5, 9, 42, DateTimeKind.Utc);
-            string first = Screenshot.StampedPath(folder, when);
-            Assert.Equal(Path.Combine(folder, "screenshot-20261223T070509.042Z.png"), first);
-            File.WriteAllBytes(first, Array.Empty<byte>());
-            Assert.Equal(Path.Combine(folder, "screenshot-20261223T070509.042Z-2.png"), Screenshot.StampedPath(folder, when));
-        }
-        finally
-        {
-            Directory.Delete(folder, true);
-        }
+        using var folder = new TempFolder("aegis-shots");
+        var when = new DateTime(2026, 12, 23, 7, 5, 9, 42, DateTimeKind.Utc);
+        string first = Screenshot.StampedPath(folder.path, when);
+        Assert.Equal(folder.File("screenshot-20261223T070509.042Z.png"), first);
+        File.WriteAllBytes(first, Array.Empty<byte>());
+        Assert.Equal(folder.File("screenshot-20261223T070509.042Z-2.png"), Screenshot.StampedPath(folder.path, when));
     }
 }

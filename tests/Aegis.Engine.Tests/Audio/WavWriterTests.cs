@@ -2,11 +2,9 @@ namespace Aegis.Engine.Tests.Audio;
 
 public class WavWriterTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "aegis-wav-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder folder = new("aegis-wav");
 
-    public WavWriterTests() => Directory.CreateDirectory(folder);
-
-    public void Dispose() => Directory.Delete(folder, true);
+    public void Dispose() => folder.Dispose();
 
     private static float[] StereoSweep(int frames)
     {
@@ -43,25 +41,25 @@ public class WavWriterTests : IDisposable
     [Fact]
     public void Writing_to_a_path_replaces_the_file_and_leaves_no_temporary_behind()
     {
-        string path = Path.Combine(folder, "sub", "fire.wav");
+        string path = Path.Combine(folder.path, "sub", "fire.wav");
         WavWriter.Write(path, new float[] { 0.5f, -0.5f }, 1, 8000);
         AudioClip clip = AudioClip.FromSamples("fire", StereoSweep(10), 2, 8000);
         WavWriter.Write(path, clip);
 
         Assert.Equal(WavWriter.Encode(clip), File.ReadAllBytes(path));
-        Assert.Equal(new[] { path }, Directory.GetFiles(Path.Combine(folder, "sub")));
+        Assert.Equal(new[] { path }, Directory.GetFiles(Path.Combine(folder.path, "sub")));
     }
 
     [Fact]
     public void A_failed_write_keeps_what_was_there()
     {
-        string path = Path.Combine(folder, "busy.wav");
+        string path = folder.File("busy.wav");
         Directory.CreateDirectory(path);
         File.WriteAllText(Path.Combine(path, "inside.txt"), "kept");
 
         Assert.ThrowsAny<IOException>(() => WavWriter.Write(path, new float[] { 0.1f }, 1, 8000));
         Assert.Equal("kept", File.ReadAllText(Path.Combine(path, "inside.txt")));
-        Assert.Empty(Directory.GetFiles(folder));
+        Assert.Empty(Directory.GetFiles(folder.path));
     }
 
     [Theory]

@@ -5,15 +5,13 @@ namespace Aegis.Engine.Tests.Networking;
 
 public class FileRequestTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "aegis-files-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder folder = new("aegis-files");
 
-    public FileRequestTests() => Directory.CreateDirectory(folder);
-
-    public void Dispose() => Directory.Delete(folder, true);
+    public void Dispose() => folder.Dispose();
 
     private string Write(string name, byte[] bytes)
     {
-        string path = Path.Combine(folder, name);
+        string path = folder.File(name);
         File.WriteAllBytes(path, bytes);
         return path;
     }
@@ -89,7 +87,7 @@ public class FileRequestTests : IDisposable
         using HeadlessHost host = Host(realClock: false);
         Write(fileName, Encoding.UTF8.GetBytes(fileName));
         // Plain paths take the folder whole; file addresses already carry its leading slash.
-        string url = string.Format(pattern, pattern.StartsWith("{0}") ? folder : folder.TrimStart('/'));
+        string url = string.Format(pattern, pattern.StartsWith("{0}") ? folder.path : folder.path.TrimStart('/'));
         using FileRequest direct = FileRequest.GetText(url);
         direct.SendWebRequest();
         host.Step();
@@ -102,7 +100,7 @@ public class FileRequestTests : IDisposable
     {
         using HeadlessHost host = Host(realClock: true);
         float[] tone = { 0.5f, -0.5f, 0.25f, -0.25f, 0f, 0f };
-        string path = Path.Combine(folder, "my track.wav");
+        string path = folder.File("my track.wav");
         WavWriter.Write(path, tone, 2, 8000);
         using FileRequest request = FileRequest.GetAudioClip("file://" + path.Replace(" ", "%20"), AudioType.WAV);
         AudioClip clip = request.audioClip!;
@@ -147,7 +145,7 @@ public class FileRequestTests : IDisposable
     public void A_routine_yielding_the_request_resumes_once_it_is_done(bool missing)
     {
         using HeadlessHost host = Host(realClock: false);
-        string path = missing ? Path.Combine(folder, "absent.txt") : Write("markers.txt", Encoding.UTF8.GetBytes("0.5;1"));
+        string path = missing ? folder.File("absent.txt") : Write("markers.txt", Encoding.UTF8.GetBytes("0.5;1"));
         Downloader d = host.Build(() =>
         {
             Downloader b = new GameObject("analyzer").AddComponent<Downloader>();
@@ -184,7 +182,7 @@ public class FileRequestTests : IDisposable
         using HeadlessHost host = Host(realClock: false);
         Write("garbage.wav", Encoding.ASCII.GetBytes("this is not audio at all, just some words"));
         Write("song.ogg", Encoding.ASCII.GetBytes("OggS and then nothing"));
-        string dir = folder.TrimStart('/');
+        string dir = folder.path.TrimStart('/');
         using FileRequest request = clip
             ? FileRequest.GetAudioClip(url.Replace("{0}", dir), AudioType.UNKNOWN)
             : FileRequest.GetText(url.Replace("{0}", dir));

@@ -1,8 +1,13 @@
-namespace Aegis.Engine.Raylib.Tests.Audio;
+using System.Diagnostics;
+using System.Runtime.InteropServices;
 
-/// <summary>Finds command-line tools on PATH and runs them.</summary>
+namespace Aegis.TestSupport;
+
+/// <summary>Finds the command-line tools and native libraries tests need, and runs tools.</summary>
 public static class Tools
 {
+    private static readonly TimeSpan limit = TimeSpan.FromMinutes(1);
+
     /// <summary>The full path of <paramref name="name"/> on PATH, or null.</summary>
     public static string? Find(string name)
     {
@@ -16,11 +21,20 @@ public static class Tools
         return null;
     }
 
+    /// <summary>Whether the native library <paramref name="soname"/> loads in this process.</summary>
+    public static bool HasLibrary(string soname)
+    {
+        if (!NativeLibrary.TryLoad(soname, out IntPtr handle))
+            return false;
+        NativeLibrary.Free(handle);
+        return true;
+    }
+
     /// <summary>Runs a tool to its end; a failure throws with what it printed.</summary>
     public static void Run(string name, params string[] arguments)
     {
         string exe = Find(name) ?? throw new InvalidOperationException($"{name} is not on PATH");
-        var start = new System.Diagnostics.ProcessStartInfo(exe)
+        var start = new ProcessStartInfo(exe)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -28,10 +42,10 @@ public static class Tools
         };
         foreach (string a in arguments)
             start.ArgumentList.Add(a);
-        using var process = System.Diagnostics.Process.Start(start)!;
+        using Process process = Process.Start(start)!;
         Task<string> stdout = process.StandardOutput.ReadToEndAsync();
         Task<string> stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(60_000))
+        if (!process.WaitForExit(limit))
         {
             process.Kill(true);
             throw new TimeoutException($"{name} did not finish within a minute");
