@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Aegis.Engine.Objects;
 
 /// <summary>A part attached to a scene object: a transform, a behaviour, a collider, a renderer.</summary>
@@ -39,7 +41,10 @@ public abstract class Component : Object
 
     public Component? GetComponent(Type type) => gameObject.GetComponent(type);
 
-    public bool TryGetComponent<T>(out T component) where T : class => gameObject.TryGetComponent(out component);
+    /// <summary>The first live component of the type on this component's object; when this returns true
+    /// the component is not null.</summary>
+    public bool TryGetComponent<T>([NotNullWhen(true)] out T? component) where T : class =>
+        gameObject.TryGetComponent(out component);
 
     public T[] GetComponents<T>() where T : class => gameObject.GetComponents<T>();
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Aegis.Engine.Loop;
 using Aegis.Engine.Scenes;
 
@@ -114,9 +115,11 @@ public sealed class GameObject : Object
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component) where T : class
+    /// <summary>The first live component of the type, as <see cref="GetComponent{T}"/> finds it; when this
+    /// returns true the component is not null.</summary>
+    public bool TryGetComponent<T>([NotNullWhen(true)] out T? component) where T : class
     {
-        component = GetComponent<T>()!;
+        component = GetComponent<T>();
         return component is not null;
     }
 
