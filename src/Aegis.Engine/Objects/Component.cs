@@ -11,7 +11,7 @@ public abstract class Component : Object
     internal int creationIndex;
 
     /// <summary>The scene object this component is attached to.</summary>
-    public GameObject gameObject => owner ?? throw new InvalidOperationException(
+    public GameObject gameObject => !ReferenceEquals(owner, null) ? owner : throw new InvalidOperationException(
         $"{GetType().Name} is not attached to a scene object yet");
 
     /// <summary>The placement of the component's scene object.</summary>
@@ -19,10 +19,10 @@ public abstract class Component : Object
 
     public override string name
     {
-        get => owner is null ? base.name : owner.name;
+        get => ReferenceEquals(owner, null) ? base.name : owner.name;
         set
         {
-            if (owner is null)
+            if (ReferenceEquals(owner, null))
                 base.name = value;
             else
                 owner.name = value;

@@ -68,7 +68,7 @@ public sealed class GameObject : Object
             return;
         activeSelfFlag = value;
         Transform? parent = transform.parent;
-        bool parentActive = parent is null || parent.gameObject.activeInHierarchyFlag;
+        bool parentActive = ReferenceEquals(parent, null) || parent.gameObject.activeInHierarchyFlag;
         Lifecycle.RefreshActive(this, parentActive);
     }
 
@@ -177,7 +177,7 @@ public sealed class GameObject : Object
     /// <summary>The first component of the type on this object or an ancestor.</summary>
     public T? GetComponentInParent<T>() where T : class
     {
-        for (Transform? t = transform; t is not null; t = t.parent)
+        for (Transform? t = transform; !ReferenceEquals(t, null); t = t.parent)
         {
             T? found = t.gameObject.GetComponent<T>();
             if (found is not null)
@@ -194,10 +194,10 @@ public sealed class GameObject : Object
             string first = name.Split('/')[0];
             foreach (GameObject go in World.Current.Registry.LiveGameObjects())
             {
-                if (go.transform.parent is null && go.name == first && go.activeInHierarchy)
+                if (ReferenceEquals(go.transform.parent, null) && go.name == first && go.activeInHierarchy)
                 {
                     Transform? found = go.transform.Find(name[(first.Length + 1)..]);
-                    if (found is not null && found.gameObject.activeInHierarchy)
+                    if (!ReferenceEquals(found, null) && found.gameObject.activeInHierarchy)
                         return found.gameObject;
                 }
             }

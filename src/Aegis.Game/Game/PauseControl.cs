@@ -16,7 +16,7 @@ public class PauseControl : Behaviour
 
     protected override void Update()
     {
-        if (round is null || !round)
+        if (!round.IsAlive())
             return;
         foreach (KeyCode key in keys)
         {
@@ -33,7 +33,7 @@ public class PauseControl : Behaviour
     protected override void OnDestroy()
     {
         // The controller may be removed in the same pass; its fields are still readable.
-        if (round is not null && round.gamePaused)
+        if (round.IsAlive() && round.gamePaused)
             Time.timeScale = 1f;
     }
 }

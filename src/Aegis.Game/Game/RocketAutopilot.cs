@@ -106,7 +106,7 @@ public sealed class RocketAutopilot : IBodyPilot
         }
         if (time - aim.since < reactionTime)
             return aim.lastCommand;
-        if (best is null)
+        if (!best.IsAlive())
         {
             aim.lastCommand = null;
             return null;

@@ -25,9 +25,9 @@ public class ShieldPiece : Behaviour
         col = GetComponent<Collider>();
         parentTr = transform.parent;
         Transform? up = transform.parent;
-        for (int i = 0; i < 2 && up is not null; i++)
+        for (int i = 0; i < 2 && up.IsAlive(); i++)
             up = up.parent;
-        shield = up is not null ? up.gameObject.GetComponent<Shield>() : null;
+        shield = up.IsAlive() ? up.gameObject.GetComponent<Shield>() : null;
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -11,7 +11,7 @@ public static class Parts
     public static MeshRenderer Mesh(Transform? parent, string name, Mesh mesh, Material material)
     {
         var go = new GameObject(name);
-        if (parent is not null)
+        if (parent.IsAlive())
             go.transform.SetParent(parent, false);
         go.AddComponent<MeshFilter>().sharedMesh = mesh;
         var r = go.AddComponent<MeshRenderer>();
@@ -30,7 +30,7 @@ public static class Parts
     public static GameObject Empty(Transform? parent, string name, Vector3 localPosition)
     {
         var go = new GameObject(name);
-        if (parent is not null)
+        if (parent.IsAlive())
             go.transform.SetParent(parent, false);
         go.transform.localPosition = localPosition;
         return go;

@@ -178,7 +178,7 @@ public static class LevelScene
         go.SetActive(active);
         Parts.Mesh(go.transform, "Buildings", look.buildings, GameMaterials.vertexLit);
         Parts.Mesh(go.transform, "Windows", look.windows, GameMaterials.vertexGlow);
-        if (look.fires is not null)
+        if (look.fires.IsAlive())
         {
             MeshRenderer fires = Parts.Mesh(go.transform, "Fires", look.fires, GameMaterials.vertexGlow);
             Animation flicker = fires.gameObject.AddComponent<Animation>();

@@ -70,7 +70,7 @@ public class MainMenuManager : Behaviour
             return;
         errorMemoryMessage!.SetActive(show);
         TextMesh? text = errorMemoryMessage.GetComponentInChildren<TextMesh>(true);
-        if (text is not null)
+        if (text.IsAlive())
             text.text = "Size of clip more than " + mb.ToString(System.Globalization.CultureInfo.InvariantCulture) + " mb";
     }
 

@@ -56,10 +56,10 @@ public class PrivacyPolicyController : Behaviour
     /// <summary>Flips the check box; the argument is not used.</summary>
     public void SwitchToogleAccept(bool accepted)
     {
-        if (toggleAccept is null)
+        if (!toggleAccept.IsAlive())
             return;
         toggleAccept.isOn = !toggleAccept.isOn;
-        if (acceptBtn is not null)
+        if (acceptBtn.IsAlive())
             acceptBtn.interactable = toggleAccept.isOn;
     }
 

@@ -122,7 +122,7 @@ public class GameButton : Behaviour
             return;
         ButtonPress();
         Animation? player = Player();
-        if (player is not null)
+        if (player.IsAlive())
             player.Play();
     }
 
@@ -161,7 +161,7 @@ public class GameButton : Behaviour
     {
         pressedTime = 0f;
         Animation? player = Player();
-        if (player is not null)
+        if (player.IsAlive())
             player.Stop();
     }
 
@@ -172,7 +172,7 @@ public class GameButton : Behaviour
             return;
         pressedTime += Time.fixedDeltaTime;
         Animation? player = Player();
-        if (player is not null)
+        if (player.IsAlive())
             player.Play();
         if (pressedTime < timeStart)
             return;
@@ -212,9 +212,9 @@ public class GameButton : Behaviour
             if (ReferenceEquals(other, this))
                 continue;
             Transform? parent = other.transform.parent;
-            Debug.Log("Перекл " + (parent is not null && parent ? parent.name : other.name));
+            Debug.Log("Перекл " + (parent.IsAlive() ? parent.name : other.name));
             BoxCollider? box = other.GetComponent<BoxCollider>();
-            if (box is not null && box.isTrigger)
+            if (box.IsAlive() && box.isTrigger)
                 box.enabled = enable;
         }
     }
@@ -253,12 +253,12 @@ public class GameButton : Behaviour
 
     private void PlayClip(AnimationClip? clip)
     {
-        if (clip is null || !clip)
+        if (!clip.IsAlive())
             return;
         Animation? player = Player();
-        if (player is null)
+        if (!player.IsAlive())
             return;
-        if (player.GetClip(clip.name) is null)
+        if (!player.GetClip(clip.name).IsAlive())
             player.AddClip(clip);
         player.Play(clip.name);
     }

@@ -54,10 +54,10 @@ public class VRScrollbar : Behaviour, IValueControl
         if (switchedOff)
         {
             Collider? volume = GetComponent<Collider>();
-            if (volume is not null)
+            if (volume.IsAlive())
                 volume.enabled = false;
         }
-        if (tutorialUI is not null && tutorialUI)
+        if (tutorialUI.IsAlive())
             tutorialUI.SetActive(switchedOff);
     }
 
@@ -88,7 +88,7 @@ public class VRScrollbar : Behaviour, IValueControl
         }
         if (!canUse)
             return;
-        if (hand is not null && hand && marker is not null && marker)
+        if (hand.IsAlive() && marker.IsAlive())
         {
             Vector3 h = hand.position;
             marker.position = isHorizontal ? new Vector3(h.X, 0f, 0f) : new Vector3(0f, h.Y, 0f);
@@ -137,5 +137,5 @@ public class VRScrollbar : Behaviour, IValueControl
 
     private static bool OnGearVR => GameVersion.currentPlatform == Shell.Platform.GearVR;
 
-    private bool Ready() => start is not null && start && finish is not null && finish && marker is not null && marker;
+    private bool Ready() => start.IsAlive() && finish.IsAlive() && marker.IsAlive();
 }

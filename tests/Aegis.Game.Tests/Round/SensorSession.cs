@@ -33,7 +33,7 @@ internal static class SensorSession
         // Removing the objects unsubscribes the tracker and the preview from the run-wide events.
         foreach (Transform t in Object.FindObjectsOfType<Transform>())
         {
-            if (t && t.parent is null)
+            if (t && t.parent == null)
                 Object.DestroyImmediate(t.gameObject);
         }
         run?.Dispose();

@@ -78,7 +78,7 @@ internal sealed class CalibrationRig : IDisposable
     {
         foreach (Transform t in Object.FindObjectsOfType<Transform>())
         {
-            if (t && t.parent is null)
+            if (t && t.parent == null)
                 Object.DestroyImmediate(t.gameObject);
         }
         host.Dispose();

@@ -56,7 +56,7 @@ internal sealed class TrackingRig : IDisposable
     {
         foreach (Transform t in Object.FindObjectsOfType<Transform>())
         {
-            if (t && t.parent is null)
+            if (t && t.parent == null)
                 Object.DestroyImmediate(t.gameObject);
         }
         Nuitrack.Release();

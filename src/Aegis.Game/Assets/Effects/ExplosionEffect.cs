@@ -122,7 +122,7 @@ public class ExplosionEffect : Behaviour
 
     private static void Fade(Material? m, Color c, float alpha)
     {
-        if (m is not null)
+        if (m.IsAlive())
             m.color = new Color(c.r, c.g, c.b, Mathx.Clamp01(alpha));
     }
 
