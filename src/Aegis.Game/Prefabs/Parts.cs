@@ -60,7 +60,7 @@ public static class Parts
     /// <summary>Plays <paramref name="clip"/> through the scene's sound manager (for action lists).</summary>
     public static Action PlayEffect(AudioClip clip) => () =>
     {
-        if (SoundManager.instance)
-            SoundManager.instance!.PlaySFX(clip, 1f);
+        if (SoundManager.instance.IsAlive())
+            SoundManager.instance.PlaySFX(clip, 1f);
     };
 }

@@ -117,8 +117,11 @@ public class SceneSelectPage : Behaviour
 
     private float Place(float v, int id, float w) => (w * 0.5f + v * buttons.Length - id) / w;
 
-    private Vector3 Dot(int i) =>
-        i < orientalDots.Length && orientalDots[i] ? orientalDots[i]!.transform.position : transform.position;
+    private Vector3 Dot(int i)
+    {
+        GameObject? dot = i < orientalDots.Length ? orientalDots[i] : null;
+        return dot.IsAlive() ? dot.transform.position : transform.position;
+    }
 
     private static void Along(MenuButton item, Vector3 from, Vector3 to, float s, Vector3 scaleFrom, Vector3 scaleTo,
         Vector3 anglesFrom, Vector3 anglesTo)
@@ -149,7 +152,7 @@ public class SceneSelectPage : Behaviour
 
     private void SetStartButton(bool show)
     {
-        if (startButton)
-            startButton!.SetActive(show);
+        if (startButton.IsAlive())
+            startButton.SetActive(show);
     }
 }

@@ -21,14 +21,14 @@ public class CurrentUserTracker : Behaviour
     {
         get
         {
-            if (!instance)
+            if (!instance.IsAlive())
             {
                 instance = FindObjectOfType<CurrentUserTracker>();
-                if (!instance)
+                if (!instance.IsAlive())
                     instance = new GameObject("CurrentUserTracker").AddComponent<CurrentUserTracker>();
-                DontDestroyOnLoad(instance!.gameObject);
+                DontDestroyOnLoad(instance.gameObject);
             }
-            return instance!;
+            return instance;
         }
     }
 

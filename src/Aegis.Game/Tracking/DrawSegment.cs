@@ -91,7 +91,7 @@ public class DrawSegment : Behaviour
 
         segmentTexture.LoadRawTextureData(outSegment);
         segmentTexture.Apply();
-        if (segmentOut)
-            segmentOut!.sprite = segmentSprite;
+        if (segmentOut.IsAlive())
+            segmentOut.sprite = segmentSprite;
     }
 }

@@ -30,13 +30,13 @@ public class IssuesProcessor : Behaviour
     {
         get
         {
-            if (!instance)
+            if (!instance.IsAlive())
             {
                 instance = FindObjectOfType<IssuesProcessor>();
-                if (!instance)
+                if (!instance.IsAlive())
                     instance = new GameObject("IssuesProcessor").AddComponent<IssuesProcessor>();
             }
-            return instance!;
+            return instance;
         }
     }
 

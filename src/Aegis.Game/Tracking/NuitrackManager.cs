@@ -96,16 +96,16 @@ public class NuitrackManager : Behaviour
     {
         get
         {
-            if (!instance)
+            if (!instance.IsAlive())
             {
                 instance = FindObjectOfType<NuitrackManager>();
-                if (!instance)
+                if (!instance.IsAlive())
                 {
                     instance = new GameObject("NuitrackManager").AddComponent<NuitrackManager>();
                     DontDestroyOnLoad(instance.gameObject);
                 }
             }
-            return instance!;
+            return instance;
         }
     }
 

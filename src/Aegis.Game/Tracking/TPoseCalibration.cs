@@ -58,13 +58,13 @@ public class TPoseCalibration : Behaviour, ICalibrationEvents
     {
         get
         {
-            if (!instance)
+            if (!instance.IsAlive())
             {
                 instance = FindObjectOfType<TPoseCalibration>();
-                if (instance)
-                    DontDestroyOnLoad(instance!.gameObject);
+                if (instance.IsAlive())
+                    DontDestroyOnLoad(instance.gameObject);
             }
-            return instance ? instance : null;
+            return instance.IsAlive() ? instance : null;
         }
     }
 

@@ -101,11 +101,11 @@ public class AutoPicker : Behaviour
         if (!loadCursor.IsAlive() || !(pickTimer > 0f))
             return;
 
-        bool hasClip = anim.IsAlive() && anim.GetClip(FillClip).IsAlive();
-        if (hasClip)
+        Animation? filling = anim.IsAlive() && anim.GetClip(FillClip).IsAlive() ? anim : null;
+        if (filling.IsAlive())
         {
             // One play lasts exactly the button's dwell time.
-            AnimationState fill = anim![FillClip];
+            AnimationState fill = filling[FillClip];
             fill.speed = fill.length / pickTimer;
             fill.wrapMode = WrapMode.Once;
         }
@@ -119,10 +119,10 @@ public class AutoPicker : Behaviour
         float size = face.lossyScale.Y;
         loadCursor.transform.localScale = new Vector3(size, size, size);
         loadCursor.SetActive(true);
-        if (hasClip)
+        if (filling.IsAlive())
         {
-            anim!.Rewind(FillClip);
-            anim.Play(FillClip);
+            filling.Rewind(FillClip);
+            filling.Play(FillClip);
         }
         StartCoroutine(offCursor(pickTimer));
     }

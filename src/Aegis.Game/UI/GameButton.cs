@@ -94,8 +94,8 @@ public class GameButton : Behaviour
         if (coolingDown && !gameObject.activeInHierarchy)
         {
             coolingDown = false;
-            if (col)
-                col!.enabled = true;
+            if (col.IsAlive())
+                col.enabled = true;
         }
     }
 
@@ -109,7 +109,7 @@ public class GameButton : Behaviour
 
     protected override void Update()
     {
-        if (isBackButton && Input.GetKeyDown(KeyCode.Escape) && col && col!.enabled)
+        if (isBackButton && Input.GetKeyDown(KeyCode.Escape) && col.IsAlive() && col.enabled)
             Activate();
     }
 
@@ -189,7 +189,7 @@ public class GameButton : Behaviour
     /// <summary>Plays the activate clip while the volume is enabled, the deactivate clip otherwise.</summary>
     public void CheckActivate()
     {
-        if (col && col!.enabled)
+        if (col.IsAlive() && col.enabled)
             PlayClip(activateButton);
         else
             PlayClip(deactivateButton);
@@ -222,14 +222,14 @@ public class GameButton : Behaviour
     /// <summary>Unresponsive for <paramref name="timer"/> seconds, with the deactivate and activate clips.</summary>
     public IEnumerator Cooldown(float timer)
     {
-        if (col)
-            col!.enabled = false;
+        if (col.IsAlive())
+            col.enabled = false;
         coolingDown = true;
         PlayClip(deactivateButton);
         yield return new WaitForSeconds(timer);
         PlayClip(activateButton);
-        if (col)
-            col!.enabled = true;
+        if (col.IsAlive())
+            col.enabled = true;
         coolingDown = false;
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Aegis.Game.Shell;
 using Aegis.Game.Tracking;
 
@@ -102,9 +103,9 @@ public class VRScrollbar : Behaviour, IValueControl
     {
         if (!Ready())
             return;
-        Vector3 s = start!.localPosition;
-        float length = Vector3.Distance(s, finish!.localPosition);
-        marker!.localPosition = new Vector3(0f, s.Y + length * newValue, 0f);
+        Vector3 s = start.localPosition;
+        float length = Vector3.Distance(s, finish.localPosition);
+        marker.localPosition = new Vector3(0f, s.Y + length * newValue, 0f);
     }
 
     public float GetValue() => value;
@@ -115,7 +116,7 @@ public class VRScrollbar : Behaviour, IValueControl
     {
         if (!Ready())
             return;
-        Vector3 s = start!.position, f = finish!.position, m = marker!.position;
+        Vector3 s = start.position, f = finish.position, m = marker.position;
         float along = isHorizontal ? m.X : m.Y;
         float from = isHorizontal ? s.X : s.Y;
         float to = isHorizontal ? f.X : f.Y;
@@ -137,5 +138,6 @@ public class VRScrollbar : Behaviour, IValueControl
 
     private static bool OnGearVR => GameVersion.currentPlatform == Shell.Platform.GearVR;
 
+    [MemberNotNullWhen(true, nameof(start), nameof(finish), nameof(marker))]
     private bool Ready() => start.IsAlive() && finish.IsAlive() && marker.IsAlive();
 }
