@@ -10,7 +10,8 @@ namespace Aegis.Analyzers;
 /// <remarks>
 /// Active only where the project sets the MSBuild property <c>RequireTypeDocs</c> to <c>true</c> (made visible
 /// to the compiler by Directory.Build.props) and only in the assembly named <c>Aegis.Engine</c>. A type counts
-/// as public when it and every type around it are declared public. One documented declaration of a partial
+/// as public when it and every type around it are declared public; extension blocks are not types of their own
+/// here. One documented declaration of a partial
 /// type is enough. Works whether or not the compiler parses documentation comments (it does not unless a
 /// documentation file is generated).
 /// </remarks>
@@ -53,7 +54,8 @@ public sealed class EngineTypeSummaryAnalyzer : DiagnosticAnalyzer
     private static void OnType(SymbolAnalysisContext context)
     {
         var type = (INamedTypeSymbol)context.Symbol;
-        if (type.IsImplicitlyDeclared || !IsPublic(type))
+        // An extension block (extension(Vector3 v) { ... }) is a nameless type inside its documented static class.
+        if (type.IsImplicitlyDeclared || type.Name.Length == 0 || !IsPublic(type))
             return;
         foreach (SyntaxReference reference in type.DeclaringSyntaxReferences)
         {

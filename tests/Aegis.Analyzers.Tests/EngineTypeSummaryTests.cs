@@ -34,6 +34,7 @@ public class EngineTypeSummaryTests
             data.Add("internal class Shell\n{\n    public class Inside { }\n}", [], mode);
             data.Add("public partial class Split { }\n/// <summary>Documented on one part.</summary>\npublic partial class Split { }", [], mode);
             data.Add("namespace Aegis.Engine.Objects\n{\n    public class Namespaced { }\n}", ["Namespaced"], mode);
+            data.Add("/// <summary>Extensions.</summary>\npublic static class Extending\n{\n    extension(int n)\n    {\n        public int twice => 2 * n;\n    }\n}", [], mode);
         }
         return data;
     }

@@ -24,7 +24,7 @@ internal static class Snippet
         DocumentationMode documentation = DocumentationMode.None)
     {
         SyntaxTree tree = CSharpSyntaxTree.ParseText(source,
-            new CSharpParseOptions(LanguageVersion.Latest, documentation), path: "Snippet.cs");
+            new CSharpParseOptions(LanguageVersion.Preview, documentation), path: "Snippet.cs");
         CSharpCompilation compilation = CSharpCompilation.Create(assemblyName, new[] { tree },
             withEngine ? Runtime.Add(Engine) : Runtime,
             new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary,
