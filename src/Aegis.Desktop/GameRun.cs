@@ -1,7 +1,6 @@
 using Aegis.Desktop.CommandLine;
 using Aegis.Game.Scenes;
 using Aegis.Game.Shell;
-using Platform = Aegis.Game.Shell.Platform;
 
 namespace Aegis.Desktop;
 
@@ -39,22 +38,45 @@ internal static class GameRun
             error.WriteLine("aegis: " + bodyError);
             return LaunchOptionsParser.UsageExitCode;
         }
+        var setup = new RunSetup(options, dataPath, options.seed ?? Environment.TickCount, scenes, start, script);
+        using IRunHost? host = options.headless ? HeadlessRun.Open(setup, error) : WindowRun.Open(setup, error);
+        return host is null ? LaunchOptionsParser.UsageExitCode : Play(setup, host, output, error);
+    }
+
+    /// <summary>The one run path of both hosts: starts the world, runs its frames, reports a screenshot that
+    /// could not be written, and ends with the summary line.</summary>
+    private static int Play(RunSetup setup, IRunHost host, TextWriter output, TextWriter error)
+    {
+        LaunchOptions options = setup.options;
+        using var round = new RoundWatch();
+        using var stop = new StopRequest();
+        StartWorld(setup, host.Mode, round, output, host.LoadScene);
+        bool screenshotWritten = host.Run(stop);
+        int code = host.World.Application.exitCode;
+        if (!screenshotWritten)
+        {
+            error.WriteLine($"aegis: the screenshot {options.screenshot} could not be written (see the log)");
+            code = code == 0 ? FailureExitCode : code;
+        }
+        bool limit = options.frames > 0 && host.Frames >= options.frames;
+        Summarize(output, host.Mode, host.Frames, host.Seconds, code,
+            Ending(host.World.Application.isQuitRequested, limit, stop.IsRequested, host.WindowClosed));
+        return code;
+    }
+
+    /// <summary>Starts the run's world once its host is made: the log's first line, the platform asset, the
+    /// sensor and the desktop's headset runtime, the tracking session a skipped start-up would have started, the
+    /// round outcome line, the start scene and the frame-rate readout, in that order (all of it is the world's
+    /// run state, so it follows the host; the session must be up before the scene wakes; the readout survives
+    /// the scene's load).</summary>
+    private static void StartWorld(RunSetup setup, string mode, RoundWatch round, TextWriter output, Action<int> loadScene)
+    {
+        LogStart(setup, mode);
         // --platform names the build this run stands for: it becomes the platform configuration asset that the
         // game reads once (GameVersion.GetData). Under --dev a scene's camera switcher may first make an unknown
         // platform GearVR, as the editor does.
-        var platform = (Platform)(int)options.platform;
+        var platform = (Platform)(int)setup.options.platform;
         BuildResources.Register(PlatformSetsData.AssetName, () => PlatformSetsData.For(platform));
-        var setup = new RunSetup(options, dataPath, options.seed ?? Environment.TickCount, scenes, start, script);
-        return options.headless ? HeadlessRun.Run(setup, output, error) : WindowRun.Run(setup, output, error);
-    }
-
-    /// <summary>Starts the run's world once its host is made: the log's first line, the sensor and the
-    /// desktop's headset runtime, the tracking session a skipped start-up would have started, the round
-    /// outcome line, the start scene and the frame-rate readout, in that order (the session must be up before
-    /// the scene wakes; the readout survives the scene's load).</summary>
-    public static void StartWorld(RunSetup setup, string mode, RoundWatch round, TextWriter output, Action<int> loadScene)
-    {
-        LogStart(setup, mode);
         SensorSetup.Configure(setup.options, setup.seed, setup.motionScript);
         HeadRecentre.Register();
         TrackingStart.BringUpIfSkipped(setup.startScene);
@@ -66,11 +88,11 @@ internal static class GameRun
     }
 
     /// <summary>The log's first line of a run.</summary>
-    public static void LogStart(RunSetup setup, string mode) =>
+    private static void LogStart(RunSetup setup, string mode) =>
         Debug.Log($"Aegis starting ({mode}): seed {setup.seed}, data folder {setup.dataPath}, scene {setup.startScene} {setup.StartSceneName}");
 
     /// <summary>The one-line summary, on standard output and in the log.</summary>
-    public static void Summarize(TextWriter output, string mode, int frames, double seconds, int exitCode, string ending)
+    private static void Summarize(TextWriter output, string mode, int frames, double seconds, int exitCode, string ending)
     {
         string line = string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"aegis: {mode} run of {frames} frames in {seconds:0.00} s ({(seconds > 0 ? frames / seconds : 0):0.0} frames/s), {ending}, exit code {exitCode}");
@@ -79,14 +101,14 @@ internal static class GameRun
     }
 
     /// <summary>Keeps a frame-rate readout across scene loads (<c>--fps</c>).</summary>
-    public static void AddFrameRateReadout()
+    private static void AddFrameRateReadout()
     {
         var meter = new GameObject("Frame Rate");
-        meter.AddComponent<Aegis.Game.Platform.FPSSimple>();
+        meter.AddComponent<Aegis.Game.Development.FPSSimple>();
         Object.DontDestroyOnLoad(meter);
     }
 
     /// <summary>What ends the run when nothing else does, for the summary.</summary>
-    public static string Ending(bool quit, bool frameLimitReached, bool stopped, bool windowClosed) =>
+    private static string Ending(bool quit, bool frameLimitReached, bool stopped, bool windowClosed) =>
         windowClosed ? "window closed" : stopped ? "stopped by a signal" : quit ? "the game quit" : frameLimitReached ? "frame count reached" : "ended";
 }

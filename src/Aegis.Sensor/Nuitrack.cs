@@ -3,9 +3,9 @@ namespace Aegis.Sensor;
 /// <summary>The body-tracking session: <see cref="Init"/>, module creation, <see cref="Run"/>, one
 /// <see cref="Update()"/> per frame tick, <see cref="Release"/>. Every module event and the issue update
 /// are raised inside <see cref="Update()"/>, on the calling thread.</summary>
-/// <remarks>The session is process-wide, like the native library it stands for. Init and Run may be
-/// called from a worker thread while the main thread updates; the state is guarded by one lock and
-/// events are raised outside it.</remarks>
+/// <remarks>One session per run, like the native library it stands for is one per process: the state is the
+/// current world's, so a new world (a new run, a test) starts with no session and no sensor installed. Init and
+/// Run may be called from a worker thread of the run while the main thread updates.</remarks>
 public static class Nuitrack
 {
     /// <summary>The configuration key of a network sensor's address.</summary>
@@ -14,235 +14,55 @@ public static class Nuitrack
     /// <summary>The configuration key of mirroring ("true" or "false").</summary>
     public const string MirrorKey = "DepthProvider.Mirror";
 
-    private static readonly object gate = new();
-    private static readonly List<Module> modules = new();
-    private static readonly Dictionary<string, string> config = new(StringComparer.Ordinal);
-    private static ISensorDevice? installed;
-    private static ISensorDevice? device;
-    private static long session;
-    private static bool running;
-    private static long issuesDelivered;
-    private static Module[] snapshot = Array.Empty<Module>();
-    private static bool snapshotStale;
+    private static NuitrackSession Session => RunState<NuitrackSession>.Current;
 
     /// <summary>Raised inside <see cref="Update()"/> with every issue update (the record is valid only
     /// during the call).</summary>
-    public static event Action<IssuesData>? onIssueUpdateEvent;
-
-    /// <summary>True between <see cref="Init"/> and <see cref="Release"/>.</summary>
-    public static bool IsInitialized
+    public static event Action<IssuesData>? onIssueUpdateEvent
     {
-        get
-        {
-            lock (gate)
-                return device is not null;
-        }
+        add => Session.onIssueUpdateEvent += value;
+        remove => Session.onIssueUpdateEvent -= value;
     }
 
-    /// <summary>The configuration path given to the last <see cref="Init"/>.</summary>
-    public static string ConfigPath { get; private set; } = string.Empty;
+    /// <summary>True between <see cref="Init"/> and <see cref="Release"/>.</summary>
+    public static bool IsInitialized => Session.IsInitialized;
 
-    public static NuitrackMode Mode { get; private set; }
+    /// <summary>The configuration path given to the last <see cref="Init"/>.</summary>
+    public static string ConfigPath => Session.ConfigPath;
+
+    /// <summary>The mode given to the last <see cref="Init"/>.</summary>
+    public static NuitrackMode Mode => Session.Mode;
 
     /// <summary>Starts a session on the configured sensor. An empty <paramref name="config"/> selects the
     /// SDK's own configuration. Calling it again while a session exists keeps that session.</summary>
     /// <exception cref="NuitrackException">No sensor is configured (the program runs without one).</exception>
-    public static void Init(string config = "", NuitrackMode mode = NuitrackMode.RELEASE)
-    {
-        lock (gate)
-        {
-            if (device is not null)
-                return;
-            device = installed ?? throw new NuitrackException("Nuitrack.Init: no depth sensor is connected");
-            session++;
-            running = false;
-            issuesDelivered = 0;
-            ConfigPath = config ?? string.Empty;
-            Mode = mode;
-            Nuitrack.config.Clear();
-            Nuitrack.config[MirrorKey] = device.mirror ? "true" : "false";
-        }
-    }
+    public static void Init(string config = "", NuitrackMode mode = NuitrackMode.RELEASE) => Session.Init(config, mode);
 
     /// <summary>Sets a configuration value of the session (<see cref="IPAddressKey"/>, <see cref="MirrorKey"/>, ...).</summary>
-    public static void SetConfigValue(string key, string value)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        ArgumentNullException.ThrowIfNull(value);
-        lock (gate)
-        {
-            ISensorDevice d = RequireDevice(nameof(SetConfigValue));
-            if (key == MirrorKey)
-            {
-                if (!bool.TryParse(value, out bool mirror))
-                    throw new NuitrackException($"Nuitrack.SetConfigValue: {key} takes true or false, not '{value}'");
-                d.mirror = mirror;
-            }
-            config[key] = value;
-        }
-    }
+    public static void SetConfigValue(string key, string value) => Session.SetConfigValue(key, value);
 
     /// <summary>A configuration value, or the empty string when it was never set.</summary>
-    public static string GetConfigValue(string key)
-    {
-        lock (gate)
-        {
-            RequireDevice(nameof(GetConfigValue));
-            if (key == MirrorKey)
-                return device!.mirror ? "true" : "false";
-            return config.TryGetValue(key, out string? v) ? v : string.Empty;
-        }
-    }
+    public static string GetConfigValue(string key) => Session.GetConfigValue(key);
 
     /// <summary>Opens the sensor's streams; updates deliver from now on.</summary>
-    public static void Run()
-    {
-        lock (gate)
-        {
-            ISensorDevice d = RequireDevice(nameof(Run));
-            if (running)
-                return;
-            d.Start();
-            running = true;
-        }
-    }
+    public static void Run() => Session.Run();
 
     /// <summary>Raises, in this order, the depth, colour, user, skeleton, hand and gesture events of every
     /// module with a frame it has not delivered, then the issue update.</summary>
     /// <exception cref="NuitrackException">The session is not running.</exception>
-    public static void Update()
-    {
-        ISensorDevice d;
-        Module[] list;
-        long current;
-        lock (gate)
-        {
-            d = RequireRunning(nameof(Update));
-            d.Poll();
-            list = Snapshot();
-            current = session;
-        }
-        long frame = d.dataFrame;
-        for (int kind = 0; kind <= (int)ModuleKind.Gesture; kind++)
-        {
-            for (int i = 0; i < list.Length; i++)
-            {
-                Module m = list[i];
-                if ((int)m.kind == kind)
-                    DeliverIfNew(m, frame, current);
-            }
-        }
-        long issueFrame = d.issueFrame;
-        bool raise;
-        lock (gate)
-        {
-            raise = session == current && running && issueFrame > issuesDelivered;
-            if (raise)
-                issuesDelivered = issueFrame;
-        }
-        if (raise)
-            onIssueUpdateEvent?.Invoke(d.issues);
-    }
+    public static void Update() => Session.Update();
 
     /// <summary>Raises the event of <paramref name="module"/> alone, when it has a frame it has not delivered.</summary>
-    public static void Update(Module module)
-    {
-        ArgumentNullException.ThrowIfNull(module);
-        ISensorDevice d;
-        long current;
-        lock (gate)
-        {
-            d = RequireRunning(nameof(Update));
-            d.Poll();
-            current = session;
-        }
-        DeliverIfNew(module, d.dataFrame, current);
-    }
+    public static void Update(Module module) => Session.Update(module);
 
     /// <summary>Ends the session; its modules stay silent for good.</summary>
-    public static void Release()
-    {
-        lock (gate)
-        {
-            if (device is null)
-                return;
-            if (running)
-                device.Stop();
-            running = false;
-            device = null;
-            modules.Clear();
-            snapshotStale = true;
-            config.Clear();
-        }
-    }
+    public static void Release() => Session.Release();
 
-    internal static T AddModule<T>(Func<ISensorDevice, long, T> create) where T : Module
-    {
-        lock (gate)
-        {
-            ISensorDevice d = RequireDevice(typeof(T).Name + ".Create", absolute: true);
-            T module = create(d, session);
-            // A new module delivers from the next frame on, not the one already out.
-            module.delivered = d.dataFrame;
-            modules.Add(module);
-            snapshotStale = true;
-            return module;
-        }
-    }
+    internal static T AddModule<T>(Func<ISensorDevice, long, T> create) where T : Module => Session.AddModule(create);
 
     /// <summary>Makes <paramref name="sensor"/> the sensor a later <see cref="Init"/> opens (null: none).
     /// A running session on another sensor is released.</summary>
-    internal static void Install(ISensorDevice? sensor)
-    {
-        lock (gate)
-        {
-            if (device is not null && !ReferenceEquals(device, sensor))
-                Release();
-            installed = sensor;
-        }
-    }
+    internal static void Install(ISensorDevice? sensor) => Session.Install(sensor);
 
-    internal static ISensorDevice? installedDevice
-    {
-        get
-        {
-            lock (gate)
-                return installed;
-        }
-    }
-
-    private static void DeliverIfNew(Module m, long frame, long current)
-    {
-        lock (gate)
-        {
-            if (m.session != current || session != current || !running || m.delivered >= frame)
-                return;
-            m.delivered = frame;
-        }
-        m.Deliver();
-    }
-
-    // The module list changes rarely (creation, release); updates iterate a copy made after each change
-    // so handlers may create modules or release the session while events are raised.
-    private static Module[] Snapshot()
-    {
-        if (snapshotStale)
-        {
-            snapshot = modules.ToArray();
-            snapshotStale = false;
-        }
-        return snapshot;
-    }
-
-    private static ISensorDevice RequireDevice(string call, bool absolute = false) =>
-        device ?? throw new NuitrackException(
-            $"{(absolute ? call : "Nuitrack." + call)}: the SDK is not initialised (call Nuitrack.Init first)");
-
-    private static ISensorDevice RequireRunning(string call)
-    {
-        ISensorDevice d = RequireDevice(call);
-        if (!running)
-            throw new NuitrackException($"Nuitrack.{call}: the session is not running (call Nuitrack.Run first)");
-        return d;
-    }
+    internal static ISensorDevice? installedDevice => Session.installedDevice;
 }

@@ -6,9 +6,9 @@ namespace Aegis.Sensor;
 /// raised inside <see cref="Nuitrack.Update()"/>, so they run on the thread that updates the session.</remarks>
 public static class NuitrackNative
 {
-    /// <summary>The callbacks and stick the native library holds for the process: they outlive sessions and
-    /// the sensor they were registered with.</summary>
-    internal static SensorController controller { get; } = new();
+    /// <summary>The callbacks and stick the native library holds for the run: they outlive sessions and the
+    /// sensor they were registered with.</summary>
+    internal static SensorController controller => RunState<SensorController>.Current;
 
     /// <summary>Registers the button callback (one at a time; null unregisters).</summary>
     public static void nuitrack_OnButtonUpdate(ButtonUpdateCallback? callback) => controller.buttonCallback = callback;

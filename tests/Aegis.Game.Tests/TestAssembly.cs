@@ -1,2 +1,3 @@
-// The engine's facades act on one current world per process, so tests that run hosts go one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every test makes its own world, current in its own async flow, and run-wide state lives in the world, so
+// test classes run side by side.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

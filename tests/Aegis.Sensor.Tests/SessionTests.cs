@@ -1,3 +1,5 @@
+using Aegis.Engine.Devices.Android;
+
 namespace Aegis.Sensor.Tests;
 
 public sealed class SessionTests

@@ -1,2 +1,3 @@
-// The SDK session and the engine's current world are process-wide, so the tests go one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every test makes its own world, current in its own async flow, and run-wide state lives in the world, so
+// test classes run side by side.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

@@ -1,4 +1,5 @@
 using Aegis.Engine.Raylib.Text;
+using Aegis.Engine.Rendering.Gui;
 
 namespace Aegis.Engine.Raylib.Rendering;
 

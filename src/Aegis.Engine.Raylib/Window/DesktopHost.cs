@@ -53,24 +53,12 @@ public sealed class DesktopHost : IDisposable
     {
         options ??= new DesktopHostOptions();
         HostOptions o = options.world;
-        World = new World(o.seed);
-        World.Current = World;
-        World.dataPath = DataFolder.Resolve(o.dataPath);
-        World.assetsPath = o.assetsPath ?? AssetLocator.FindAssets() ?? string.Empty;
-        World.Application.isDevelopmentBuild = o.dev;
-        if (o.systemLanguage is { } language)
-            World.Application.systemLanguage = language;
-        // Without an opener of the caller's, Application.OpenURL starts the system browser.
-        World.Application.urlOpener = o.urlOpener;
+        World = WorldSetup.Create(o, DataFolder.Resolve(o.dataPath));
         HeadPose = DesktopHeadPose.Of(World);
-        DeviceInput = o.inputSource is null ? new RaylibInputSource(HeadPose, options.mouseLook) : null;
-        World.InputSource = o.inputSource ?? DeviceInput;
-        World.EchoLogToConsole = o.echoLog;
-        World.WriteLogTo(Path.Combine(World.dataPath, DataFolder.LogFileName));
+        if (o.inputSource is null)
+            World.InputSource = DeviceInput = new RaylibInputSource(HeadPose, options.mouseLook);
         World.UseRealClock(() => clock.Elapsed.TotalSeconds);
         Loop = new EngineLoop(World) { Render = DrawFrame };
-        if (o.scenes is not null)
-            World.Scenes.SetBuildList(o.scenes);
 
         try
         {
@@ -209,12 +197,7 @@ public sealed class DesktopHost : IDisposable
     public void RequestScreenshot(string path) => pendingScreenshot = Path.GetFullPath(path);
 
     /// <summary>Loads a build-list scene at once (as at start-up) and makes it active.</summary>
-    public void LoadScene(int buildIndex)
-    {
-        World.Current = World;
-        SceneManager.LoadScene(buildIndex);
-        World.Scenes.Process();
-    }
+    public void LoadScene(int buildIndex) => WorldSetup.LoadScene(World, buildIndex);
 
     public void Dispose()
     {

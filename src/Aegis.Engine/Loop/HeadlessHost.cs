@@ -1,12 +1,12 @@
 using Aegis.Engine.Objects;
-using Aegis.Engine.Scenes;
 using Aegis.Engine.Services;
 
 namespace Aegis.Engine.Loop;
 
 /// <summary>Runs a world without window or sound device, with a fixed frame delta, deterministically for
 /// a given seed. Tests and <c>--headless</c> runs use it.</summary>
-public sealed class HeadlessHost : IDisposable
+/// <remarks>Open for test hosts that add checks of their own when the world ends (<see cref="Dispose(bool)"/>).</remarks>
+public class HeadlessHost : IDisposable
 {
     private readonly string? ownedDataPath;
     private readonly List<Uri> openedUrls = new();
@@ -16,30 +16,20 @@ public sealed class HeadlessHost : IDisposable
     {
         options ??= new HostOptions();
         FrameDelta = options.frameDelta;
-        World = new World(options.seed);
-        World.Current = World;
         if (options.dataPath is null)
         {
             ownedDataPath = Path.Combine(Path.GetTempPath(), "aegis-headless-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(ownedDataPath);
         }
-        World.dataPath = options.dataPath is null ? ownedDataPath! : DataFolder.Resolve(options.dataPath);
-        World.assetsPath = options.assetsPath ?? AssetLocator.FindAssets() ?? string.Empty;
-        World.Application.isDevelopmentBuild = options.dev;
-        if (options.systemLanguage is { } language)
-            World.Application.systemLanguage = language;
+        World = WorldSetup.Create(options, ownedDataPath ?? DataFolder.Resolve(options.dataPath));
+        // A headless run never starts a browser.
         World.Application.urlOpener = options.urlOpener ?? (uri =>
         {
             lock (openedUrls)
                 openedUrls.Add(uri);
             Services.Debug.Log("OpenURL (headless, not opened): " + uri.AbsoluteUri);
         });
-        World.InputSource = options.inputSource;
-        World.EchoLogToConsole = options.echoLog;
-        World.WriteLogTo(Path.Combine(World.dataPath, DataFolder.LogFileName));
         Loop = new EngineLoop(World);
-        if (options.scenes is not null)
-            World.Scenes.SetBuildList(options.scenes);
     }
 
     public World World { get; }
@@ -138,16 +128,19 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Loads a build-list scene at once (as at start-up) and makes it active.</summary>
-    public void LoadScene(int buildIndex)
-    {
-        World.Current = World;
-        SceneManager.LoadScene(buildIndex);
-        World.Scenes.Process();
-    }
+    public void LoadScene(int buildIndex) => WorldSetup.LoadScene(World, buildIndex);
 
+    /// <summary>Ends the world (<see cref="World.Shutdown"/>) and removes the data folder the host made.</summary>
     public void Dispose()
     {
-        if (disposed)
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Ends the world once; a derived host runs its own checks after calling this.</summary>
+    protected virtual void Dispose(bool disposing)
+    {
+        if (disposed || !disposing)
             return;
         disposed = true;
         World.Shutdown();

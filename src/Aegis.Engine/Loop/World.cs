@@ -13,11 +13,16 @@ namespace Aegis.Engine.Loop;
 /// <summary>Everything one running game owns: objects, time, routines, scenes, physics, input, audio,
 /// stored settings and logs. A host makes one and runs frames on it; the engine's static facades
 /// (<see cref="Time"/>, <see cref="Scenes.SceneManager"/>, ...) read the current world.</summary>
-/// <remarks>One world is current per process at a time; tests that build hosts run one after another.</remarks>
+/// <remarks>The current world belongs to the async flow (and the threads it starts), not to the process: a host
+/// makes its world current where it runs frames, so worlds of tests that run side by side never meet. Run-wide
+/// state lives in the world (<see cref="RunState{T}"/> and the per-world services), so a new world starts a run
+/// afresh and nothing needs resetting by hand.</remarks>
 public sealed class World
 {
-    private static World? current;
+    private static readonly AsyncLocal<World?> current = new();
     private readonly Dictionary<Type, object> services = new();
+    private readonly List<object> runStateOrder = new();
+    private object?[] runStates = Array.Empty<object?>();
     private SettingsStore? settings;
 
     public World(int seed = 0)
@@ -40,11 +45,12 @@ public sealed class World
         Rendering = new RenderingSystem();
     }
 
-    /// <summary>The world the engine's static facades act on. Made on first use when no host set one.</summary>
+    /// <summary>The world the engine's static facades act on in this async flow. Made on first use when no host
+    /// set one.</summary>
     public static World Current
     {
-        get => current ??= new World();
-        set => current = value;
+        get => current.Value ?? (current.Value = new World());
+        set => current.Value = value;
     }
 
     internal System.Random Rng { get; set; }
@@ -90,6 +96,38 @@ public sealed class World
         }
     }
 
+    /// <summary>This world's <typeparamref name="T"/>, made on first use (see <see cref="RunState{T}"/>).</summary>
+    public T RunState<T>() where T : class, new()
+    {
+        int index = RunStateSlot<T>.Index;
+        object?[] table = Volatile.Read(ref runStates);
+        if (index < table.Length && table[index] is T state)
+            return state;
+        return MakeRunState<T>(index);
+    }
+
+    private T MakeRunState<T>(int index) where T : class, new()
+    {
+        lock (services)
+        {
+            object?[] table = runStates;
+            if (index < table.Length && table[index] is T state)
+                return state;
+            if (index >= table.Length)
+            {
+                // Readers copy the reference, so the table grows by replacement, never in place.
+                var grown = new object?[Math.Max(RunStateSlots.Count, index + 1)];
+                table.CopyTo(grown, 0);
+                table = grown;
+            }
+            var made = new T();
+            table[index] = made;
+            runStateOrder.Add(made);
+            Volatile.Write(ref runStates, table);
+            return made;
+        }
+    }
+
     /// <summary>The stored settings, read from the data folder at first use.</summary>
     internal SettingsStore Settings
     {
@@ -131,14 +169,39 @@ public sealed class World
     /// <summary>True when a scene load or unload is waiting or running.</summary>
     public bool SceneWorkPending => Scenes.HasPendingWork;
 
-    /// <summary>Ends the world: writes pending stored settings, closes the log file, and retires every
-    /// object, so a singleton kept in a static from this world counts as none in the next.</summary>
+    /// <summary>Ends the world: writes pending stored settings, releases its run state and services (the
+    /// disposable ones, newest first), closes the log file, and retires every object, so a reference kept from
+    /// this world counts as none in the next.</summary>
     public void Shutdown()
     {
         SettingsStore? s;
+        List<IDisposable> owned = new();
         lock (services)
+        {
             s = settings;
+            foreach (object state in runStateOrder)
+            {
+                if (state is IDisposable d)
+                    owned.Add(d);
+            }
+            foreach (object service in services.Values)
+            {
+                if (service is IDisposable d)
+                    owned.Add(d);
+            }
+        }
         s?.Save();
+        for (int i = owned.Count - 1; i >= 0; i--)
+        {
+            try
+            {
+                owned[i].Dispose();
+            }
+            catch (Exception e)
+            {
+                Services.Debug.LogException(e);
+            }
+        }
         Log.CloseFile();
         Registry.RetireAll();
     }

@@ -126,10 +126,8 @@ internal static class Instantiation
         {
             case Object o:
                 return map.TryGetValue(o, out Object? mapped) ? mapped : o;
-            case ActionList actions:
-                return actions.Copy();
-            case UI.UnityEventBase unityEvent:
-                return unityEvent.CopyListeners();
+            case IListenerCopy listeners:
+                return listeners.CopyListeners();
             case Array array when !array.GetType().GetElementType()!.IsValueType:
             {
                 var copyArray = (Array)array.Clone();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Aegis.Engine.Mathematics;
 using Aegis.Engine.Objects;
+using Aegis.Engine.Rendering.Gui;
 
 namespace Aegis.Engine.Rendering;
 

@@ -3,9 +3,9 @@ namespace Aegis.Engine.UI;
 /// <summary>A control that raises <see cref="onClick"/> when clicked while interactable.</summary>
 public sealed class Button : Selectable
 {
-    private UnityEvent clicked = new();
+    private ActionList clicked = new();
 
-    public UnityEvent onClick
+    public ActionList onClick
     {
         get => clicked;
         set => clicked = value ?? throw new ArgumentNullException(nameof(value));

@@ -11,7 +11,7 @@ public sealed class Toggle : Selectable
     private bool on = true;
     private ToggleGroup? groupField;
     private Graphic? graphicField;
-    private UnityEvent<bool> changed = new();
+    private ActionList<bool> changed = new();
 
     public bool isOn
     {
@@ -19,7 +19,7 @@ public sealed class Toggle : Selectable
         set => Set(value, true);
     }
 
-    public UnityEvent<bool> onValueChanged
+    public ActionList<bool> onValueChanged
     {
         get => changed;
         set => changed = value ?? throw new ArgumentNullException(nameof(value));

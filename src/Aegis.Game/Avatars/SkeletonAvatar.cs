@@ -28,8 +28,16 @@ public class SkeletonAvatar : Behaviour
     public Vector3 basePivot;
 
     /// <summary>The last published hand positions (world), shared by every instance.</summary>
-    public static Vector3 leftHandPos;
-    public static Vector3 rightHandPos;
+    public static Vector3 leftHandPos
+    {
+        get => Run.leftHandPos;
+        set => Run.leftHandPos = value;
+    }
+    public static Vector3 rightHandPos
+    {
+        get => Run.rightHandPos;
+        set => Run.rightHandPos = value;
+    }
 
     public JointType[] jointsInfo = SkeletonParts.Joints();
     public JointType[,] connectionsInfo = SkeletonParts.Connections();
@@ -42,12 +50,6 @@ public class SkeletonAvatar : Behaviour
     // Declared for the scenes; not read.
     public Transform? headDirection;
     public Vector3 neckHMDOffset = new(0f, 0.15f, 0.08f);
-
-    internal static void ForgetRun()
-    {
-        leftHandPos = Vector3.Zero;
-        rightHandPos = Vector3.Zero;
-    }
 
     protected override void Awake() => tPC = FindObjectOfType<TPoseCalibration>();
 
@@ -139,5 +141,14 @@ public class SkeletonAvatar : Behaviour
         yield return endOfFrame;
         basePivotOffset += startPoint - basePivot;
         basePivotOffset.X = 0f;
+    }
+
+    private static RunData Run => RunState<RunData>.Current;
+
+    /// <summary>What this class keeps for the run; the world owns it, so every run starts afresh.</summary>
+    private sealed class RunData
+    {
+        public Vector3 leftHandPos;
+        public Vector3 rightHandPos;
     }
 }

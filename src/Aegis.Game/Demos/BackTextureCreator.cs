@@ -21,7 +21,11 @@ public class BackTextureCreator : Behaviour
     public DepthFrame? depthFrame;
     public Dictionary<ushort, Color> UsersColor = new();
 
-    public static event newBackGroundCreate? newTextureEvent;
+    public static event newBackGroundCreate? newTextureEvent
+    {
+        add => Run.newTextureEvent += value;
+        remove => Run.newTextureEvent -= value;
+    }
 
     public Texture2D? GetRGBTexture => tex;
 
@@ -86,7 +90,7 @@ public class BackTextureCreator : Behaviour
             tex.Reinitialize(w, h);
         tex.SetPixels32(newTexture32);
         tex.Apply();
-        newTextureEvent?.Invoke(tex, userTex ? userTex : null);
+        Run.newTextureEvent?.Invoke(tex, userTex ? userTex : null);
     }
 
     private void OnUserTrackerUpdate(UserFrame frame)
@@ -111,5 +115,13 @@ public class BackTextureCreator : Behaviour
             userTex.Reinitialize(w, h);
         userTex.SetPixels(newTexture);
         userTex.Apply();
+    }
+
+    private static RunData Run => RunState<RunData>.Current;
+
+    /// <summary>What this class keeps for the run; the world owns it, so every run starts afresh.</summary>
+    private sealed class RunData
+    {
+        public newBackGroundCreate? newTextureEvent;
     }
 }

@@ -14,7 +14,11 @@ public class RGBCalibrationVisualizer : Behaviour
 {
     private const float CloseDelay = 0.5f;
 
-    public static bool calibratedOnce;
+    public static bool calibratedOnce
+    {
+        get => Run.calibratedOnce;
+        set => Run.calibratedOnce = value;
+    }
 
     public Renderer? sprt;
     public Renderer? sprtColor;
@@ -220,5 +224,13 @@ public class RGBCalibrationVisualizer : Behaviour
     {
         if (group.IsAlive())
             group.SetActive(shown);
+    }
+
+    private static RunData Run => RunState<RunData>.Current;
+
+    /// <summary>What this class keeps for the run; the world owns it, so every run starts afresh.</summary>
+    private sealed class RunData
+    {
+        public bool calibratedOnce;
     }
 }

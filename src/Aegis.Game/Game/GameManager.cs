@@ -20,11 +20,23 @@ public partial class GameManager : Behaviour
     /// <summary>Scores over this many points pay one credit.</summary>
     public const int ScorePerCredit = 200;
 
-    public static event Action? OnStarted;
-    public static event Action? OnEnded;
+    public static event Action? OnStarted
+    {
+        add => Run.OnStarted += value;
+        remove => Run.OnStarted -= value;
+    }
+    public static event Action? OnEnded
+    {
+        add => Run.OnEnded += value;
+        remove => Run.OnEnded -= value;
+    }
 
     /// <summary>The scene's round controller; one whose scene was unloaded counts as none.</summary>
-    public static GameManager? instance;
+    public static GameManager? instance
+    {
+        get => Run.instance;
+        set => Run.instance = value;
+    }
 
     public Cannon[] cannons = Array.Empty<Cannon>();
     public BonusCannon[] bonusCannons = Array.Empty<BonusCannon>();
@@ -32,10 +44,10 @@ public partial class GameManager : Behaviour
     /// <summary>Shield set of sensor mode.</summary>
     public Shield[] shields = Array.Empty<Shield>();
 
-    /// <summary>Shield set of headset-only play on platform <see cref="Shell.Platform.Default"/>.</summary>
+    /// <summary>Shield set of headset-only play on platform <see cref="Platform.Default"/>.</summary>
     public Shield[] cardBoardshields = Array.Empty<Shield>();
 
-    /// <summary>Shield set of headset-only play on platform <see cref="Shell.Platform.GearVR"/>.</summary>
+    /// <summary>Shield set of headset-only play on platform <see cref="Platform.GearVR"/>.</summary>
     public Shield[] gearVRShields = Array.Empty<Shield>();
 
     public TextMesh? highScoreText;
@@ -232,7 +244,7 @@ public partial class GameManager : Behaviour
             hud.SwitchHeadHud(true);
         if (IsLive(soundAnalyzer))
             soundAnalyzer.StartMusic();
-        OnStarted?.Invoke();
+        Run.OnStarted?.Invoke();
     }
 
     /// <summary>Adds <paramref name="score"/> plus the wave bonus and shows the new total.</summary>
@@ -396,8 +408,8 @@ public partial class GameManager : Behaviour
             return shields;
         return GameVersion.currentPlatform switch
         {
-            Shell.Platform.Default => cardBoardshields,
-            Shell.Platform.GearVR => gearVRShields,
+            Platform.Default => cardBoardshields,
+            Platform.GearVR => gearVRShields,
             _ => null,
         };
     }
@@ -416,7 +428,7 @@ public partial class GameManager : Behaviour
         UIManager? hud = Hud;
         if (hud.IsAlive())
             hud.SwitchHeadHud(false);
-        OnEnded?.Invoke();
+        Run.OnEnded?.Invoke();
     }
 
     private void SetShieldSetActive(bool active)
@@ -449,4 +461,14 @@ public partial class GameManager : Behaviour
 
     /// <summary>A seam reference (an interface) that is set and, when it is an engine object, not removed.</summary>
     private static bool IsLive([NotNullWhen(true)] object? seam) => seam is Object o ? o : seam is not null;
+
+    private static RunData Run => RunState<RunData>.Current;
+
+    /// <summary>What this class keeps for the run; the world owns it, so every run starts afresh.</summary>
+    private sealed class RunData
+    {
+        public Action? OnStarted;
+        public Action? OnEnded;
+        public GameManager? instance;
+    }
 }

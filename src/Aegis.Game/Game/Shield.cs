@@ -10,7 +10,11 @@ namespace Aegis.Game.Game;
 public class Shield : Behaviour
 {
     /// <summary>Raised each time any shield catches a rocket or bonus.</summary>
-    public static event Action? OnExploded;
+    public static event Action? OnExploded
+    {
+        add => Run.OnExploded += value;
+        remove => Run.OnExploded -= value;
+    }
 
     /// <summary>Played at volume 0.3 on every catch.</summary>
     public AudioClip? sound;
@@ -53,7 +57,7 @@ public class Shield : Behaviour
     /// <summary>The shield's own colour, which universal mode returns to.</summary>
     public ShieldTypes currentType;
 
-    private static bool HeadsetOnlyGearVR => !SensorMode.isSensorReady && GameVersion.currentPlatform == Shell.Platform.GearVR;
+    private static bool HeadsetOnlyGearVR => !SensorMode.isSensorReady && GameVersion.currentPlatform == Platform.GearVR;
 
     protected override void Awake()
     {
@@ -124,7 +128,7 @@ public class Shield : Behaviour
         {
             rocket.GetBonus();
             rocket.Explode();
-            OnExploded?.Invoke();
+            Run.OnExploded?.Invoke();
             DamageShield();
             SoundManager.Effect(sound, 0.3f);
             if (GameManager.instance.IsAlive())
@@ -259,4 +263,12 @@ public class Shield : Behaviour
     }
 
     private void SetUniformScale(float s) => transform.localScale = new Vector3(s, s, s);
+
+    private static RunData Run => RunState<RunData>.Current;
+
+    /// <summary>What this class keeps for the run; the world owns it, so every run starts afresh.</summary>
+    private sealed class RunData
+    {
+        public Action? OnExploded;
+    }
 }

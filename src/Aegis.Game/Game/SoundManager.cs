@@ -5,7 +5,11 @@ namespace Aegis.Game.Game;
 public class SoundManager : Behaviour
 {
     /// <summary>The scene's sound manager; one whose scene was unloaded counts as none.</summary>
-    public static SoundManager? instance;
+    public static SoundManager? instance
+    {
+        get => Run.instance;
+        set => Run.instance = value;
+    }
 
     public AudioSource? audioSourceSFX;
     public AudioSource? audioSourceMusic;
@@ -75,5 +79,13 @@ public class SoundManager : Behaviour
     {
         if (instance.IsAlive())
             instance.PlaySFX(clip, volume);
+    }
+
+    private static RunData Run => RunState<RunData>.Current;
+
+    /// <summary>What this class keeps for the run; the world owns it, so every run starts afresh.</summary>
+    private sealed class RunData
+    {
+        public SoundManager? instance;
     }
 }

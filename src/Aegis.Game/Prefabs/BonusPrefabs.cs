@@ -41,10 +41,10 @@ public static class BonusPrefabs
             size.giveSFX = sounds.bonus;
         }),
         Catchable("Shield Repair Bonus", "ShieldFix", BonusModels.repair, Palette.bonusRepair,
-            (_, rocket) => rocket.OnBonus.Add(Parts.PlayEffect(sounds.bonus))),
+            (_, rocket) => rocket.OnBonus.Add(PlayEffect(sounds.bonus))),
         Touched("Explode All Bonus", BonusModels.explode, Palette.bonusExplode, core => core.AddComponent<ExplodeBonus>()),
         Catchable("Universal Shield Bonus", "UniShield", BonusModels.universal, Palette.bonusUniversal,
-            (_, rocket) => rocket.OnBonus.Add(Parts.PlayEffect(sounds.bonus))),
+            (_, rocket) => rocket.OnBonus.Add(PlayEffect(sounds.bonus))),
     };
 
     /// <summary>A bonus projectile: the shields catch it like a rocket and run its bonus.</summary>
@@ -85,7 +85,7 @@ public static class BonusPrefabs
         GameObject root = Body(name, "Untagged", out _);
         // The volume and its behaviour sit on a child, so a bonus that hides itself leaves the root to its
         // destroyer; the child's collider belongs to the root's body (the nearest body above it).
-        GameObject core = Parts.Empty(root.transform, "Core", Vector3.Zero);
+        GameObject core = SceneParts.Empty(root.transform, "Core", Vector3.Zero);
         Volume(core);
         Visual(core.transform, name, gem, color);
         configure(core);
@@ -116,12 +116,19 @@ public static class BonusPrefabs
 
     private static GameObject Visual(Transform parent, string name, Mesh gem, Color color)
     {
-        GameObject parts = Parts.Empty(parent, "Parts", Vector3.Zero);
-        MeshRenderer shape = Parts.Mesh(parts.transform, "Gem", gem, GameMaterials.vertexLit);
+        GameObject parts = SceneParts.Empty(parent, "Parts", Vector3.Zero);
+        MeshRenderer shape = SceneParts.Mesh(parts.transform, "Gem", gem, GameMaterials.vertexLit);
         Spinner spin = shape.gameObject.AddComponent<Spinner>();
         spin.axis = Vector3.Normalize(new Vector3(0.3f, 1f, 0.2f));
         spin.speed = 140f;
-        Parts.Mesh(parts.transform, "Halo", BonusModels.halo, BonusModels.HaloMaterial(name, color));
+        SceneParts.Mesh(parts.transform, "Halo", BonusModels.halo, BonusModels.HaloMaterial(name, color));
         return parts;
     }
+
+    /// <summary>Plays <paramref name="clip"/> through the scene's sound manager (for the rocket's bonus action list).</summary>
+    private static Action PlayEffect(AudioClip clip) => () =>
+    {
+        if (SoundManager.instance.IsAlive())
+            SoundManager.instance.PlaySFX(clip, 1f);
+    };
 }

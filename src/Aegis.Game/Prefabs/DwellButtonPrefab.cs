@@ -44,11 +44,11 @@ public static class DwellButtonPrefab
         // Deeper than the face, so a hand pushing through still counts as inside.
         volume.size = new Vector3(Size.X + 0.04f, Size.Y + 0.04f, 0.2f);
 
-        ControlLook.Part("Frame", root.transform, MeshBuilder.Box(new Vector3(Size.X + 0.04f, Size.Y + 0.04f, 0.04f)),
-            ControlLook.Solid(ControlLook.Frame), new Vector3(0f, 0f, FaceDepth * 0.5f));
+        ControlParts.Part("Frame", root.transform, MeshBuilder.Box(new Vector3(Size.X + 0.04f, Size.Y + 0.04f, 0.04f)),
+            ControlPalette.Solid(ControlPalette.Frame), new Vector3(0f, 0f, FaceDepth * 0.5f));
         var faceRest = new Vector3(0f, 0f, -0.005f);
-        MeshRenderer face = ControlLook.Part("Face", root.transform, MeshBuilder.Box(new Vector3(Size.X, Size.Y, FaceDepth)),
-            ControlLook.Solid(ControlLook.Face), faceRest);
+        MeshRenderer face = ControlParts.Part("Face", root.transform, MeshBuilder.Box(new Vector3(Size.X, Size.Y, FaceDepth)),
+            ControlPalette.Solid(ControlPalette.Face), faceRest);
 
         var captionObject = new GameObject("Caption");
         captionObject.transform.SetParent(face.transform, false);
@@ -58,26 +58,26 @@ public static class DwellButtonPrefab
         caption.alignment = TextAlignment.Center;
         caption.fontSize = 48;
         caption.characterSize = 0.01f;
-        caption.color = ControlLook.Caption;
+        caption.color = ControlPalette.Caption;
 
         // The fill bar grows from the left end of a strip along the face's lower edge.
         float barWidth = Size.X - 0.06f;
-        Transform fillPivot = ControlLook.Node("Fill", face.transform,
+        Transform fillPivot = ControlParts.Node("Fill", face.transform,
             new Vector3(-barWidth * 0.5f, -Size.Y * 0.5f + 0.03f, -FaceDepth * 0.5f - 0.003f));
-        MeshRenderer fillBar = ControlLook.Part("Bar", fillPivot, MeshBuilder.Box(new Vector3(barWidth, 0.022f, 0.004f)),
-            ControlLook.Glow(ControlLook.Fill), new Vector3(barWidth * 0.5f, 0f, 0f));
+        MeshRenderer fillBar = ControlParts.Part("Bar", fillPivot, MeshBuilder.Box(new Vector3(barWidth, 0.022f, 0.004f)),
+            ControlPalette.Glow(ControlPalette.Fill), new Vector3(barWidth * 0.5f, 0f, 0f));
         fillBar.enabled = false;
 
         var clips = root.AddComponent<Animation>();
         clips.playAutomatically = false;
         AnimationClip pressing = FaceClip(PressingClip, 0.4f,
-            static t => (0.008f * Bump(t), 1f, Color.Lerp(ControlLook.Face, ControlLook.FaceLit, Bump(t))));
+            static t => (0.008f * Bump(t), 1f, Color.Lerp(ControlPalette.Face, ControlPalette.FaceLit, Bump(t))));
         AnimationClip press = FaceClip(PressClip, 0.3f,
-            static t => (0f, 1f + 0.12f * Bump(t), Color.Lerp(ControlLook.FaceLit, ControlLook.Face, t)));
+            static t => (0f, 1f + 0.12f * Bump(t), Color.Lerp(ControlPalette.FaceLit, ControlPalette.Face, t)));
         AnimationClip activate = FaceClip(ActivateClip, 0.25f,
-            static t => (0f, 0.9f + 0.1f * t, Color.Lerp(ControlLook.FaceDim, ControlLook.Face, t)));
+            static t => (0f, 0.9f + 0.1f * t, Color.Lerp(ControlPalette.FaceDim, ControlPalette.Face, t)));
         AnimationClip deactivate = FaceClip(DeactivateClip, 0.3f,
-            static t => (0.01f * (1f - t), 1f, Color.Lerp(ControlLook.FaceLit, ControlLook.FaceDim, t)));
+            static t => (0.01f * (1f - t), 1f, Color.Lerp(ControlPalette.FaceLit, ControlPalette.FaceDim, t)));
         clips.clip = pressing;
         clips.AddClip(press);
         clips.AddClip(activate);

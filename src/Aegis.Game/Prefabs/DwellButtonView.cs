@@ -63,6 +63,6 @@ public class DwellButtonView : Behaviour
         // While game time stands still (a paused round) the clips stand still too, maybe on a dimmed frame; the
         // buttons that work then (the pause screen's) show their rest look.
         if (!clips.IsAlive() || !clips.isPlaying || Time.timeScale == 0f)
-            Pose(0f, 1f, responsive ? ControlLook.Face : ControlLook.FaceDim);
+            Pose(0f, 1f, responsive ? ControlPalette.Face : ControlPalette.FaceDim);
     }
 }

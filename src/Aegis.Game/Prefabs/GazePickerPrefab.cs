@@ -44,18 +44,18 @@ public static class GazePickerPrefab
         var pickPoint = new GameObject("PickPoint");
         pickPoint.transform.SetParent(root.transform, false);
 
-        var dot = new GameObject("Dot") { tag = CursorTag, layer = ControlLook.IgnoreRaycastLayer };
+        var dot = new GameObject("Dot") { tag = CursorTag, layer = ControlParts.IgnoreRaycastLayer };
         dot.transform.SetParent(root.transform, false);
         var touch = dot.AddComponent<SphereCollider>();
         touch.isTrigger = true;
         touch.radius = DotRadius;
         dot.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Sphere(0.006f, 10, 6, flat: true);
-        dot.AddComponent<MeshRenderer>().sharedMaterial = ControlLook.Glow(ControlLook.Dot);
+        dot.AddComponent<MeshRenderer>().sharedMaterial = ControlPalette.Glow(ControlPalette.Dot);
 
-        var indicator = new GameObject("Indicator") { layer = ControlLook.IgnoreRaycastLayer };
+        var indicator = new GameObject("Indicator") { layer = ControlParts.IgnoreRaycastLayer };
         indicator.transform.SetParent(root.transform, false);
-        ControlLook.Part("Ring", indicator.transform, MeshBuilder.Torus(0.012f, 0.002f, 20, 4),
-            ControlLook.Glow(ControlLook.Marker), new Vector3(0f, 0f, -0.003f), Mathx.Euler(90f, 0f, 0f));
+        ControlParts.Part("Ring", indicator.transform, MeshBuilder.Torus(0.012f, 0.002f, 20, 4),
+            ControlPalette.Glow(ControlPalette.Marker), new Vector3(0f, 0f, -0.003f), Mathx.Euler(90f, 0f, 0f));
         indicator.SetActive(false);
 
         picker.pickPoint = pickPoint;
@@ -70,12 +70,12 @@ public static class GazePickerPrefab
     /// button face; the child sits in front of the face (its −y is towards the viewer once turned).</summary>
     private static GameObject BuildFillCursor()
     {
-        var root = new GameObject("GazeFill") { layer = ControlLook.IgnoreRaycastLayer };
-        Transform fillObject = ControlLook.Node("Fill", root.transform, new Vector3(0f, -0.045f, 0f));
-        ControlLook.Part("Track", fillObject, MeshBuilder.Torus(FillRadius, 0.005f, 28, 4), ControlLook.Glow(ControlLook.RingTrack),
+        var root = new GameObject("GazeFill") { layer = ControlParts.IgnoreRaycastLayer };
+        Transform fillObject = ControlParts.Node("Fill", root.transform, new Vector3(0f, -0.045f, 0f));
+        ControlParts.Part("Track", fillObject, MeshBuilder.Torus(FillRadius, 0.005f, 28, 4), ControlPalette.Glow(ControlPalette.RingTrack),
             Vector3.Zero);
         var ring = fillObject.gameObject.AddComponent<RingFill>();
-        ring.segments = ControlLook.SegmentRing(fillObject, FillRadius, Segments, 0.014f, ControlLook.Glow(ControlLook.Fill),
+        ring.segments = ControlParts.SegmentRing(fillObject, FillRadius, Segments, 0.014f, ControlPalette.Glow(ControlPalette.Fill),
             flatOnY: true);
         ring.Set(0f);
         var anim = fillObject.gameObject.AddComponent<Animation>();

@@ -41,13 +41,13 @@ public static class HandCursorPrefab
         var cursor = new GameObject("Cursor") { tag = CursorTag };
         cursor.transform.SetParent(root.transform, false);
         cursor.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Sphere(0.012f, 10, 6, flat: true);
-        cursor.AddComponent<MeshRenderer>().sharedMaterial = ControlLook.Glow(ControlLook.Dot);
+        cursor.AddComponent<MeshRenderer>().sharedMaterial = ControlPalette.Glow(ControlPalette.Dot);
 
-        Transform ring = ControlLook.Node("Ring", cursor.transform, Vector3.Zero);
-        ControlLook.Part("Track", ring, MeshBuilder.Torus(RingRadius, 0.002f, 24, 4), ControlLook.Glow(ControlLook.RingTrack),
+        Transform ring = ControlParts.Node("Ring", cursor.transform, Vector3.Zero);
+        ControlParts.Part("Track", ring, MeshBuilder.Torus(RingRadius, 0.002f, 24, 4), ControlPalette.Glow(ControlPalette.RingTrack),
             Vector3.Zero, Mathx.Euler(90f, 0f, 0f));
         var fill = cursor.AddComponent<RingFill>();
-        fill.segments = ControlLook.SegmentRing(ring, RingRadius, Segments, 0.006f, ControlLook.Glow(ControlLook.Ring));
+        fill.segments = ControlParts.SegmentRing(ring, RingRadius, Segments, 0.006f, ControlPalette.Glow(ControlPalette.Ring));
         fill.Set(0f);
         ring.gameObject.SetActive(false);
 

@@ -42,7 +42,7 @@ public static class PlayerRobotPrefab
     {
         var root = new GameObject("PlayerRobot");
         var skin = root.AddComponent<SkinnedMeshRenderer>();
-        skin.sharedMaterial = ControlLook.Solid(Color.white);
+        skin.sharedMaterial = ControlPalette.Solid(Color.white);
 
         float h = Height;
         Transform pivot = Bone("Pivot", root.transform, new Vector3(0f, TorsoHeight, 0f));

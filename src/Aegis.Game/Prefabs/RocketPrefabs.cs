@@ -31,14 +31,14 @@ public static class RocketPrefabs
         hit.radius = kind.hitRadius;
         root.AddComponent<Mover>().speed = kind.speed;
 
-        GameObject parts = Parts.Empty(root.transform, "Parts", Vector3.Zero);
-        MeshRenderer hull = Parts.Mesh(parts.transform, "Hull", shape.body, neutralHull);
-        Parts.Mesh(parts.transform, "Trim", shape.trim, GameMaterials.vertexLit);
-        MeshRenderer flame = Parts.Mesh(parts.transform, "Flame", shape.flame, GameMaterials.vertexGlow, shape.nozzle);
+        GameObject parts = SceneParts.Empty(root.transform, "Parts", Vector3.Zero);
+        MeshRenderer hull = SceneParts.Mesh(parts.transform, "Hull", shape.body, neutralHull);
+        SceneParts.Mesh(parts.transform, "Trim", shape.trim, GameMaterials.vertexLit);
+        MeshRenderer flame = SceneParts.Mesh(parts.transform, "Flame", shape.flame, GameMaterials.vertexGlow, shape.nozzle);
         Animation flickering = flame.gameObject.AddComponent<Animation>();
         flickering.AddClip(flicker.Value);
         flickering.clip = flicker.Value;
-        var ribbon = Parts.Empty(parts.transform, "Exhaust", Vector3.Zero).AddComponent<LineRenderer>();
+        var ribbon = SceneParts.Empty(parts.transform, "Exhaust", Vector3.Zero).AddComponent<LineRenderer>();
         ribbon.sharedMaterial = GameMaterials.exhaustRibbon;
         ribbon.startWidth = shape.radius * 1.6f;
         ribbon.endWidth = 0.02f;

@@ -38,25 +38,25 @@ public static class ScrollBarPrefab
         float across = 2f * Reach;
         volume.size = horizontal ? new Vector3(length + 2f * Reach, across, across) : new Vector3(across, length + 2f * Reach, across);
 
-        Transform axis = ControlLook.Node("Axis", root.transform, Vector3.Zero);
+        Transform axis = ControlParts.Node("Axis", root.transform, Vector3.Zero);
         // Turning −90° about z lays the axis' local y along world x.
         axis.localRotation = horizontal ? Mathx.Euler(0f, 0f, -90f) : Quaternion.Identity;
         float half = length * 0.5f;
-        ControlLook.Part("Track", axis, MeshBuilder.Cylinder(0.012f, length, 12, flat: true), ControlLook.Solid(ControlLook.Track),
+        ControlParts.Part("Track", axis, MeshBuilder.Cylinder(0.012f, length, 12, flat: true), ControlPalette.Solid(ControlPalette.Track),
             Vector3.Zero);
         Mesh cap = MeshBuilder.Sphere(0.028f, 12, 6, flat: true);
-        Material capMaterial = ControlLook.Solid(ControlLook.EndCap);
-        Transform start = ControlLook.Node("Start", axis, new Vector3(0f, -half, 0f));
-        ControlLook.Part("Cap", start, cap, capMaterial, Vector3.Zero);
-        Transform finish = ControlLook.Node("Finish", axis, new Vector3(0f, half, 0f));
-        ControlLook.Part("Cap", finish, cap, capMaterial, Vector3.Zero);
+        Material capMaterial = ControlPalette.Solid(ControlPalette.EndCap);
+        Transform start = ControlParts.Node("Start", axis, new Vector3(0f, -half, 0f));
+        ControlParts.Part("Cap", start, cap, capMaterial, Vector3.Zero);
+        Transform finish = ControlParts.Node("Finish", axis, new Vector3(0f, half, 0f));
+        ControlParts.Part("Cap", finish, cap, capMaterial, Vector3.Zero);
 
-        Transform marker = ControlLook.Node("Marker", axis, new Vector3(0f, -half, 0f));
-        Transform knob = ControlLook.Node("Knob", marker, Vector3.Zero);
+        Transform marker = ControlParts.Node("Marker", axis, new Vector3(0f, -half, 0f));
+        Transform knob = ControlParts.Node("Knob", marker, Vector3.Zero);
         // The knob's own rotation belongs to the bar (value × 360° about z); its parts face −z beneath it.
-        ControlLook.Part("Disc", knob, MeshBuilder.Cylinder(0.05f, 0.035f, 16, flat: true), ControlLook.Solid(ControlLook.Knob),
+        ControlParts.Part("Disc", knob, MeshBuilder.Cylinder(0.05f, 0.035f, 16, flat: true), ControlPalette.Solid(ControlPalette.Knob),
             Vector3.Zero, Mathx.Euler(90f, 0f, 0f));
-        ControlLook.Part("Notch", knob, MeshBuilder.Box(new Vector3(0.012f, 0.03f, 0.006f)), ControlLook.Glow(ControlLook.Caption),
+        ControlParts.Part("Notch", knob, MeshBuilder.Box(new Vector3(0.012f, 0.03f, 0.006f)), ControlPalette.Glow(ControlPalette.Caption),
             new Vector3(0f, 0.028f, -0.02f));
 
         var bar = root.AddComponent<VRScrollbar>();

@@ -30,13 +30,13 @@ public static class ShieldAssembly
         volume.isTrigger = true;
         volume.radius = VolumeRadius;
 
-        GameObject model = Parts.Empty(root.transform, "Model", Vector3.Zero);
-        GameObject plates = Parts.Empty(model.transform, "Plates", Vector3.Zero);
+        GameObject model = SceneParts.Empty(root.transform, "Model", Vector3.Zero);
+        GameObject plates = SceneParts.Empty(model.transform, "Plates", Vector3.Zero);
         var renderers = new List<Renderer>();
         int k = 0;
         foreach (ShieldPieceShape shape in ShieldModels.pieces)
         {
-            MeshRenderer plate = Parts.Mesh(plates.transform, "Plate " + k++, shape.mesh, Material(type), shape.centre);
+            MeshRenderer plate = SceneParts.Mesh(plates.transform, "Plate " + k++, shape.mesh, Material(type), shape.centre);
             Rigidbody pieceBody = plate.gameObject.AddComponent<Rigidbody>();
             pieceBody.isKinematic = true;
             pieceBody.mass = 0.2f;
@@ -47,7 +47,7 @@ public static class ShieldAssembly
             plate.gameObject.AddComponent<ShieldPiece>();
             renderers.Add(plate);
         }
-        Parts.Mesh(model.transform, "Rim", ShieldModels.rim, GameMaterials.vertexLit);
+        SceneParts.Mesh(model.transform, "Rim", ShieldModels.rim, GameMaterials.vertexLit);
 
         Shield shield = root.AddComponent<Shield>();
         shield.type = type;

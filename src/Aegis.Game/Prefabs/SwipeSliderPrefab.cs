@@ -21,21 +21,21 @@ public static class SwipeSliderPrefab
         volume.isTrigger = true;
         volume.size = new Vector3(Size.X, Size.Y, Depth);
 
-        ControlLook.Part("Panel", root.transform, MeshBuilder.Box(new Vector3(Size.X, Size.Y, 0.01f)),
-            ControlLook.Glass(ControlLook.Panel), Vector3.Zero);
-        Material arrows = ControlLook.Glow(ControlLook.Caption);
+        ControlParts.Part("Panel", root.transform, MeshBuilder.Box(new Vector3(Size.X, Size.Y, 0.01f)),
+            ControlPalette.Glass(ControlPalette.Panel), Vector3.Zero);
+        Material arrows = ControlPalette.Glow(ControlPalette.Caption);
         Mesh arrow = MeshBuilder.Cone(0.05f, 0.08f, 3, flat: true);
         float side = Size.X * 0.5f - 0.07f;
         // A cone's tip is its +y: +90° about z points it at −x, −90° at +x.
-        ControlLook.Part("ArrowLeft", root.transform, arrow, arrows, new Vector3(-side, 0.02f, -0.012f), Mathx.Euler(0f, 0f, 90f));
-        ControlLook.Part("ArrowRight", root.transform, arrow, arrows, new Vector3(side, 0.02f, -0.012f), Mathx.Euler(0f, 0f, -90f));
+        ControlParts.Part("ArrowLeft", root.transform, arrow, arrows, new Vector3(-side, 0.02f, -0.012f), Mathx.Euler(0f, 0f, 90f));
+        ControlParts.Part("ArrowRight", root.transform, arrow, arrows, new Vector3(side, 0.02f, -0.012f), Mathx.Euler(0f, 0f, -90f));
 
         float half = Size.X * 0.5f - 0.16f;
         float lowY = -Size.Y * 0.5f + 0.05f;
-        ControlLook.Part("Track", root.transform, MeshBuilder.Box(new Vector3(2f * half, 0.012f, 0.008f)),
-            ControlLook.Solid(ControlLook.Track), new Vector3(0f, lowY, -0.01f));
-        MeshRenderer thumb = ControlLook.Part("Thumb", root.transform, MeshBuilder.Sphere(0.022f, 12, 6, flat: true),
-            ControlLook.Solid(ControlLook.Knob), new Vector3(half, lowY, -0.014f));
+        ControlParts.Part("Track", root.transform, MeshBuilder.Box(new Vector3(2f * half, 0.012f, 0.008f)),
+            ControlPalette.Solid(ControlPalette.Track), new Vector3(0f, lowY, -0.01f));
+        MeshRenderer thumb = ControlParts.Part("Thumb", root.transform, MeshBuilder.Sphere(0.022f, 12, 6, flat: true),
+            ControlPalette.Solid(ControlPalette.Knob), new Vector3(half, lowY, -0.014f));
 
         var slider = root.AddComponent<VRSlider>();
         var view = root.AddComponent<SliderThumb>();

@@ -24,10 +24,10 @@ public static class VolumeBarPrefab
         bar.OnChangeValue.Add(sound.ChangeGlobalSound);
 
         // A speaker: a box and a cone opening towards the bar, left of its start.
-        Transform speaker = ControlLook.Node("Speaker", root.transform, new Vector3(-Length * 0.5f - 0.14f, 0f, 0f));
-        Material sign = ControlLook.Solid(ControlLook.EndCap);
-        ControlLook.Part("Box", speaker, MeshBuilder.Box(new Vector3(0.03f, 0.04f, 0.03f)), sign, new Vector3(-0.02f, 0f, 0f));
-        ControlLook.Part("Horn", speaker, MeshBuilder.Cone(0.04f, 0.05f, 12, flat: true), sign, new Vector3(0.015f, 0f, 0f),
+        Transform speaker = ControlParts.Node("Speaker", root.transform, new Vector3(-Length * 0.5f - 0.14f, 0f, 0f));
+        Material sign = ControlPalette.Solid(ControlPalette.EndCap);
+        ControlParts.Part("Box", speaker, MeshBuilder.Box(new Vector3(0.03f, 0.04f, 0.03f)), sign, new Vector3(-0.02f, 0f, 0f));
+        ControlParts.Part("Horn", speaker, MeshBuilder.Cone(0.04f, 0.05f, 12, flat: true), sign, new Vector3(0.015f, 0f, 0f),
             Mathx.Euler(0f, 0f, 90f));
         return root;
     }

@@ -1,4 +1,5 @@
 using Aegis.Game.Assets;
+using Aegis.Game.Prefabs;
 using Aegis.Game.Shell;
 
 namespace Aegis.Game.Scenes;
@@ -41,57 +42,57 @@ public static class ConsentScene
         scaler.referenceResolution = ReferenceResolution;
         scaler.matchWidthOrHeight = 1f;
 
-        Image window = Element<Image>(canvasObject, "Privacy Window", new Vector2(0f, 0f), new Vector2(640f, 1180f));
+        Image window = SceneParts.Element<Image>(canvasObject.transform, "Privacy Window", new Vector2(0f, 0f), new Vector2(640f, 1180f));
         window.color = windowColor;
         GameObject w = window.gameObject;
 
-        Text title = Element<Text>(w, "Title", new Vector2(0f, 500f), new Vector2(560f, 80f));
+        Text title = SceneParts.Element<Text>(w.transform, "Title", new Vector2(0f, 500f), new Vector2(560f, 80f));
         title.text = "Privacy policy";
         title.fontSize = 44;
         title.fontStyle = FontStyle.Bold;
         title.color = Color.white;
 
-        Text body = Element<Text>(w, "Summary", new Vector2(0f, 170f), new Vector2(560f, 540f));
+        Text body = SceneParts.Element<Text>(w.transform, "Summary", new Vector2(0f, 170f), new Vector2(560f, 540f));
         body.text = Summary;
         body.fontSize = 26;
         body.alignment = TextAnchor.UpperLeft;
         body.color = Palette.hudText;
 
-        Text link = Element<Text>(w, "Policy Link", new Vector2(0f, -150f), new Vector2(560f, 60f));
+        Text link = SceneParts.Element<Text>(w.transform, "Policy Link", new Vector2(0f, -150f), new Vector2(560f, 60f));
         link.text = "Read the privacy policy";
         link.fontSize = 30;
         link.color = linkColor;
         Button linkButton = link.gameObject.AddComponent<Button>();
         linkButton.targetGraphic = link;
 
-        Image box = Element<Image>(w, "Accept Toggle", new Vector2(-240f, -280f), new Vector2(48f, 48f));
+        Image box = SceneParts.Element<Image>(w.transform, "Accept Toggle", new Vector2(-240f, -280f), new Vector2(48f, 48f));
         box.color = Color.white;
         box.raycastTarget = false;
         Toggle toggle = box.gameObject.AddComponent<Toggle>();
         toggle.targetGraphic = box;
-        Image check = Element<Image>(box.gameObject, "Checkmark", Vector2.Zero, new Vector2(32f, 32f));
+        Image check = SceneParts.Element<Image>(box.transform, "Checkmark", Vector2.Zero, new Vector2(32f, 32f));
         check.color = new Color(0.10f, 0.55f, 0.25f, 1f);
         check.raycastTarget = false;
         toggle.graphic = check;
         toggle.isOn = false;
-        Text toggleLabel = Element<Text>(w, "Accept Toggle Label", new Vector2(40f, -280f), new Vector2(440f, 60f));
+        Text toggleLabel = SceneParts.Element<Text>(w.transform, "Accept Toggle Label", new Vector2(40f, -280f), new Vector2(440f, 60f));
         toggleLabel.text = "I have read and accept the privacy policy";
         toggleLabel.fontSize = 24;
         toggleLabel.alignment = TextAnchor.MiddleLeft;
         toggleLabel.color = Color.white;
         toggleLabel.raycastTarget = false;
         // Over the box and its label, so either flips the box.
-        Image toggleArea = Element<Image>(w, "Accept Toggle Button", new Vector2(0f, -280f), new Vector2(560f, 70f));
+        Image toggleArea = SceneParts.Element<Image>(w.transform, "Accept Toggle Button", new Vector2(0f, -280f), new Vector2(560f, 70f));
         toggleArea.color = new Color(1f, 1f, 1f, 0f);
         Button toggleButton = toggleArea.gameObject.AddComponent<Button>();
         toggleButton.targetGraphic = toggleArea;
 
-        Image accept = Element<Image>(w, "Accept Button", new Vector2(0f, -440f), new Vector2(360f, 100f));
+        Image accept = SceneParts.Element<Image>(w.transform, "Accept Button", new Vector2(0f, -440f), new Vector2(360f, 100f));
         accept.color = Palette.hudAccent;
         Button acceptButton = accept.gameObject.AddComponent<Button>();
         acceptButton.targetGraphic = accept;
         acceptButton.interactable = false;
-        Text acceptCaption = Element<Text>(accept.gameObject, "Caption", Vector2.Zero, new Vector2(360f, 100f));
+        Text acceptCaption = SceneParts.Element<Text>(accept.transform, "Caption", Vector2.Zero, new Vector2(360f, 100f));
         acceptCaption.text = "Accept";
         acceptCaption.fontSize = 36;
         acceptCaption.alignment = TextAnchor.MiddleCenter;
@@ -109,18 +110,5 @@ public static class ConsentScene
         linkButton.onClick.AddListener(controller.ShowPrivacyPolicy);
         toggleButton.onClick.AddListener(() => controller.SwitchToogleAccept(!toggle.isOn));
         acceptButton.onClick.AddListener(controller.Apply);
-    }
-
-    /// <summary>An element centred on its parent, offset by <paramref name="offset"/> canvas units.</summary>
-    private static T Element<T>(GameObject parent, string name, Vector2 offset, Vector2 size) where T : Graphic, new()
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent.transform, false);
-        T graphic = go.AddComponent<T>();
-        RectTransform rect = graphic.rectTransform;
-        rect.anchorMin = rect.anchorMax = rect.pivot = new Vector2(0.5f, 0.5f);
-        rect.anchoredPosition = offset;
-        rect.sizeDelta = size;
-        return graphic;
     }
 }

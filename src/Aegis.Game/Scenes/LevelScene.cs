@@ -1,8 +1,8 @@
 using Aegis.Game.Assets;
 using Aegis.Game.Assets.Effects;
 using Aegis.Game.Assets.Sounds;
+using Aegis.Game.Development;
 using Aegis.Game.Game;
-using Aegis.Game.Platform;
 using Aegis.Game.Prefabs;
 using Aegis.Game.Shell;
 using Aegis.Game.Tracking;
@@ -99,7 +99,7 @@ public static class LevelScene
         SoundManager manager = sound.AddComponent<SoundManager>();
         manager.audioSourceSFX = sound.AddComponent<AudioSource>();
         manager.audioSourceSFX.playOnAwake = false;
-        AudioSource music = Parts.Empty(sound.transform, "Music", Vector3.Zero).AddComponent<AudioSource>();
+        AudioSource music = SceneParts.Empty(sound.transform, "Music", Vector3.Zero).AddComponent<AudioSource>();
         music.playOnAwake = false;
         music.loop = false;
         music.volume = 0.55f;
@@ -118,9 +118,9 @@ public static class LevelScene
     {
         Environment();
         var root = new GameObject("Enemy Base");
-        Parts.Mesh(root.transform, "Fortress", fortress.Value, GameMaterials.vertexLit);
-        Parts.Mesh(root.transform, "Fortress Lights", fortressLights.Value, GameMaterials.vertexGlow);
-        MeshRenderer ship = Parts.Mesh(root.transform, "Mothership", EnemyBaseModels.mothership, GameMaterials.vertexLit,
+        SceneParts.Mesh(root.transform, "Fortress", fortress.Value, GameMaterials.vertexLit);
+        SceneParts.Mesh(root.transform, "Fortress Lights", fortressLights.Value, GameMaterials.vertexGlow);
+        MeshRenderer ship = SceneParts.Mesh(root.transform, "Mothership", EnemyBaseModels.mothership, GameMaterials.vertexLit,
             LevelLayout.baseCentre + new Vector3(0f, 40f, 60f));
         ship.transform.rotation = Mathx.Euler(4f, 180f, 0f);
     }
@@ -137,16 +137,16 @@ public static class LevelScene
         RenderSettings.fogEndDistance = 800f;
 
         var world = new GameObject("Environment");
-        Parts.Mesh(world.transform, "Sky", EnvironmentModels.sky, GameMaterials.vertexGlow);
-        MeshRenderer ground = Parts.Mesh(world.transform, "Ground", EnvironmentModels.ground, GameMaterials.vertexLit);
+        SceneParts.Mesh(world.transform, "Sky", EnvironmentModels.sky, GameMaterials.vertexGlow);
+        MeshRenderer ground = SceneParts.Mesh(world.transform, "Ground", EnvironmentModels.ground, GameMaterials.vertexLit);
         // The floor the fallen shield plates and the bonuses land on.
         BoxCollider floor = ground.gameObject.AddComponent<BoxCollider>();
         floor.center = new Vector3(0f, -0.5f, 0f);
         floor.size = new Vector3(480f, 1f, 480f);
         ground.gameObject.tag = "Enviroment";
-        Parts.Mesh(world.transform, "Mountains", EnvironmentModels.mountains, GameMaterials.vertexLit);
+        SceneParts.Mesh(world.transform, "Mountains", EnvironmentModels.mountains, GameMaterials.vertexLit);
 
-        var sun = Parts.Empty(world.transform, "Sun", Vector3.Zero);
+        var sun = SceneParts.Empty(world.transform, "Sun", Vector3.Zero);
         sun.transform.rotation = Mathx.Euler(28f, 32f, 0f);
         Light light = sun.AddComponent<Light>();
         light.type = LightType.Directional;
@@ -176,11 +176,11 @@ public static class LevelScene
         var go = new GameObject(name);
         go.transform.SetParent(parent, false);
         go.SetActive(active);
-        Parts.Mesh(go.transform, "Buildings", look.buildings, GameMaterials.vertexLit);
-        Parts.Mesh(go.transform, "Windows", look.windows, GameMaterials.vertexGlow);
+        SceneParts.Mesh(go.transform, "Buildings", look.buildings, GameMaterials.vertexLit);
+        SceneParts.Mesh(go.transform, "Windows", look.windows, GameMaterials.vertexGlow);
         if (look.fires.IsAlive())
         {
-            MeshRenderer fires = Parts.Mesh(go.transform, "Fires", look.fires, GameMaterials.vertexGlow);
+            MeshRenderer fires = SceneParts.Mesh(go.transform, "Fires", look.fires, GameMaterials.vertexGlow);
             Animation flicker = fires.gameObject.AddComponent<Animation>();
             AnimationClip clip = ProceduralClips.ScalePop("Fire Flicker", 0.35f, Vector3.One, 0.015f, WrapMode.Loop);
             flicker.AddClip(clip);
@@ -193,13 +193,13 @@ public static class LevelScene
 
     private static void Smoke(Transform parent, string name, Vector3 at, int seed)
     {
-        GameObject column = Parts.Empty(parent, name, at);
+        GameObject column = SceneParts.Empty(parent, name, at);
         SmokeColumn smoke = column.AddComponent<SmokeColumn>();
         var puffs = new Transform[6];
         Material material = GameMaterials.Get("CitySmoke", () => GameMaterials.Transparent("CitySmoke", Palette.smoke));
         Mesh puff = smokePuff.Value;
         for (int i = 0; i < puffs.Length; i++)
-            puffs[i] = Parts.Mesh(column.transform, "Puff " + i, puff, material).transform;
+            puffs[i] = SceneParts.Mesh(column.transform, "Puff " + i, puff, material).transform;
         smoke.puffs = puffs;
         smoke.period = 5f + seed % 3;
         smoke.height = 14f + seed % 4 * 2f;
@@ -208,15 +208,15 @@ public static class LevelScene
     private static void EnemyBase(Context s)
     {
         var root = new GameObject("Enemy Base");
-        Parts.Mesh(root.transform, "Fortress", fortress.Value, GameMaterials.vertexLit);
-        Parts.Mesh(root.transform, "Fortress Lights", fortressLights.Value, GameMaterials.vertexGlow);
+        SceneParts.Mesh(root.transform, "Fortress", fortress.Value, GameMaterials.vertexLit);
+        SceneParts.Mesh(root.transform, "Fortress Lights", fortressLights.Value, GameMaterials.vertexGlow);
 
         // The mothership over the base; the base's operations swap it for its wreck.
         EnemyBase enemy = root.AddComponent<EnemyBase>();
-        MeshRenderer ship = Parts.Mesh(root.transform, "Mothership", EnemyBaseModels.mothership, GameMaterials.vertexLit,
+        MeshRenderer ship = SceneParts.Mesh(root.transform, "Mothership", EnemyBaseModels.mothership, GameMaterials.vertexLit,
             LevelLayout.baseCentre + new Vector3(0f, 40f, 60f));
         ship.transform.rotation = Mathx.Euler(4f, 180f, 0f);
-        MeshRenderer wreck = Parts.Mesh(root.transform, "Mothership Wreck", EnemyBaseModels.mothershipWreck, GameMaterials.vertexLit,
+        MeshRenderer wreck = SceneParts.Mesh(root.transform, "Mothership Wreck", EnemyBaseModels.mothershipWreck, GameMaterials.vertexLit,
             LevelLayout.baseCentre + new Vector3(6f, 2.5f, 14f));
         wreck.transform.rotation = Mathx.Euler(-6f, 150f, 18f);
         wreck.gameObject.SetActive(false);
@@ -224,8 +224,8 @@ public static class LevelScene
         enemy.damagedShips = wreck.gameObject;
 
         var targetZone = new GameObject("Target Zone");
-        Transform min = Parts.Empty(targetZone.transform, "Min", LevelLayout.targetMin).transform;
-        Transform max = Parts.Empty(targetZone.transform, "Max", LevelLayout.targetMax).transform;
+        Transform min = SceneParts.Empty(targetZone.transform, "Min", LevelLayout.targetMin).transform;
+        Transform max = SceneParts.Empty(targetZone.transform, "Max", LevelLayout.targetMax).transform;
 
         var grid = new GameObject("Target Grid");
         grid.transform.position = LevelLayout.gridOrigin;
@@ -268,10 +268,10 @@ public static class LevelScene
         root.AddComponent<EnemyWeapon>();
 
         Vector3 high = LevelLayout.ControlHigh(pivot);
-        MeshRenderer turret = Parts.Mesh(root.transform, "Turret", EnemyBaseModels.turret, GameMaterials.vertexLit);
+        MeshRenderer turret = SceneParts.Mesh(root.transform, "Turret", EnemyBaseModels.turret, GameMaterials.vertexLit);
         // Aimed at the curve's first control point from the start, as every shot turns it.
         turret.transform.LookAt(high);
-        MeshRenderer barrels = Parts.Mesh(turret.transform, "Barrels", EnemyBaseModels.barrels, GameMaterials.vertexLit);
+        MeshRenderer barrels = SceneParts.Mesh(turret.transform, "Barrels", EnemyBaseModels.barrels, GameMaterials.vertexLit);
         Animator animator = barrels.gameObject.AddComponent<Animator>();
         animator.runtimeAnimatorController = recoil;
         // The sockets stay with the turret, not the recoiling barrels, so a volley's paths do not jump.
@@ -279,7 +279,7 @@ public static class LevelScene
         for (int k = 0; k < 2; k++)
         {
             float side = k == 0 ? -EnemyBaseModels.BarrelSpacing : EnemyBaseModels.BarrelSpacing;
-            sockets[k] = Parts.Empty(turret.transform, "Fire Socket " + k, new Vector3(side, 0f, EnemyBaseModels.MuzzleDistance));
+            sockets[k] = SceneParts.Empty(turret.transform, "Fire Socket " + k, new Vector3(side, 0f, EnemyBaseModels.MuzzleDistance));
         }
         Vector3 muzzle = turret.transform.TransformPoint(new Vector3(0f, 0f, EnemyBaseModels.MuzzleDistance));
 
@@ -314,7 +314,7 @@ public static class LevelScene
         Vector3 muzzle = LevelLayout.launchers[index];
         Vector3 target = LevelLayout.launchTargets[index];
         Vector3 direction = Ballistics.LaunchDirection(muzzle, target, LevelLayout.launchSpeed);
-        MeshRenderer model = Parts.Mesh(parent, "Bonus Launcher " + index, EnemyBaseModels.launcher, GameMaterials.vertexLit);
+        MeshRenderer model = SceneParts.Mesh(parent, "Bonus Launcher " + index, EnemyBaseModels.launcher, GameMaterials.vertexLit);
         model.transform.SetPositionAndRotation(muzzle, Mathx.LookRotation(direction));
         BonusCannon launcher = model.gameObject.AddComponent<BonusCannon>();
         launcher.bonuses = s.bonuses;
@@ -330,7 +330,7 @@ public static class LevelScene
         const int Dots = 18;
         for (int k = 1; k <= Dots; k++)
         {
-            Parts.Mesh(arc.transform, "Dot " + k, trajectoryDot.Value, dots,
+            SceneParts.Mesh(arc.transform, "Dot " + k, trajectoryDot.Value, dots,
                 Ballistics.PositionAt(muzzle, velocity, flight * k / Dots));
         }
         arc.SetActive(false);
@@ -341,7 +341,7 @@ public static class LevelScene
     private static void Player(Context s)
     {
         var player = new GameObject("Player");
-        GameObject headObject = Parts.Empty(player.transform, "Head", LevelLayout.eye);
+        GameObject headObject = SceneParts.Empty(player.transform, "Head", LevelLayout.eye);
         headObject.tag = "MainCamera";
         Camera camera = headObject.AddComponent<Camera>();
         camera.fieldOfView = 60f;
@@ -353,20 +353,20 @@ public static class LevelScene
         headObject.AddComponent<DesktopHeadCamera>();
         s.head = headObject.transform;
 
-        s.cardboardRed = Parts.Empty(s.head, "Cardboard Red Socket", LevelLayout.cardboardRed).transform;
-        s.cardboardBlue = Parts.Empty(s.head, "Cardboard Blue Socket", LevelLayout.cardboardBlue).transform;
-        s.gearVrRed = Parts.Empty(s.head, "GearVR Red Socket", LevelLayout.gearVrRed).transform;
-        s.gearVrBlue = Parts.Empty(s.head, "GearVR Blue Socket", LevelLayout.gearVrBlue).transform;
-        s.headMenuPivot = Parts.Empty(s.head, "Head Menu Pivot", Vector3.Zero).transform;
-        s.leftHand = Parts.Empty(player.transform, "Left Hand Socket", LevelLayout.leftHand).transform;
-        s.rightHand = Parts.Empty(player.transform, "Right Hand Socket", LevelLayout.rightHand).transform;
+        s.cardboardRed = SceneParts.Empty(s.head, "Cardboard Red Socket", LevelLayout.cardboardRed).transform;
+        s.cardboardBlue = SceneParts.Empty(s.head, "Cardboard Blue Socket", LevelLayout.cardboardBlue).transform;
+        s.gearVrRed = SceneParts.Empty(s.head, "GearVR Red Socket", LevelLayout.gearVrRed).transform;
+        s.gearVrBlue = SceneParts.Empty(s.head, "GearVR Blue Socket", LevelLayout.gearVrBlue).transform;
+        s.headMenuPivot = SceneParts.Empty(s.head, "Head Menu Pivot", Vector3.Zero).transform;
+        s.leftHand = SceneParts.Empty(player.transform, "Left Hand Socket", LevelLayout.leftHand).transform;
+        s.rightHand = SceneParts.Empty(player.transform, "Right Hand Socket", LevelLayout.rightHand).transform;
 
         // The compass rides low in the view; the HUD turns it to the world's heading every frame.
-        s.compass = Parts.Mesh(s.head, "Compass", HudModels.compass, GameMaterials.vertexGlow, new Vector3(0f, -0.36f, 0.9f)).gameObject;
+        s.compass = SceneParts.Mesh(s.head, "Compass", HudModels.compass, GameMaterials.vertexGlow, new Vector3(0f, -0.36f, 0.9f)).gameObject;
 
         // A red veil over the view that flashes when the city is hit ("TakeDamage").
         Material veil = GameMaterials.UnlitTransparent("Damage Veil", Color.clear);
-        MeshRenderer flash = Parts.Mesh(s.head, "Damage Flash", MeshBuilder.Quad(0.9f, 0.5f), veil, new Vector3(0f, 0f, 0.3f));
+        MeshRenderer flash = SceneParts.Mesh(s.head, "Damage Flash", MeshBuilder.Quad(0.9f, 0.5f), veil, new Vector3(0f, 0f, 0.3f));
         var controller = new AnimatorController("Damage");
         controller.AddState("Idle", null);
         controller.AddState("Flash", ProceduralClips.ColorFlash("Take Damage", 0.5f, Color.clear, Palette.damageFlash,
@@ -398,7 +398,7 @@ public static class LevelScene
     private static Shield[] Set(Transform parent, string name, Transform redSocket, Transform blueSocket, SoundSet sounds, bool aim,
         float scale = 1f)
     {
-        GameObject set = Parts.Empty(parent, name, Vector3.Zero);
+        GameObject set = SceneParts.Empty(parent, name, Vector3.Zero);
         return new[]
         {
             ShieldAssembly.Build(set.transform, "Red Shield", ShieldTypes.red, redSocket, sounds, aim, scale),
@@ -418,52 +418,52 @@ public static class LevelScene
         // is turned back and laid out as seen from the head: x right, y up, z ahead.
         var headMenu = new GameObject("Head Menu");
         headMenu.transform.SetPositionAndRotation(LevelLayout.eye, Mathx.Euler(0f, 90f, 0f));
-        GameObject content = Parts.Empty(headMenu.transform, "Content", Vector3.Zero);
+        GameObject content = SceneParts.Empty(headMenu.transform, "Content", Vector3.Zero);
         content.transform.localRotation = Mathx.Euler(0f, -90f, 0f);
         hud.headMenu = headMenu;
 
         // City health at the upper left and the score at the upper right, clear of the shields below.
-        GameObject health = Parts.Empty(content.transform, "City Health", new Vector3(-0.55f, 0.33f, 1f));
-        Parts.Mesh(health.transform, "Panel", HudModels.Panel(0.4f, 0.11f, Palette.hudAccent), GameMaterials.vertexGlow);
-        Parts.Text(health.transform, "Label", "CITY", new Vector3(-0.185f, 0f, -0.01f), 0.035f, Palette.hudText, TextAnchor.MiddleLeft,
+        GameObject health = SceneParts.Empty(content.transform, "City Health", new Vector3(-0.55f, 0.33f, 1f));
+        SceneParts.Mesh(health.transform, "Panel", HudModels.Panel(0.4f, 0.11f, Palette.hudAccent), GameMaterials.vertexGlow);
+        SceneParts.Text(health.transform, "Label", "CITY", new Vector3(-0.185f, 0f, -0.01f), 0.035f, Palette.hudText, TextAnchor.MiddleLeft,
             FontStyle.Bold);
         var segments = new GameObject[10];
         for (int i = 0; i < segments.Length; i++)
         {
             Color c = Color.Lerp(Palette.healthLow, Palette.healthFull, i / 9f);
             Material m = GameMaterials.Get("Health " + i, () => GameMaterials.Unlit("Health " + i, c));
-            segments[i] = Parts.Mesh(health.transform, "Segment " + i, HudModels.segment, m,
+            segments[i] = SceneParts.Mesh(health.transform, "Segment " + i, HudModels.segment, m,
                 new Vector3(-0.075f + i * 0.026f, 0f, -0.01f)).gameObject;
         }
         hud.healthNumbers = segments;
 
-        GameObject score = Parts.Empty(content.transform, "Score", new Vector3(0.55f, 0.33f, 1f));
-        Parts.Mesh(score.transform, "Panel", HudModels.Panel(0.4f, 0.11f, Palette.hudAccent), GameMaterials.vertexGlow);
-        Parts.Text(score.transform, "Label", "SCORE", new Vector3(-0.185f, 0f, -0.01f), 0.035f, Palette.hudText, TextAnchor.MiddleLeft,
+        GameObject score = SceneParts.Empty(content.transform, "Score", new Vector3(0.55f, 0.33f, 1f));
+        SceneParts.Mesh(score.transform, "Panel", HudModels.Panel(0.4f, 0.11f, Palette.hudAccent), GameMaterials.vertexGlow);
+        SceneParts.Text(score.transform, "Label", "SCORE", new Vector3(-0.185f, 0f, -0.01f), 0.035f, Palette.hudText, TextAnchor.MiddleLeft,
             FontStyle.Bold);
-        hud.scoreText = Parts.Text(score.transform, "Value", "0", new Vector3(0.185f, 0f, -0.01f), 0.05f, Palette.mirror,
+        hud.scoreText = SceneParts.Text(score.transform, "Value", "0", new Vector3(0.185f, 0f, -0.01f), 0.05f, Palette.mirror,
             TextAnchor.MiddleRight, FontStyle.Bold);
 
         // The centre banner greets the player during the countdown; the right one reminds the rule in play.
-        GameObject centre = Parts.Empty(content.transform, "Banner Centre", new Vector3(0f, 0.2f, 1.3f));
-        Parts.Mesh(centre.transform, "Panel", HudModels.Panel(0.8f, 0.24f, Palette.mirror), GameMaterials.vertexGlow);
-        Parts.Text(centre.transform, "Title", "DEFEND THE CITY", new Vector3(0f, 0.06f, -0.01f), 0.06f, Palette.mirror,
+        GameObject centre = SceneParts.Empty(content.transform, "Banner Centre", new Vector3(0f, 0.2f, 1.3f));
+        SceneParts.Mesh(centre.transform, "Panel", HudModels.Panel(0.8f, 0.24f, Palette.mirror), GameMaterials.vertexGlow);
+        SceneParts.Text(centre.transform, "Title", "DEFEND THE CITY", new Vector3(0f, 0.06f, -0.01f), 0.06f, Palette.mirror,
             style: FontStyle.Bold);
-        Parts.Text(centre.transform, "Rule", "<color=#ff4030>RED</color> SHIELD BLOCKS <color=#ff4030>RED</color> ROCKETS\n" +
+        SceneParts.Text(centre.transform, "Rule", "<color=#ff4030>RED</color> SHIELD BLOCKS <color=#ff4030>RED</color> ROCKETS\n" +
             "<color=#3a80ff>BLUE</color> SHIELD BLOCKS <color=#3a80ff>BLUE</color> ROCKETS", new Vector3(0f, -0.04f, -0.01f), 0.03f,
             Palette.hudText);
         hud.bannerCenter = centre;
 
-        GameObject right = Parts.Empty(content.transform, "Banner Right", new Vector3(0.62f, 0.12f, 1.05f));
+        GameObject right = SceneParts.Empty(content.transform, "Banner Right", new Vector3(0.62f, 0.12f, 1.05f));
         right.transform.localRotation = Mathx.Euler(0f, 28f, 0f);
-        Parts.Mesh(right.transform, "Panel", HudModels.Panel(0.34f, 0.13f, Palette.hudAccent), GameMaterials.vertexGlow);
-        Parts.Text(right.transform, "Hint", "<color=#ff4030>RED</color> LEFT  ·  <color=#3a80ff>BLUE</color> RIGHT\n" +
+        SceneParts.Mesh(right.transform, "Panel", HudModels.Panel(0.34f, 0.13f, Palette.hudAccent), GameMaterials.vertexGlow);
+        SceneParts.Text(right.transform, "Hint", "<color=#ff4030>RED</color> LEFT  ·  <color=#3a80ff>BLUE</color> RIGHT\n" +
             "CATCH THE BONUSES", new Vector3(0f, 0f, -0.01f), 0.026f, Palette.hudText);
         right.SetActive(false);
         hud.bannerRight = right;
 
         // The countdown, big in the middle of the view.
-        s.timer = Parts.Text(content.transform, "Timer", string.Empty, new Vector3(0f, -0.02f, 1.1f), 0.16f, Palette.mirror,
+        s.timer = SceneParts.Text(content.transform, "Timer", string.Empty, new Vector3(0f, -0.02f, 1.1f), 0.16f, Palette.mirror,
             style: FontStyle.Bold);
         s.timer.gameObject.SetActive(false);
         CountdownBeeper beeper = hudObject.AddComponent<CountdownBeeper>();
@@ -479,9 +479,9 @@ public static class LevelScene
         round.gameOverScreen = Screen(screens.transform, "Game Over Screen", "THE CITY HAS FALLEN", "GAME OVER", Palette.enemyAccent);
         round.winScreen = Screen(screens.transform, "Win Screen", "THE CITY STANDS", "VICTORY", Palette.healthFull);
         round.PauseScreen = Screen(screens.transform, "Pause Screen", "PAUSED", "THE ENEMY WAITS", Palette.hudAccent);
-        round.highScoreText = Parts.Text(screens.transform, "High Score", string.Empty, new Vector3(0f, -0.12f, -0.03f), 0.07f,
+        round.highScoreText = SceneParts.Text(screens.transform, "High Score", string.Empty, new Vector3(0f, -0.12f, -0.03f), 0.07f,
             Palette.mirror, style: FontStyle.Bold);
-        round.winText = Parts.Text(screens.transform, "Win Text", string.Empty, new Vector3(0f, -0.26f, -0.03f), 0.06f,
+        round.winText = SceneParts.Text(screens.transform, "Win Text", string.Empty, new Vector3(0f, -0.26f, -0.03f), 0.06f,
             Palette.healthFull);
         round.winText.gameObject.SetActive(false);
     }
@@ -495,7 +495,7 @@ public static class LevelScene
 
         // Only the mode's pointer dwells on the pause button: a shield swung past it, or a rocket, must not.
         // Turned to face the eye on its parent, whose pitch the gaze picker lays its fill cursor by.
-        GameObject pauseAnchor = Parts.Empty(null, "Pause Button", LevelLayout.pauseButton);
+        GameObject pauseAnchor = SceneParts.Empty(null, "Pause Button", LevelLayout.pauseButton);
         Quaternion facing = Mathx.LookRotation(LevelLayout.pauseButton - LevelLayout.eye);
         pauseAnchor.transform.SetPositionAndRotation(LevelLayout.pauseButton, facing);
         pauseAnchor.transform.localScale = Vector3.One * LevelLayout.nearControlScale;
@@ -505,7 +505,7 @@ public static class LevelScene
 
         // Placed in front of the head each time the screen opens. Resume stands on the left, where the left hand
         // comes up from the pause button, so that hand does not cross Main menu on its way.
-        GameObject controls = Parts.Empty(round.PauseScreen!.transform, "Pause Controls", Vector3.Zero);
+        GameObject controls = SceneParts.Empty(round.PauseScreen!.transform, "Pause Controls", Vector3.Zero);
         controls.transform.localScale = Vector3.One * LevelLayout.nearControlScale;
         float side = LevelLayout.pauseControlSpacing / LevelLayout.nearControlScale;
         GameButton menu = DwellButtonPrefab.Spawn("Main menu", controls.transform.TransformPoint(new Vector3(side, 0f, 0f)),
@@ -526,10 +526,10 @@ public static class LevelScene
 
     private static GameObject Screen(Transform parent, string name, string title, string subtitle, Color accent)
     {
-        GameObject screen = Parts.Empty(parent, name, Vector3.Zero);
-        Parts.Mesh(screen.transform, "Panel", HudModels.Panel(1.9f, 0.9f, accent), GameMaterials.vertexGlow);
-        Parts.Text(screen.transform, "Title", title, new Vector3(0f, 0.24f, -0.02f), 0.14f, accent, style: FontStyle.Bold);
-        Parts.Text(screen.transform, "Subtitle", subtitle, new Vector3(0f, 0.07f, -0.02f), 0.07f, Palette.hudText);
+        GameObject screen = SceneParts.Empty(parent, name, Vector3.Zero);
+        SceneParts.Mesh(screen.transform, "Panel", HudModels.Panel(1.9f, 0.9f, accent), GameMaterials.vertexGlow);
+        SceneParts.Text(screen.transform, "Title", title, new Vector3(0f, 0.24f, -0.02f), 0.14f, accent, style: FontStyle.Bold);
+        SceneParts.Text(screen.transform, "Subtitle", subtitle, new Vector3(0f, 0.07f, -0.02f), 0.07f, Palette.hudText);
         screen.SetActive(false);
         return screen;
     }

@@ -31,38 +31,38 @@ public static class LoadingScene
         var sun = new GameObject("Light");
         sun.transform.rotation = Mathx.Euler(40f, 20f, 0f);
         sun.AddComponent<Light>().color = Palette.sunlight;
-        Parts.Mesh(null, "Floor Grid", floorGrid.Value, GameMaterials.vertexGlow);
+        SceneParts.Mesh(null, "Floor Grid", floorGrid.Value, GameMaterials.vertexGlow);
 
         // The panel stands 2 m ahead at eye height; everything on it is laid out in its plane.
         var panel = new GameObject("Loading Panel");
         panel.transform.position = LevelLayout.eye + new Vector3(0f, 0f, 2f);
-        Parts.Mesh(panel.transform, "Backing", HudModels.Panel(1.5f, 0.8f, Palette.hudAccent), GameMaterials.vertexGlow);
-        Parts.Text(panel.transform, "Title", "AEGIS", new Vector3(0f, 0.28f, -0.02f), 0.1f, Palette.mirror, style: FontStyle.Bold);
+        SceneParts.Mesh(panel.transform, "Backing", HudModels.Panel(1.5f, 0.8f, Palette.hudAccent), GameMaterials.vertexGlow);
+        SceneParts.Text(panel.transform, "Title", "AEGIS", new Vector3(0f, 0.28f, -0.02f), 0.1f, Palette.mirror, style: FontStyle.Bold);
 
-        GameObject spinner = Parts.Empty(panel.transform, "Loading Icon", new Vector3(0f, 0.1f, -0.02f));
-        MeshRenderer spinning = Parts.Mesh(spinner.transform, "Hexagon", HudModels.hexagon, GameMaterials.vertexGlow);
+        GameObject spinner = SceneParts.Empty(panel.transform, "Loading Icon", new Vector3(0f, 0.1f, -0.02f));
+        MeshRenderer spinning = SceneParts.Mesh(spinner.transform, "Hexagon", HudModels.hexagon, GameMaterials.vertexGlow);
         spinning.transform.localScale = new Vector3(1.4f, 1.4f, 1.4f);
         Spinner spin = spinning.gameObject.AddComponent<Spinner>();
         spin.axis = Vector3.UnitZ;
         spin.speed = -180f;
         spin.unscaled = true;
-        GameObject done = Parts.Mesh(panel.transform, "Loading Done Icon", HudModels.check, GameMaterials.vertexGlow,
+        GameObject done = SceneParts.Mesh(panel.transform, "Loading Done Icon", HudModels.check, GameMaterials.vertexGlow,
             new Vector3(0f, 0.1f, -0.02f)).gameObject;
         done.transform.localScale = new Vector3(1.2f, 1.2f, 1.2f);
         done.SetActive(false);
 
-        TextMesh caption = Parts.Text(panel.transform, "Caption", string.Empty, new Vector3(0f, -0.08f, -0.02f), 0.05f, Palette.hudText);
+        TextMesh caption = SceneParts.Text(panel.transform, "Caption", string.Empty, new Vector3(0f, -0.08f, -0.02f), 0.05f, Palette.hudText);
 
         // The progress track: the marker slides from Start to Finish, the bar fills from Start.
-        Transform start = Parts.Empty(panel.transform, "Start", new Vector3(-0.5f, -0.22f, -0.04f)).transform;
-        Transform finish = Parts.Empty(panel.transform, "Finish", new Vector3(0.5f, -0.22f, -0.04f)).transform;
-        Parts.Mesh(panel.transform, "Track", track.Value, GameMaterials.vertexGlow, new Vector3(-0.52f, -0.22f, -0.02f));
-        MeshRenderer bar = Parts.Mesh(panel.transform, "Progress Bar", HudModels.bar,
+        Transform start = SceneParts.Empty(panel.transform, "Start", new Vector3(-0.5f, -0.22f, -0.04f)).transform;
+        Transform finish = SceneParts.Empty(panel.transform, "Finish", new Vector3(0.5f, -0.22f, -0.04f)).transform;
+        SceneParts.Mesh(panel.transform, "Track", track.Value, GameMaterials.vertexGlow, new Vector3(-0.52f, -0.22f, -0.02f));
+        MeshRenderer bar = SceneParts.Mesh(panel.transform, "Progress Bar", HudModels.bar,
             GameMaterials.Get("Progress", () => GameMaterials.Unlit("Progress", Palette.hudAccent)),
             new Vector3(-0.5f, -0.22f, -0.025f));
         bar.transform.localScale = new Vector3(0f, 1f, 1f);
-        GameObject marker = Parts.Empty(panel.transform, "Progress Marker", start.localPosition);
-        Parts.Mesh(marker.transform, "Marker Hexagon", HudModels.hexagon, GameMaterials.vertexGlow);
+        GameObject marker = SceneParts.Empty(panel.transform, "Progress Marker", start.localPosition);
+        SceneParts.Mesh(marker.transform, "Marker Hexagon", HudModels.hexagon, GameMaterials.vertexGlow);
 
         var manager = new GameObject("Loading Screen").AddComponent<LoadingScreenManager>();
         manager.loadingIcon = spinner;

@@ -80,8 +80,8 @@ public static class MainMenuScene
         }
 
         Board(home.transform, new Vector2(2.85f, 2.1f), new Vector3(0f, -0.03f, 0f));
-        Parts.Text(home.transform, "Title", "AEGIS", new Vector3(0f, 0.8f, -0.02f), 0.2f, Palette.mirror, style: FontStyle.Bold);
-        Parts.Text(home.transform, "Tagline", "Shield the city. Red left, blue right.", new Vector3(0f, 0.63f, -0.02f), 0.06f,
+        SceneParts.Text(home.transform, "Title", "AEGIS", new Vector3(0f, 0.8f, -0.02f), 0.2f, Palette.mirror, style: FontStyle.Bold);
+        SceneParts.Text(home.transform, "Tagline", "Shield the city. Red left, blue right.", new Vector3(0f, 0.63f, -0.02f), 0.06f,
             Palette.hudText);
         (string caption, Vector3 at, Action action)[] homeButtons =
         {
@@ -123,8 +123,8 @@ public static class MainMenuScene
 
         BuildHelp(help, home, manager);
 
-        GameObject error = Parts.Empty(menu.transform, "Error Memory Message", new Vector3(0f, 0.86f, -0.05f));
-        Parts.Text(error.transform, "Text", string.Empty, Vector3.Zero, 0.06f, Palette.red);
+        GameObject error = SceneParts.Empty(menu.transform, "Error Memory Message", new Vector3(0f, 0.86f, -0.05f));
+        SceneParts.Text(error.transform, "Text", string.Empty, Vector3.Zero, 0.06f, Palette.red);
         manager.errorMemoryMessage = error;
     }
 
@@ -132,7 +132,7 @@ public static class MainMenuScene
     private static void BuildHelp(PageController help, PageController home, MainMenuManager manager)
     {
         Board(help.transform, new Vector2(2.75f, 1.95f), new Vector3(0f, -0.02f, 0f));
-        Parts.Text(help.transform, "Title", "CONTROLS", new Vector3(0f, 0.7f, -0.02f), 0.12f, Palette.mirror, style: FontStyle.Bold);
+        SceneParts.Text(help.transform, "Title", "CONTROLS", new Vector3(0f, 0.7f, -0.02f), 0.12f, Palette.mirror, style: FontStyle.Bold);
         string text = SensorMode.isSensorReady
             ? "Your body is tracked: stand in a T-pose to calibrate.\n" +
               "Mouse: the hand on that side goes where you point.\n" +
@@ -147,7 +147,7 @@ public static class MainMenuScene
               "each rocket so that its colour's shield meets it.\n" +
               "P: pause   Escape: leave the round\n" +
               "F11: full screen   F12: screenshot";
-        Parts.Text(help.transform, "Lines", text, new Vector3(-1.2f, 0.5f, -0.02f), 0.075f, Palette.hudText, TextAnchor.UpperLeft);
+        SceneParts.Text(help.transform, "Lines", text, new Vector3(-1.2f, 0.5f, -0.02f), 0.075f, Palette.hudText, TextAnchor.UpperLeft);
         GameButton back = Button(help.transform, "Back", new Vector3(0f, -0.32f, 0f), () =>
         {
             manager.CloseScreen(help);
@@ -160,7 +160,7 @@ public static class MainMenuScene
 
     private static PageController Page(Transform menu, string name)
     {
-        GameObject page = Parts.Empty(menu, name, Vector3.Zero);
+        GameObject page = SceneParts.Empty(menu, name, Vector3.Zero);
         page.AddComponent<Animator>().runtimeAnimatorController = pageMotion.Value;
         return page.AddComponent<PageController>();
     }
@@ -230,7 +230,7 @@ public static class MainMenuScene
     /// buttons, where the player can see it, instead of vanishing into the distance.</remarks>
     private static void Board(Transform page, Vector2 size, Vector3 at)
     {
-        MeshRenderer board = Parts.Mesh(page, "Board", HudModels.Panel(size.X, size.Y, Palette.hudAccent), GameMaterials.vertexGlow,
+        MeshRenderer board = SceneParts.Mesh(page, "Board", HudModels.Panel(size.X, size.Y, Palette.hudAccent), GameMaterials.vertexGlow,
             at + new Vector3(0f, 0f, 0.06f));
         board.gameObject.tag = "Enviroment";
         board.gameObject.AddComponent<BoxCollider>().size = new Vector3(size.X, size.Y, 0.01f);
@@ -243,12 +243,12 @@ public static class MainMenuScene
     {
         // Behind the items' path, whose ends turn away into the depth.
         Board(select.transform, new Vector2(3.05f, 2.2f), new Vector3(0f, -0.03f, 0.3f));
-        GameObject dots = Parts.Empty(select.transform, "Carousel Path", Vector3.Zero);
+        GameObject dots = SceneParts.Empty(select.transform, "Carousel Path", Vector3.Zero);
         GameObject[] path =
         {
-            Parts.Empty(dots.transform, "Left End", new Vector3(-1.05f, 0.5f, 0.1f)),
-            Parts.Empty(dots.transform, "Centre", new Vector3(0f, 0.5f, 0f)),
-            Parts.Empty(dots.transform, "Right End", new Vector3(1.05f, 0.5f, 0.1f)),
+            SceneParts.Empty(dots.transform, "Left End", new Vector3(-1.05f, 0.5f, 0.1f)),
+            SceneParts.Empty(dots.transform, "Centre", new Vector3(0f, 0.5f, 0f)),
+            SceneParts.Empty(dots.transform, "Right End", new Vector3(1.05f, 0.5f, 0.1f)),
         };
 
         // The carousel object holds only the items: laying it out moves it, and the path must stay put.
@@ -264,7 +264,7 @@ public static class MainMenuScene
             item.transform.localPosition = new Vector3(i * 0.8f, 0f, 0f);
             Plate(item.transform, "Frame", new Vector2(0.84f, 0.6f), Palette.hudAccent, 0f);
             Plate(item.transform, "Background", new Vector2(0.8f, 0.56f), Palette.steelDark, -0.005f);
-            TextMesh caption = Parts.Text(item.transform, "Title", title, new Vector3(0f, 0.17f, -0.04f), 0.08f, Palette.hudText,
+            TextMesh caption = SceneParts.Text(item.transform, "Title", title, new Vector3(0f, 0.17f, -0.04f), 0.08f, Palette.hudText,
                 style: FontStyle.Bold);
             // Drawn over the item's plates, whose centres can be the nearer to the eye.
             caption.GetComponent<MeshRenderer>()!.sortingOrder = 1;
@@ -277,8 +277,8 @@ public static class MainMenuScene
             select.buttons.Add(item);
         }
 
-        GameObject hint = Parts.Empty(select.transform, "Start Hint", new Vector3(0f, 0.9f, -0.02f));
-        Parts.Text(hint.transform, "Text", SensorMode.isSensorReady ? "Hold a hand on Start to play" : "Look at Start to play",
+        GameObject hint = SceneParts.Empty(select.transform, "Start Hint", new Vector3(0f, 0.9f, -0.02f));
+        SceneParts.Text(hint.transform, "Text", SensorMode.isSensorReady ? "Hold a hand on Start to play" : "Look at Start to play",
             Vector3.Zero, 0.065f, Palette.hudText);
         carousel.startButton = hint;
 
@@ -297,7 +297,7 @@ public static class MainMenuScene
 
     private static void Plate(Transform parent, string name, Vector2 size, Color color, float z)
     {
-        GameObject go = Parts.Empty(parent, name, new Vector3(0f, 0f, z));
+        GameObject go = SceneParts.Empty(parent, name, new Vector3(0f, 0f, z));
         go.transform.localScale = new Vector3(size.X, size.Y, 1f);
         SpriteRenderer r = go.AddComponent<SpriteRenderer>();
         r.sprite = plate.Value;

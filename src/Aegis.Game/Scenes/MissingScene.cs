@@ -20,10 +20,10 @@ public static class MissingScene
 
         var panel = new GameObject("Missing Scene Notice");
         panel.transform.position = LevelLayout.eye + new Vector3(0f, 0f, 2.2f);
-        Parts.Mesh(panel.transform, "Panel", HudModels.Panel(1.6f, 0.6f, Palette.hudAccent), GameMaterials.vertexGlow,
+        SceneParts.Mesh(panel.transform, "Panel", HudModels.Panel(1.6f, 0.6f, Palette.hudAccent), GameMaterials.vertexGlow,
             new Vector3(0f, 0f, 0.02f));
-        Parts.Text(panel.transform, "Title", Spaced(name), new Vector3(0f, 0.12f, 0f), 0.12f, Palette.mirror, style: FontStyle.Bold);
-        Parts.Text(panel.transform, "Text", "Not in this build yet. Back to the menu...", new Vector3(0f, -0.1f, 0f), 0.06f,
+        SceneParts.Text(panel.transform, "Title", Spaced(name), new Vector3(0f, 0.12f, 0f), 0.12f, Palette.mirror, style: FontStyle.Bold);
+        SceneParts.Text(panel.transform, "Text", "Not in this build yet. Back to the menu...", new Vector3(0f, -0.1f, 0f), 0.06f,
             Palette.hudText);
         panel.AddComponent<MissingSceneNotice>().missingIndex = index;
     }

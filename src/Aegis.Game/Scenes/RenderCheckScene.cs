@@ -1,3 +1,5 @@
+using Aegis.Game.Prefabs;
+
 namespace Aegis.Game.Scenes;
 
 /// <summary>A fixture scene that shows one of everything the renderer draws, laid out so a screenshot can be
@@ -119,48 +121,32 @@ public static class RenderCheckScene
         var canvasObject = new GameObject("Canvas");
         canvasObject.AddComponent<Canvas>();
 
-        Image barBack = Element<Image>(canvasObject, "Bar Back", new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(240f, 28f));
+        Image barBack = SceneParts.Element<Image>(canvasObject.transform, "Bar Back", new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(240f, 28f));
         barBack.color = new Color(0.25f, 0.25f, 0.25f, 1f);
-        Image bar = Element<Image>(canvasObject, "Bar", new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(240f, 28f));
+        Image bar = SceneParts.Element<Image>(canvasObject.transform, "Bar", new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(240f, 28f));
         bar.color = new Color(0.2f, 0.85f, 0.3f, 1f);
         bar.type = Image.Type.Filled;
         bar.fillMethod = Image.FillMethod.Horizontal;
         bar.fillAmount = 0.5f;
 
-        Text label = Element<Text>(canvasObject, "Label", new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(320f, 40f));
+        Text label = SceneParts.Element<Text>(canvasObject.transform, "Label", new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(320f, 40f));
         label.text = "RenderCheck <color=yellow>UI</color>";
         label.fontSize = 28;
         label.alignment = TextAnchor.UpperRight;
         label.color = Color.white;
 
-        Image box = Element<Image>(canvasObject, "Toggle", new Vector2(0f, 0f), new Vector2(20f, 20f), new Vector2(32f, 32f));
+        Image box = SceneParts.Element<Image>(canvasObject.transform, "Toggle", new Vector2(0f, 0f), new Vector2(20f, 20f), new Vector2(32f, 32f));
         box.color = Color.white;
         Toggle toggle = box.gameObject.AddComponent<Toggle>();
         toggle.targetGraphic = box;
-        Image check = Element<Image>(box.gameObject, "Checkmark", new Vector2(0f, 0f), new Vector2(6f, 6f), new Vector2(20f, 20f));
+        Image check = SceneParts.Element<Image>(box.transform, "Checkmark", new Vector2(0f, 0f), new Vector2(6f, 6f), new Vector2(20f, 20f));
         check.color = new Color(0.1f, 0.5f, 0.2f, 1f);
         toggle.graphic = check;
         toggle.isOn = true;
-        Text toggleLabel = Element<Text>(box.gameObject, "Toggle Label", new Vector2(0f, 0f), new Vector2(44f, 0f), new Vector2(200f, 32f));
+        Text toggleLabel = SceneParts.Element<Text>(box.transform, "Toggle Label", new Vector2(0f, 0f), new Vector2(44f, 0f), new Vector2(200f, 32f));
         toggleLabel.text = "Переключатель";
         toggleLabel.fontSize = 22;
         toggleLabel.alignment = TextAnchor.MiddleLeft;
         toggleLabel.color = Color.white;
-    }
-
-    /// <summary>An interface element anchored at <paramref name="anchor"/> of its parent (0..1 each way), its
-    /// corner on the anchor side <paramref name="offset"/> pixels from it.</summary>
-    private static T Element<T>(GameObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size) where T : Graphic, new()
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent.transform, false);
-        T graphic = go.AddComponent<T>();
-        RectTransform rect = graphic.rectTransform;
-        rect.anchorMin = anchor;
-        rect.anchorMax = anchor;
-        rect.pivot = anchor;
-        rect.anchoredPosition = offset;
-        rect.sizeDelta = size;
-        return graphic;
     }
 }

@@ -54,8 +54,8 @@ public static class SensorPlayer
         canvas.AddComponent<Canvas>();
         TPoseCalibrationUI prompt = canvas.AddComponent<TPoseCalibrationUI>();
         // Along the bottom edge of the window, under the preview panel whatever the window's height.
-        Image image = Element<Image>(canvas, "Progress", new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(360f, 14f));
-        Text text = Element<Text>(canvas, "Status", new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(640f, 48f));
+        Image image = SceneParts.Element<Image>(canvas.transform, "Progress", new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(360f, 14f));
+        Text text = SceneParts.Element<Text>(canvas.transform, "Status", new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(640f, 48f));
         text.fontSize = 30;
         text.alignment = TextAnchor.MiddleCenter;
         prompt.calibrationImage = image;
@@ -79,18 +79,18 @@ public static class SensorPlayer
         // the prompt along the window's bottom edge.
         panel.transform.localScale = new Vector3(0.8f, 0.8f, 0.8f);
         RGBCalibrationVisualizer preview = panel.AddComponent<RGBCalibrationVisualizer>();
-        GameObject background = Parts.Empty(panel.transform, "Background", Vector3.Zero);
-        Parts.Mesh(background.transform, "Frame", MeshBuilder.Quad(1.36f, 1.04f), GameMaterials.hudPanel, new Vector3(0f, 0f, 0.01f));
-        GameObject items = Parts.Empty(panel.transform, "Visualiser", Vector3.Zero);
+        GameObject background = SceneParts.Empty(panel.transform, "Background", Vector3.Zero);
+        SceneParts.Mesh(background.transform, "Frame", MeshBuilder.Quad(1.36f, 1.04f), GameMaterials.hudPanel, new Vector3(0f, 0f, 0.01f));
+        GameObject items = SceneParts.Empty(panel.transform, "Visualiser", Vector3.Zero);
         // 4:3 like the sensor's image; the mask sits a hair nearer the viewer.
-        preview.sprt = Parts.Mesh(items.transform, "Colour Image", ImageQuad(),
+        preview.sprt = SceneParts.Mesh(items.transform, "Colour Image", ImageQuad(),
             GameMaterials.Unlit("Sensor Colour", Color.white), Vector3.Zero);
-        preview.sprtColor = Parts.Mesh(items.transform, "User Mask", ImageQuad(),
+        preview.sprtColor = SceneParts.Mesh(items.transform, "User Mask", ImageQuad(),
             GameMaterials.UnlitTransparent("Sensor Mask", new Color(1f, 1f, 1f, 0.45f)), new Vector3(0f, 0f, -0.005f));
-        preview.progressText = Parts.Text(items.transform, "Progress", string.Empty, new Vector3(0f, -0.58f, -0.01f), 0.07f,
+        preview.progressText = SceneParts.Text(items.transform, "Progress", string.Empty, new Vector3(0f, -0.58f, -0.01f), 0.07f,
             Palette.mirror, style: FontStyle.Bold);
-        GameObject lost = Parts.Empty(panel.transform, "Connection Lost", Vector3.Zero);
-        Parts.Text(lost.transform, "Sign", "SENSOR CONNECTION LOST", new Vector3(0f, 0f, -0.02f), 0.08f, Palette.enemyAccent,
+        GameObject lost = SceneParts.Empty(panel.transform, "Connection Lost", Vector3.Zero);
+        SceneParts.Text(lost.transform, "Sign", "SENSOR CONNECTION LOST", new Vector3(0f, 0f, -0.02f), 0.08f, Palette.enemyAccent,
             style: FontStyle.Bold);
         lost.SetActive(false);
         preview.BackGround = background;
@@ -109,19 +109,5 @@ public static class SensorPlayer
             uv[i] = new Vector2(uv[i].X, 1f - uv[i].Y);
         quad.uv = uv;
         return quad;
-    }
-
-    private static T Element<T>(GameObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size) where T : Graphic, new()
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent.transform, false);
-        T graphic = go.AddComponent<T>();
-        RectTransform rect = graphic.rectTransform;
-        rect.anchorMin = anchor;
-        rect.anchorMax = anchor;
-        rect.pivot = anchor;
-        rect.anchoredPosition = offset;
-        rect.sizeDelta = size;
-        return graphic;
     }
 }

@@ -1,5 +1,5 @@
 using Aegis.Game.Assets;
-using Aegis.Game.Platform;
+using Aegis.Game.Development;
 
 namespace Aegis.Game.Scenes;
 

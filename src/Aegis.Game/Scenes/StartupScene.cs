@@ -29,13 +29,13 @@ public static class StartupScene
         GameObject head = ShellHead.Build();
         var panel = new GameObject("Start Panel");
         panel.transform.position = LevelLayout.eye + new Vector3(0f, 0f, 2.5f);
-        Parts.Mesh(panel.transform, "Backing", HudModels.Panel(2f, 1.4f, Palette.hudAccent), GameMaterials.vertexGlow);
-        Parts.Text(panel.transform, "Title", "AEGIS", new Vector3(0f, 0.5f, -0.02f), 0.14f, Palette.mirror, style: FontStyle.Bold);
+        SceneParts.Mesh(panel.transform, "Backing", HudModels.Panel(2f, 1.4f, Palette.hudAccent), GameMaterials.vertexGlow);
+        SceneParts.Text(panel.transform, "Title", "AEGIS", new Vector3(0f, 0.5f, -0.02f), 0.14f, Palette.mirror, style: FontStyle.Bold);
 
         // How to wear the phone, by build: a viewer or the headset.
-        TextMesh cardboardHint = Parts.Text(panel.transform, "Cardboard Hint", "Place the phone in the viewer",
+        TextMesh cardboardHint = SceneParts.Text(panel.transform, "Cardboard Hint", "Place the phone in the viewer",
             new Vector3(0f, 0.32f, -0.02f), 0.05f, Palette.hudText);
-        TextMesh gearHint = Parts.Text(panel.transform, "GearVR Hint", "Put on the headset",
+        TextMesh gearHint = SceneParts.Text(panel.transform, "GearVR Hint", "Put on the headset",
             new Vector3(0f, 0.32f, -0.02f), 0.05f, Palette.hudText);
         cardboardHint.gameObject.SetActive(false);
         gearHint.gameObject.SetActive(false);
@@ -48,12 +48,12 @@ public static class StartupScene
         if (!Object.FindObjectOfType<CurrentUserTracker>())
             Object.DontDestroyOnLoad(new GameObject("CurrentUserTracker").AddComponent<CurrentUserTracker>().gameObject);
 
-        GameObject ready = Parts.Empty(panel.transform, "Sensor Ready", Vector3.Zero);
-        Parts.Text(ready.transform, "Message", "Sensor found\nStand about 2 m in front of it",
+        GameObject ready = SceneParts.Empty(panel.transform, "Sensor Ready", Vector3.Zero);
+        SceneParts.Text(ready.transform, "Message", "Sensor found\nStand about 2 m in front of it",
             new Vector3(0f, 0f, -0.02f), 0.07f, Palette.hudText);
 
-        GameObject missing = Parts.Empty(panel.transform, "Sensor Missing", Vector3.Zero);
-        Parts.Text(missing.transform, "Message", "No body-tracking sensor found\nPlaying headset-only",
+        GameObject missing = SceneParts.Empty(panel.transform, "Sensor Missing", Vector3.Zero);
+        SceneParts.Text(missing.transform, "Message", "No body-tracking sensor found\nPlaying headset-only",
             new Vector3(0f, 0.08f, -0.02f), 0.07f, Palette.hudText);
         ZariDANotFoundUI notFound = missing.AddComponent<ZariDANotFoundUI>();
         Quaternion facing = Quaternion.Identity;

@@ -7,7 +7,11 @@ namespace Aegis.Game.Shell;
 public static class GameVersion
 {
     /// <summary>Empty until <see cref="GetData"/> has run.</summary>
-    public static Platform? currentPlatform;
+    public static Platform? currentPlatform
+    {
+        get => Run.currentPlatform;
+        set => Run.currentPlatform = value;
+    }
 
     /// <summary>Reads the build's platform from "PlatformChangerData" unless it is known already.</summary>
     /// <exception cref="InvalidOperationException">The build holds no platform configuration asset.</exception>
@@ -20,5 +24,13 @@ public static class GameVersion
                 $"the build holds no platform configuration asset \"{PlatformSetsData.AssetName}\"");
         currentPlatform = data.currentPlatform;
         Debug.Log("Current Platform " + data.currentPlatform.ToString());
+    }
+
+    private static RunData Run => RunState<RunData>.Current;
+
+    /// <summary>What this class keeps for the run; the world owns it, so every run starts afresh.</summary>
+    private sealed class RunData
+    {
+        public Platform? currentPlatform;
     }
 }

@@ -6,10 +6,18 @@ namespace Aegis.Game.Shell;
 public class LoadingScreenManager : Behaviour
 {
     /// <summary>Build index of the scene to load next; −1: none. Not reset after a load.</summary>
-    public static int sceneToLoad = -1;
+    public static int sceneToLoad
+    {
+        get => Run.sceneToLoad;
+        set => Run.sceneToLoad = value;
+    }
 
     /// <summary>Build index of the loading scene itself.</summary>
-    public static int loadingSceneIndex = 6;
+    public static int loadingSceneIndex
+    {
+        get => Run.loadingSceneIndex;
+        set => Run.loadingSceneIndex = value;
+    }
 
     public GameObject? loadingIcon;
     public GameObject? loadingDoneIcon;
@@ -152,5 +160,14 @@ public class LoadingScreenManager : Behaviour
             progressBar3D.localScale = Vector3.One;
         if (loadingText.IsAlive())
             loadingText.text = LocalizationManager.instance.Get("LOADING DONE");
+    }
+
+    private static RunData Run => RunState<RunData>.Current;
+
+    /// <summary>What this class keeps for the run; the world owns it, so every run starts afresh.</summary>
+    private sealed class RunData
+    {
+        public int sceneToLoad = -1;
+        public int loadingSceneIndex = 6;
     }
 }

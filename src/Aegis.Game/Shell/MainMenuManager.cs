@@ -8,7 +8,11 @@ namespace Aegis.Game.Shell;
 public class MainMenuManager : Behaviour
 {
     /// <summary>The menu has been shown in this run.</summary>
-    public static bool started;
+    public static bool started
+    {
+        get => Run.started;
+        set => Run.started = value;
+    }
 
     /// <summary>The menu screens by number.</summary>
     public GameObject?[] screens = Array.Empty<GameObject?>();
@@ -76,4 +80,12 @@ public class MainMenuManager : Behaviour
     }
 
     public void OnSuccessCalib(Quaternion rotation) => StartMenu();
+
+    private static RunData Run => RunState<RunData>.Current;
+
+    /// <summary>What this class keeps for the run; the world owns it, so every run starts afresh.</summary>
+    private sealed class RunData
+    {
+        public bool started;
+    }
 }

@@ -7,7 +7,11 @@ public class UIManager : Behaviour
     /// <summary>The segments of the city health bar; segment i stands for 10 × i health and above.</summary>
     public GameObject[] healthNumbers = Array.Empty<GameObject>();
 
-    public static UIManager? instance;
+    public static UIManager? instance
+    {
+        get => Run.instance;
+        set => Run.instance = value;
+    }
 
     /// <summary>The head camera.</summary>
     public Transform? cameraTrans;
@@ -103,5 +107,13 @@ public class UIManager : Behaviour
         }
         if (compass.IsAlive())
             compass.transform.rotation = head * Mathx.Euler(-90f, -cameraTrans.eulerAngles.Y, 0f);
+    }
+
+    private static RunData Run => RunState<RunData>.Current;
+
+    /// <summary>What this class keeps for the run; the world owns it, so every run starts afresh.</summary>
+    private sealed class RunData
+    {
+        public UIManager? instance;
     }
 }

@@ -8,10 +8,6 @@ public class CalibrationInfo : Behaviour
 {
     private const float Rad2Deg = 57.29578f;
 
-    private static Quaternion sensorOrientation = Quaternion.Identity;
-    private static Quaternion sensorOrientationMarker = Quaternion.Identity;
-    private static float floorHeight = 1f;
-
     /// <summary>Follow calibrations at all.</summary>
     public bool useCalibrationSensorOrientation;
 
@@ -21,32 +17,25 @@ public class CalibrationInfo : Behaviour
     public TPoseCalibration? calibration;
     public UserFrame? userFrame;
 
-    public static Quaternion SensorOrientation => sensorOrientation;
+    public static Quaternion SensorOrientation => Run.sensorOrientation;
 
     /// <summary>Metres from the floor up to the sensor.</summary>
-    public static float FloorHeight => floorHeight;
+    public static float FloorHeight => Run.floorHeight;
 
-    public static void SetSensorHeightManually(float newHeight) => floorHeight = newHeight;
-
-    internal static void ForgetRun()
-    {
-        sensorOrientation = Quaternion.Identity;
-        sensorOrientationMarker = Quaternion.Identity;
-        floorHeight = 1f;
-    }
+    public static void SetSensorHeightManually(float newHeight) => Run.floorHeight = newHeight;
 
     /// <summary>Sets both values at once, as a calibration would (fixtures).</summary>
     internal static void Set(Quaternion orientation, float height)
     {
-        sensorOrientation = orientation;
-        floorHeight = height;
+        Run.sensorOrientation = orientation;
+        Run.floorHeight = height;
     }
 
     /// <summary>Entry point of an external orientation marker.</summary>
     public void OnMarkerCorrectionEvent(Quaternion newSensorOrientation)
     {
-        sensorOrientationMarker = newSensorOrientation;
-        sensorOrientation = Mathx.Slerp(sensorOrientation, newSensorOrientation, 0.01f);
+        Run.sensorOrientationMarker = newSensorOrientation;
+        Run.sensorOrientation = Mathx.Slerp(Run.sensorOrientation, newSensorOrientation, 0.01f);
     }
 
     protected override void Start()
@@ -75,7 +64,7 @@ public class CalibrationInfo : Behaviour
     {
         Vector3 rate = Input.gyro.rotationRateUnbiased;
         if (rate.Length() * Rad2Deg > 10f)
-            sensorOrientation = Mathx.Slerp(sensorOrientation, sensorOrientationMarker, 10f * Time.unscaledDeltaTime);
+            Run.sensorOrientation = Mathx.Slerp(Run.sensorOrientation, Run.sensorOrientationMarker, 10f * Time.unscaledDeltaTime);
     }
 
     private void OnUserTrackerUpdate(UserFrame frame) => userFrame = frame;
@@ -87,7 +76,7 @@ public class CalibrationInfo : Behaviour
         {
             Vector3 spine = NuitrackUtils.ToVector3(skeleton.GetJoint(JointType.Neck))
                 - NuitrackUtils.ToVector3(skeleton.GetJoint(JointType.Torso));
-            sensorOrientation = Mathx.Euler(-MathF.Atan2(spine.Z, spine.Y) * Rad2Deg, 0f, 0f);
+            Run.sensorOrientation = Mathx.Euler(-MathF.Atan2(spine.Z, spine.Y) * Rad2Deg, 0f, 0f);
         }
         if (!trackFloorHeight || userFrame is null)
             return;
@@ -96,7 +85,17 @@ public class CalibrationInfo : Behaviour
         if (normal.LengthSquared() > 0.01f)
         {
             Vector3 n = Vector3.Normalize(normal);
-            floorHeight = -Vector3.Dot(n, point);
+            Run.floorHeight = -Vector3.Dot(n, point);
         }
+    }
+
+    private static RunData Run => RunState<RunData>.Current;
+
+    /// <summary>What this class keeps for the run; the world owns it, so every run starts afresh.</summary>
+    private sealed class RunData
+    {
+        public Quaternion sensorOrientation = Quaternion.Identity;
+        public Quaternion sensorOrientationMarker = Quaternion.Identity;
+        public float floorHeight = 1f;
     }
 }

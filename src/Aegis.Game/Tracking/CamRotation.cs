@@ -13,10 +13,13 @@ public class CamRotation : Behaviour
     private const float Deg2Rad = 0.017453292f;
 
     private static readonly Quaternion halfTurn = Mathx.Euler(0f, 180f, 0f);
-    private static bool versionChecked;
 
     /// <summary>The middleware supplies a camera joint.</summary>
-    public static bool cameraJointVersion;
+    public static bool cameraJointVersion
+    {
+        get => Run.cameraJointVersion;
+        set => Run.cameraJointVersion = value;
+    }
 
     public Transform? headBase;
     public Transform? yCorrection;
@@ -26,12 +29,6 @@ public class CamRotation : Behaviour
 
     private bool firstCheck;
     private TPoseCalibration? calibration;
-
-    internal static void ForgetRun()
-    {
-        versionChecked = false;
-        cameraJointVersion = false;
-    }
 
     protected override void Start()
     {
@@ -56,7 +53,7 @@ public class CamRotation : Behaviour
         if (skeleton is null)
             return;
         Joint camera = skeleton.GetJoint(JointType.None);
-        if (!versionChecked)
+        if (!Run.versionChecked)
         {
             Vector3 up = camera.Confidence != 0f ? camera.Orient.Up : Vector3.Zero;
             if (up.Length() > 0.9f)
@@ -68,7 +65,7 @@ public class CamRotation : Behaviour
             {
                 Debug.Log("VERSION without camera joint");
             }
-            versionChecked = true;
+            Run.versionChecked = true;
         }
         if (!firstCheck)
         {
@@ -123,5 +120,14 @@ public class CamRotation : Behaviour
         float x = Mathx.EulerAngles(TPoseCalibration.SensorOrientation).X;
         float y = Mathx.EulerAngles(rot).Y;
         NuitrackNative.nuitrack_Recenter(CurrentUserTracker.CurrentUser, x * Deg2Rad, (y + 180f) * Deg2Rad);
+    }
+
+    private static RunData Run => RunState<RunData>.Current;
+
+    /// <summary>What this class keeps for the run; the world owns it, so every run starts afresh.</summary>
+    private sealed class RunData
+    {
+        public bool versionChecked;
+        public bool cameraJointVersion;
     }
 }

@@ -6,14 +6,11 @@ namespace Aegis.Game.Tracking;
 /// came from has been released.</remarks>
 public class CurrentUserTracker : Behaviour
 {
-    private static int currentUser;
-    private static Skeleton? currentSkeleton;
-    private static CurrentUserTracker? instance;
 
     /// <summary>The current user's id; 0 when there is none.</summary>
-    public static int CurrentUser => currentUser;
+    public static int CurrentUser => Run.currentUser;
 
-    public static Skeleton? CurrentSkeleton => currentSkeleton;
+    public static Skeleton? CurrentSkeleton => Run.currentSkeleton;
 
     /// <summary>The tracker of the loaded scenes; without one, a new "CurrentUserTracker" object. Either way it
     /// survives scene loads.</summary>
@@ -21,14 +18,14 @@ public class CurrentUserTracker : Behaviour
     {
         get
         {
-            if (!instance.IsAlive())
+            if (!Run.instance.IsAlive())
             {
-                instance = FindObjectOfType<CurrentUserTracker>();
-                if (!instance.IsAlive())
-                    instance = new GameObject("CurrentUserTracker").AddComponent<CurrentUserTracker>();
-                DontDestroyOnLoad(instance.gameObject);
+                Run.instance = FindObjectOfType<CurrentUserTracker>();
+                if (!Run.instance.IsAlive())
+                    Run.instance = new GameObject("CurrentUserTracker").AddComponent<CurrentUserTracker>();
+                DontDestroyOnLoad(Run.instance.gameObject);
             }
-            return instance;
+            return Run.instance;
         }
     }
 
@@ -42,38 +39,40 @@ public class CurrentUserTracker : Behaviour
     // listening, so that it cannot go on choosing users.
     protected override void OnDestroy() => NuitrackManager.onSkeletonTrackerUpdate -= NuitrackManager_onSkeletonTrackerUpdate;
 
-    /// <summary>Forgets the current user, as at the start of a run (a new world in the same process).</summary>
-    internal static void ForgetRun()
-    {
-        currentUser = 0;
-        currentSkeleton = null;
-        instance = null;
-    }
-
     /// <summary>Makes <paramref name="skeleton"/> the current one (its id the current user; none for null), as a
     /// tracker update choosing it would: fixtures and replays feed exact skeletons through it.</summary>
     internal static void Follow(Skeleton? skeleton)
     {
-        currentSkeleton = skeleton;
-        currentUser = skeleton is null ? 0 : skeleton.ID;
+        Run.currentSkeleton = skeleton;
+        Run.currentUser = skeleton is null ? 0 : skeleton.ID;
     }
 
     private void NuitrackManager_onSkeletonTrackerUpdate(SkeletonData? skeletonData)
     {
         if (skeletonData is null || skeletonData.NumUsers == 0)
         {
-            currentUser = 0;
-            currentSkeleton = null;
+            Run.currentUser = 0;
+            Run.currentSkeleton = null;
             return;
         }
-        if (currentUser != 0)
+        if (Run.currentUser != 0)
         {
-            currentSkeleton = skeletonData.GetSkeletonByID(currentUser);
-            if (currentSkeleton is not null)
+            Run.currentSkeleton = skeletonData.GetSkeletonByID(Run.currentUser);
+            if (Run.currentSkeleton is not null)
                 return;
-            currentUser = 0;
+            Run.currentUser = 0;
         }
-        currentSkeleton = skeletonData.Skeletons[0];
-        currentUser = currentSkeleton.ID;
+        Run.currentSkeleton = skeletonData.Skeletons[0];
+        Run.currentUser = Run.currentSkeleton.ID;
+    }
+
+    private static RunData Run => RunState<RunData>.Current;
+
+    /// <summary>What this class keeps for the run; the world owns it, so every run starts afresh.</summary>
+    private sealed class RunData
+    {
+        public int currentUser;
+        public Skeleton? currentSkeleton;
+        public CurrentUserTracker? instance;
     }
 }

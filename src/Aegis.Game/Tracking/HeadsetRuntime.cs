@@ -6,7 +6,11 @@ namespace Aegis.Game.Tracking;
 public static class HeadsetRuntime
 {
     /// <summary>The runtime's recentre operation; null when no headset runtime is present.</summary>
-    public static Action? recenter;
+    public static Action? recenter
+    {
+        get => Run.recenter;
+        set => Run.recenter = value;
+    }
 
     /// <summary>Asks the runtime to recentre; false when there is none.</summary>
     public static bool Recenter()
@@ -15,5 +19,13 @@ public static class HeadsetRuntime
             return false;
         recenter();
         return true;
+    }
+
+    private static RunData Run => RunState<RunData>.Current;
+
+    /// <summary>What this class keeps for the run; the world owns it, so every run starts afresh.</summary>
+    private sealed class RunData
+    {
+        public Action? recenter;
     }
 }

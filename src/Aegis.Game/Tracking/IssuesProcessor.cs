@@ -9,8 +9,6 @@ public class IssuesProcessor : Behaviour
     // Distance along the view axis at which the border triangles stand, metres.
     private const float borderDistance = 10f;
 
-    private static IssuesProcessor? instance;
-
     private int[] checkedUserIds = Array.Empty<int>();
 
     public Material? bordersMaterial;
@@ -30,20 +28,20 @@ public class IssuesProcessor : Behaviour
     {
         get
         {
-            if (!instance.IsAlive())
+            if (!Run.instance.IsAlive())
             {
-                instance = FindObjectOfType<IssuesProcessor>();
-                if (!instance.IsAlive())
-                    instance = new GameObject("IssuesProcessor").AddComponent<IssuesProcessor>();
+                Run.instance = FindObjectOfType<IssuesProcessor>();
+                if (!Run.instance.IsAlive())
+                    Run.instance = new GameObject("IssuesProcessor").AddComponent<IssuesProcessor>();
             }
-            return instance;
+            return Run.instance;
         }
     }
 
     protected override void Awake()
     {
-        if (!instance)
-            instance = this;
+        if (!Run.instance)
+            Run.instance = this;
 
         checkedUserIds = new[] { 1, 2, 3, 4, 5 };
         userIssues = new Dictionary<int, UserIssues>();
@@ -69,8 +67,8 @@ public class IssuesProcessor : Behaviour
     protected override void OnDestroy()
     {
         Nuitrack.onIssueUpdateEvent -= OnIssuesUpdate;
-        if (instance == this)
-            instance = null;
+        if (Run.instance == this)
+            Run.instance = null;
         foreach (GameObject border in borders)
             Destroy(border);
     }
@@ -110,5 +108,13 @@ public class IssuesProcessor : Behaviour
         go.AddComponent<MeshRenderer>().sharedMaterial = bordersMaterial;
         go.SetActive(false);
         return go;
+    }
+
+    private static RunData Run => RunState<RunData>.Current;
+
+    /// <summary>What this class keeps for the run; the world owns it, so every run starts afresh.</summary>
+    private sealed class RunData
+    {
+        public IssuesProcessor? instance;
     }
 }

@@ -1,3 +1,5 @@
+using Aegis.Engine.Devices.Android;
+
 namespace Aegis.Game.Tracking;
 
 /// <summary>The callback object handed to the SDK's Java initialiser; the SDK calls it once, on a thread of

@@ -1,3 +1,5 @@
+using Aegis.Engine.Devices.Android;
+
 namespace Aegis.Game.Tracking;
 
 /// <summary>Initialises the tracking SDK's Android side through its Java initialiser and keeps the outcome,
@@ -23,26 +25,30 @@ public static class NuitrackLoader
 
     private static readonly object answerGate = new();
 
-    // The callback of the attempt still being waited for; answers from any other are stale.
-    private static NuitrackCallback? awaited;
-    private static float timeout = defaultInitTimeout;
-
     /// <summary>The initialiser has answered the latest attempt.</summary>
-    public static volatile bool initComplete;
+    public static bool initComplete
+    {
+        get => Run.initComplete;
+        set => Run.initComplete = value;
+    }
 
     /// <summary>The initialisation outcome; <see cref="NuitrackInitState.INIT_NUITRACK_NOT_SUPPORTED"/> until an
     /// attempt has been answered.</summary>
-    public static volatile NuitrackInitState initState = NuitrackInitState.INIT_NUITRACK_NOT_SUPPORTED;
+    public static NuitrackInitState initState
+    {
+        get => Run.initState;
+        set => Run.initState = value;
+    }
 
     /// <summary>Seconds of real time to wait for the initialiser's answer; positive (infinity waits for ever).</summary>
     public static float initTimeout
     {
-        get => timeout;
+        get => Run.timeout;
         set
         {
             if (!(value > 0f))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "the initialiser time-out is a positive number of seconds");
-            timeout = value;
+            Run.timeout = value;
         }
     }
 
@@ -59,7 +65,7 @@ public static class NuitrackLoader
             var callback = new NuitrackCallback();
             // Armed before the call: an initialiser may answer before "init" returns.
             lock (answerGate)
-                awaited = callback;
+                Run.awaited = callback;
             using var sdk = new AndroidJavaClass(initialiserClass);
             sdk.CallStatic("init", activity, callback);
             WaitForAnswer();
@@ -67,7 +73,7 @@ public static class NuitrackLoader
         catch (Exception e)
         {
             lock (answerGate)
-                awaited = null;
+                Run.awaited = null;
             Debug.Log("Exception: " + e.Message);
         }
         return initState;
@@ -78,12 +84,12 @@ public static class NuitrackLoader
     {
         lock (answerGate)
         {
-            if (!ReferenceEquals(from, awaited))
+            if (!ReferenceEquals(from, Run.awaited))
             {
                 Debug.LogWarning($"Nuitrack callback: answer {state} ignored, the loader no longer waits for it");
                 return;
             }
-            awaited = null;
+            Run.awaited = null;
             initState = state;
             initComplete = true;
         }
@@ -94,7 +100,7 @@ public static class NuitrackLoader
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!initComplete)
         {
-            double left = timeout - clock.Elapsed.TotalSeconds;
+            double left = Run.timeout - clock.Elapsed.TotalSeconds;
             if (left <= 0)
             {
                 lock (answerGate)
@@ -102,13 +108,25 @@ public static class NuitrackLoader
                     // The answer may have come in between the look and the lock.
                     if (initComplete)
                         return;
-                    awaited = null;
+                    Run.awaited = null;
                     initState = NuitrackInitState.INIT_NUITRACK_SERVICE_ERROR;
                 }
-                Debug.LogError($"Nuitrack initialiser gave no answer within {timeout:0.###} s: {NuitrackInitState.INIT_NUITRACK_SERVICE_ERROR}");
+                Debug.LogError($"Nuitrack initialiser gave no answer within {Run.timeout:0.###} s: {NuitrackInitState.INIT_NUITRACK_SERVICE_ERROR}");
                 return;
             }
             Thread.Sleep((int)Math.Min(pollMilliseconds, Math.Ceiling(left * 1000)));
         }
+    }
+
+    private static RunData Run => RunState<RunData>.Current;
+
+    /// <summary>What this class keeps for the run; the world owns it, so every run starts afresh.</summary>
+    private sealed class RunData
+    {
+        // The callback of the attempt still being waited for; answers from any other are stale.
+        public NuitrackCallback? awaited;
+        public float timeout = defaultInitTimeout;
+        public volatile bool initComplete;
+        public volatile NuitrackInitState initState = NuitrackInitState.INIT_NUITRACK_NOT_SUPPORTED;
     }
 }

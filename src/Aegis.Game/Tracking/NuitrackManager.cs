@@ -1,3 +1,5 @@
+using Aegis.Engine.Devices.Android;
+
 namespace Aegis.Game.Tracking;
 
 /// <summary>The tracking session: starts the SDK, advances it every frame tick, keeps the latest record of
@@ -46,46 +48,61 @@ public class NuitrackManager : Behaviour
     private bool pauseState;
     private bool firstTime;
 
-    private static DepthSensor? depthSensor;
-    private static ColorSensor? colorSensor;
-    private static UserTracker? userTracker;
-    private static SkeletonTracker? skeletonTracker;
-    private static GestureRecognizer? gestureRecognizer;
-    private static HandTracker? handTracker;
 
-    private static DepthFrame? depthFrame;
-    private static ColorFrame? colorFrame;
-    private static UserFrame? userFrame;
-    private static SkeletonData? skeletonData;
-    private static HandTrackerData? handTrackerData;
-    private static UserHands? currentHands;
 
-    private static NuitrackManager? instance;
 
     /// <summary>Set by every skeleton update, also one without users; never cleared.</summary>
-    public static bool sensorConnected;
+    public static bool sensorConnected
+    {
+        get => Run.sensorConnected;
+        set => Run.sensorConnected = value;
+    }
 
-    public static event Action<DepthFrame>? onDepthUpdate;
-    public static event Action<ColorFrame>? onColorUpdate;
-    public static event Action<UserFrame>? onUserTrackerUpdate;
-    public static event Action<SkeletonData>? onSkeletonTrackerUpdate;
-    public static event Action<HandTrackerData>? onHandsTrackerUpdate;
-    public static event Action<Gesture>? onNewGesture;
+    public static event Action<DepthFrame>? onDepthUpdate
+    {
+        add => Run.onDepthUpdate += value;
+        remove => Run.onDepthUpdate -= value;
+    }
+    public static event Action<ColorFrame>? onColorUpdate
+    {
+        add => Run.onColorUpdate += value;
+        remove => Run.onColorUpdate -= value;
+    }
+    public static event Action<UserFrame>? onUserTrackerUpdate
+    {
+        add => Run.onUserTrackerUpdate += value;
+        remove => Run.onUserTrackerUpdate -= value;
+    }
+    public static event Action<SkeletonData>? onSkeletonTrackerUpdate
+    {
+        add => Run.onSkeletonTrackerUpdate += value;
+        remove => Run.onSkeletonTrackerUpdate -= value;
+    }
+    public static event Action<HandTrackerData>? onHandsTrackerUpdate
+    {
+        add => Run.onHandsTrackerUpdate += value;
+        remove => Run.onHandsTrackerUpdate -= value;
+    }
+    public static event Action<Gesture>? onNewGesture
+    {
+        add => Run.onNewGesture += value;
+        remove => Run.onNewGesture -= value;
+    }
 
-    public static DepthSensor? DepthSensor => depthSensor;
-    public static ColorSensor? ColorSensor => colorSensor;
-    public static UserTracker? UserTracker => userTracker;
-    public static SkeletonTracker? SkeletonTracker => skeletonTracker;
-    public static GestureRecognizer? GestureRecognizer => gestureRecognizer;
-    public static HandTracker? HandTracker => handTracker;
-    public static DepthFrame? DepthFrame => depthFrame;
-    public static ColorFrame? ColorFrame => colorFrame;
-    public static UserFrame? UserFrame => userFrame;
-    public static SkeletonData? SkeletonData => skeletonData;
-    public static HandTrackerData? HandTrackerData => handTrackerData;
+    public static DepthSensor? DepthSensor => Run.depthSensor;
+    public static ColorSensor? ColorSensor => Run.colorSensor;
+    public static UserTracker? UserTracker => Run.userTracker;
+    public static SkeletonTracker? SkeletonTracker => Run.skeletonTracker;
+    public static GestureRecognizer? GestureRecognizer => Run.gestureRecognizer;
+    public static HandTracker? HandTracker => Run.handTracker;
+    public static DepthFrame? DepthFrame => Run.depthFrame;
+    public static ColorFrame? ColorFrame => Run.colorFrame;
+    public static UserFrame? UserFrame => Run.userFrame;
+    public static SkeletonData? SkeletonData => Run.skeletonData;
+    public static HandTrackerData? HandTrackerData => Run.handTrackerData;
 
     /// <summary>The current user's hands as of the latest hand update (its first letter is the Cyrillic Es).</summary>
-    public static UserHands? СurrentHands => currentHands;
+    public static UserHands? СurrentHands => Run.currentHands;
 
     /// <summary>The loader's state, which decides sensor mode; not this manager's own copy.</summary>
     public static NuitrackInitState InitState => NuitrackLoader.initState;
@@ -96,16 +113,16 @@ public class NuitrackManager : Behaviour
     {
         get
         {
-            if (!instance.IsAlive())
+            if (!Run.instance.IsAlive())
             {
-                instance = FindObjectOfType<NuitrackManager>();
-                if (!instance.IsAlive())
+                Run.instance = FindObjectOfType<NuitrackManager>();
+                if (!Run.instance.IsAlive())
                 {
-                    instance = new GameObject("NuitrackManager").AddComponent<NuitrackManager>();
-                    DontDestroyOnLoad(instance.gameObject);
+                    Run.instance = new GameObject("NuitrackManager").AddComponent<NuitrackManager>();
+                    DontDestroyOnLoad(Run.instance.gameObject);
                 }
             }
-            return instance;
+            return Run.instance;
         }
     }
 
@@ -146,12 +163,12 @@ public class NuitrackManager : Behaviour
         }
         Debug.Log("Init OK");
 
-        depthSensor = DepthSensor.Create();
-        colorSensor = ColorSensor.Create();
-        userTracker = UserTracker.Create();
-        skeletonTracker = SkeletonTracker.Create();
-        gestureRecognizer = GestureRecognizer.Create();
-        handTracker = HandTracker.Create();
+        Run.depthSensor = DepthSensor.Create();
+        Run.colorSensor = ColorSensor.Create();
+        Run.userTracker = UserTracker.Create();
+        Run.skeletonTracker = SkeletonTracker.Create();
+        Run.gestureRecognizer = GestureRecognizer.Create();
+        Run.handTracker = HandTracker.Create();
 
         Nuitrack.Run();
         Debug.Log("Run OK");
@@ -172,60 +189,60 @@ public class NuitrackManager : Behaviour
     /// A module switched either way loses its stored record. Before the session exists nothing changes.</summary>
     public void ChangeModulsState(bool skel, bool hand, bool depth, bool color, bool gest, bool user)
     {
-        if (skeletonTracker is null)
+        if (Run.skeletonTracker is null)
             return;
         if (prevSkel != skel)
         {
-            skeletonData = null;
+            Run.skeletonData = null;
             prevSkel = skel;
             if (skel)
-                skeletonTracker.OnSkeletonUpdateEvent += HandleOnSkeletonUpdateEvent;
+                Run.skeletonTracker.OnSkeletonUpdateEvent += HandleOnSkeletonUpdateEvent;
             else
-                skeletonTracker.OnSkeletonUpdateEvent -= HandleOnSkeletonUpdateEvent;
+                Run.skeletonTracker.OnSkeletonUpdateEvent -= HandleOnSkeletonUpdateEvent;
         }
-        if (prevHand != hand && handTracker is not null)
+        if (prevHand != hand && Run.handTracker is not null)
         {
-            handTrackerData = null;
+            Run.handTrackerData = null;
             prevHand = hand;
             if (hand)
-                handTracker.OnUpdateEvent += HandleOnHandsUpdateEvent;
+                Run.handTracker.OnUpdateEvent += HandleOnHandsUpdateEvent;
             else
-                handTracker.OnUpdateEvent -= HandleOnHandsUpdateEvent;
+                Run.handTracker.OnUpdateEvent -= HandleOnHandsUpdateEvent;
         }
-        if (prevGest != gest && gestureRecognizer is not null)
+        if (prevGest != gest && Run.gestureRecognizer is not null)
         {
             prevGest = gest;
             if (gest)
-                gestureRecognizer.OnNewGesturesEvent += OnNewGestures;
+                Run.gestureRecognizer.OnNewGesturesEvent += OnNewGestures;
             else
-                gestureRecognizer.OnNewGesturesEvent -= OnNewGestures;
+                Run.gestureRecognizer.OnNewGesturesEvent -= OnNewGestures;
         }
-        if (prevDepth != depth && depthSensor is not null)
+        if (prevDepth != depth && Run.depthSensor is not null)
         {
-            depthFrame = null;
+            Run.depthFrame = null;
             prevDepth = depth;
             if (depth)
-                depthSensor.OnUpdateEvent += HandleOnDepthSensorUpdateEvent;
+                Run.depthSensor.OnUpdateEvent += HandleOnDepthSensorUpdateEvent;
             else
-                depthSensor.OnUpdateEvent -= HandleOnDepthSensorUpdateEvent;
+                Run.depthSensor.OnUpdateEvent -= HandleOnDepthSensorUpdateEvent;
         }
-        if (prevColor != color && colorSensor is not null)
+        if (prevColor != color && Run.colorSensor is not null)
         {
-            colorFrame = null;
+            Run.colorFrame = null;
             prevColor = color;
             if (color)
-                colorSensor.OnUpdateEvent += HandleOnColorSensorUpdateEvent;
+                Run.colorSensor.OnUpdateEvent += HandleOnColorSensorUpdateEvent;
             else
-                colorSensor.OnUpdateEvent -= HandleOnColorSensorUpdateEvent;
+                Run.colorSensor.OnUpdateEvent -= HandleOnColorSensorUpdateEvent;
         }
-        if (prevUser != user && userTracker is not null)
+        if (prevUser != user && Run.userTracker is not null)
         {
-            userFrame = null;
+            Run.userFrame = null;
             prevUser = user;
             if (user)
-                userTracker.OnUpdateEvent += HandleOnUserTrackerUpdateEvent;
+                Run.userTracker.OnUpdateEvent += HandleOnUserTrackerUpdateEvent;
             else
-                userTracker.OnUpdateEvent -= HandleOnUserTrackerUpdateEvent;
+                Run.userTracker.OnUpdateEvent -= HandleOnUserTrackerUpdateEvent;
         }
     }
 
@@ -233,31 +250,31 @@ public class NuitrackManager : Behaviour
     /// the SDK.</summary>
     public void CloseUserGen()
     {
-        if (depthSensor is not null)
-            depthSensor.OnUpdateEvent -= HandleOnDepthSensorUpdateEvent;
-        if (colorSensor is not null)
-            colorSensor.OnUpdateEvent -= HandleOnColorSensorUpdateEvent;
-        if (userTracker is not null)
-            userTracker.OnUpdateEvent -= HandleOnUserTrackerUpdateEvent;
-        if (skeletonTracker is not null)
-            skeletonTracker.OnSkeletonUpdateEvent -= HandleOnSkeletonUpdateEvent;
-        if (gestureRecognizer is not null)
-            gestureRecognizer.OnNewGesturesEvent -= OnNewGestures;
-        if (handTracker is not null)
-            handTracker.OnUpdateEvent -= HandleOnHandsUpdateEvent;
+        if (Run.depthSensor is not null)
+            Run.depthSensor.OnUpdateEvent -= HandleOnDepthSensorUpdateEvent;
+        if (Run.colorSensor is not null)
+            Run.colorSensor.OnUpdateEvent -= HandleOnColorSensorUpdateEvent;
+        if (Run.userTracker is not null)
+            Run.userTracker.OnUpdateEvent -= HandleOnUserTrackerUpdateEvent;
+        if (Run.skeletonTracker is not null)
+            Run.skeletonTracker.OnSkeletonUpdateEvent -= HandleOnSkeletonUpdateEvent;
+        if (Run.gestureRecognizer is not null)
+            Run.gestureRecognizer.OnNewGesturesEvent -= OnNewGestures;
+        if (Run.handTracker is not null)
+            Run.handTracker.OnUpdateEvent -= HandleOnHandsUpdateEvent;
 
-        depthFrame = null;
-        colorFrame = null;
-        userFrame = null;
-        skeletonData = null;
-        handTrackerData = null;
+        Run.depthFrame = null;
+        Run.colorFrame = null;
+        Run.userFrame = null;
+        Run.skeletonData = null;
+        Run.handTrackerData = null;
 
-        depthSensor = null;
-        colorSensor = null;
-        userTracker = null;
-        skeletonTracker = null;
-        gestureRecognizer = null;
-        handTracker = null;
+        Run.depthSensor = null;
+        Run.colorSensor = null;
+        Run.userTracker = null;
+        Run.skeletonTracker = null;
+        Run.gestureRecognizer = null;
+        Run.handTracker = null;
 
         Nuitrack.Release();
         Debug.Log("CloseUserGen");
@@ -313,26 +330,6 @@ public class NuitrackManager : Behaviour
 
     protected override void OnDestroy() => CloseUserGen();
 
-    /// <summary>Clears the state shared by every manager of a run: a new world in the same process (tests)
-    /// starts as a fresh run does. The session must have been closed.</summary>
-    internal static void ForgetRun()
-    {
-        depthFrame = null;
-        colorFrame = null;
-        userFrame = null;
-        skeletonData = null;
-        handTrackerData = null;
-        currentHands = null;
-        depthSensor = null;
-        colorSensor = null;
-        userTracker = null;
-        skeletonTracker = null;
-        gestureRecognizer = null;
-        handTracker = null;
-        sensorConnected = false;
-        instance = null;
-    }
-
     private IEnumerator RestartNuitrack()
     {
         while (pauseState)
@@ -346,53 +343,80 @@ public class NuitrackManager : Behaviour
 
     private void HandleOnDepthSensorUpdateEvent(DepthFrame frame)
     {
-        depthFrame?.Dispose();
-        depthFrame = frame.Clone();
-        onDepthUpdate?.Invoke(depthFrame);
+        Run.depthFrame?.Dispose();
+        Run.depthFrame = frame.Clone();
+        Run.onDepthUpdate?.Invoke(Run.depthFrame);
     }
 
     private void HandleOnColorSensorUpdateEvent(ColorFrame frame)
     {
-        colorFrame?.Dispose();
-        colorFrame = frame.Clone();
-        onColorUpdate?.Invoke(colorFrame);
+        Run.colorFrame?.Dispose();
+        Run.colorFrame = frame.Clone();
+        Run.onColorUpdate?.Invoke(Run.colorFrame);
     }
 
     private void HandleOnUserTrackerUpdateEvent(UserFrame frame)
     {
-        userFrame?.Dispose();
-        userFrame = frame.Clone();
-        onUserTrackerUpdate?.Invoke(userFrame);
+        Run.userFrame?.Dispose();
+        Run.userFrame = frame.Clone();
+        Run.onUserTrackerUpdate?.Invoke(Run.userFrame);
     }
 
     private void HandleOnSkeletonUpdateEvent(SkeletonData data)
     {
-        skeletonData?.Dispose();
-        skeletonData = data.Clone();
+        Run.skeletonData?.Dispose();
+        Run.skeletonData = data.Clone();
         sensorConnected = true;
-        onSkeletonTrackerUpdate?.Invoke(skeletonData);
+        Run.onSkeletonTrackerUpdate?.Invoke(Run.skeletonData);
     }
 
     private void HandleOnHandsUpdateEvent(HandTrackerData data)
     {
-        handTrackerData?.Dispose();
-        handTrackerData = data.Clone();
-        onHandsTrackerUpdate?.Invoke(handTrackerData);
+        Run.handTrackerData?.Dispose();
+        Run.handTrackerData = data.Clone();
+        Run.onHandsTrackerUpdate?.Invoke(Run.handTrackerData);
         // After the event: its listeners still see the previous update's hands. A listener may also have
         // switched the module off, dropping the record.
-        if (handTrackerData is not null)
+        if (Run.handTrackerData is not null)
         {
             int user = CurrentUserTracker.CurrentUser;
-            currentHands = user != 0 ? handTrackerData.GetUserHandsByID(user) : null;
+            Run.currentHands = user != 0 ? Run.handTrackerData.GetUserHandsByID(user) : null;
         }
     }
 
     private void OnNewGestures(GestureData data)
     {
-        if (data.NumGestures == 0 || onNewGesture is null)
+        if (data.NumGestures == 0 || Run.onNewGesture is null)
             return;
         Gesture[] gestures = data.Gestures;
         for (int i = 0; i < gestures.Length; i++)
-            onNewGesture?.Invoke(gestures[i]);
+            Run.onNewGesture?.Invoke(gestures[i]);
+    }
+
+    private static RunData Run => RunState<RunData>.Current;
+
+    /// <summary>What this class keeps for the run; the world owns it, so every run starts afresh.</summary>
+    private sealed class RunData
+    {
+        public DepthSensor? depthSensor;
+        public ColorSensor? colorSensor;
+        public UserTracker? userTracker;
+        public SkeletonTracker? skeletonTracker;
+        public GestureRecognizer? gestureRecognizer;
+        public HandTracker? handTracker;
+        public DepthFrame? depthFrame;
+        public ColorFrame? colorFrame;
+        public UserFrame? userFrame;
+        public SkeletonData? skeletonData;
+        public HandTrackerData? handTrackerData;
+        public UserHands? currentHands;
+        public NuitrackManager? instance;
+        public bool sensorConnected;
+        public Action<DepthFrame>? onDepthUpdate;
+        public Action<ColorFrame>? onColorUpdate;
+        public Action<UserFrame>? onUserTrackerUpdate;
+        public Action<SkeletonData>? onSkeletonTrackerUpdate;
+        public Action<HandTrackerData>? onHandsTrackerUpdate;
+        public Action<Gesture>? onNewGesture;
     }
 }

@@ -1,3 +1,5 @@
+using Aegis.Engine.Devices.Android;
+
 namespace Aegis.Game.Tracking;
 
 /// <summary>A start-up sequence: asks for the storage and location permissions, then shows

@@ -6,8 +6,16 @@ public class SensorDisconnectChecker : Behaviour
 {
     private bool connectionProblem;
 
-    public static event Action? SensorConnectionTimeOut;
-    public static event Action? SensorReconnected;
+    public static event Action? SensorConnectionTimeOut
+    {
+        add => Run.SensorConnectionTimeOut += value;
+        remove => Run.SensorConnectionTimeOut -= value;
+    }
+    public static event Action? SensorReconnected
+    {
+        add => Run.SensorReconnected += value;
+        remove => Run.SensorReconnected -= value;
+    }
 
     protected override void OnEnable() => Nuitrack.onIssueUpdateEvent += OnIssuesUpdate;
 
@@ -18,7 +26,7 @@ public class SensorDisconnectChecker : Behaviour
     public void UpdateTexture(Texture colorTexture, Texture? userTexture)
     {
         if (connectionProblem)
-            SensorReconnected?.Invoke();
+            Run.SensorReconnected?.Invoke();
         connectionProblem = false;
     }
 
@@ -26,12 +34,21 @@ public class SensorDisconnectChecker : Behaviour
     {
         if (issues.GetIssue<SensorIssue>() is not null)
         {
-            SensorConnectionTimeOut?.Invoke();
+            Run.SensorConnectionTimeOut?.Invoke();
             connectionProblem = true;
             return;
         }
         if (connectionProblem)
-            SensorReconnected?.Invoke();
+            Run.SensorReconnected?.Invoke();
         connectionProblem = false;
+    }
+
+    private static RunData Run => RunState<RunData>.Current;
+
+    /// <summary>What this class keeps for the run; the world owns it, so every run starts afresh.</summary>
+    private sealed class RunData
+    {
+        public Action? SensorConnectionTimeOut;
+        public Action? SensorReconnected;
     }
 }

@@ -25,9 +25,6 @@ public class TPoseCalibration : Behaviour, ICalibrationEvents
         JointType.Torso, JointType.Neck, JointType.RightShoulder, JointType.RightElbow, JointType.RightWrist,
     };
 
-    private static TPoseCalibration? instance;
-    private static Quaternion sensorOrientation = Quaternion.Identity;
-
     public CalibrationType calibrationType = CalibrationType.TPose;
 
     /// <summary>Seconds the pose must be held; also the pause after a success. Must be above 0.</summary>
@@ -58,27 +55,20 @@ public class TPoseCalibration : Behaviour, ICalibrationEvents
     {
         get
         {
-            if (!instance.IsAlive())
+            if (!Run.instance.IsAlive())
             {
-                instance = FindObjectOfType<TPoseCalibration>();
-                if (instance.IsAlive())
-                    DontDestroyOnLoad(instance.gameObject);
+                Run.instance = FindObjectOfType<TPoseCalibration>();
+                if (Run.instance.IsAlive())
+                    DontDestroyOnLoad(Run.instance.gameObject);
             }
-            return instance.IsAlive() ? instance : null;
+            return Run.instance.IsAlive() ? Run.instance : null;
         }
     }
 
     /// <summary>The sensor's tilt estimated at the last success.</summary>
-    public static Quaternion SensorOrientation => sensorOrientation;
+    public static Quaternion SensorOrientation => Run.sensorOrientation;
 
     public float CalibrationTime => calibrationTime;
-
-    /// <summary>Forgets the surviving calibration and the tilt estimate, as at the start of a run.</summary>
-    internal static void ForgetRun()
-    {
-        instance = null;
-        sensorOrientation = Quaternion.Identity;
-    }
 
     protected override void Awake()
     {
@@ -219,11 +209,20 @@ public class TPoseCalibration : Behaviour, ICalibrationEvents
 
         Vector3 spine = NuitrackUtils.ToVector3(skeleton.GetJoint(JointType.Neck))
             - NuitrackUtils.ToVector3(skeleton.GetJoint(JointType.Torso));
-        sensorOrientation = Mathx.Euler(MathF.Atan2(spine.Z, spine.Y) * Rad2Deg, 0f, 0f);
+        Run.sensorOrientation = Mathx.Euler(MathF.Atan2(spine.Z, spine.Y) * Rad2Deg, 0f, 0f);
 
         CultureInfo inv = CultureInfo.InvariantCulture;
         Debug.Log("Gravity vector: (" + g.X.ToString("0.000", inv) + ", " + g.Y.ToString("0.000", inv) + ", "
             + g.Z.ToString("0.000", inv) + "); AngleX: " + pitch.ToString("0", inv) + "; AngleY: " + yaw.ToString("0", inv));
         return Mathx.Euler(pitch, yaw, 0f);
+    }
+
+    private static RunData Run => RunState<RunData>.Current;
+
+    /// <summary>What this class keeps for the run; the world owns it, so every run starts afresh.</summary>
+    private sealed class RunData
+    {
+        public TPoseCalibration? instance;
+        public Quaternion sensorOrientation = Quaternion.Identity;
     }
 }

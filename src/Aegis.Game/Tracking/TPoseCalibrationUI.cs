@@ -7,8 +7,6 @@ public class TPoseCalibrationUI : Behaviour
     public const string InviteKey = "STAND IN T-POSE FOR CALIBRATION";
     public const string CalibrationKey = "CALIBRATION";
 
-    private static bool calibratedOnce;
-
     public Text? calibrationStatusText;
     public Image? calibrationImage;
 
@@ -21,9 +19,7 @@ public class TPoseCalibrationUI : Behaviour
     public TPoseCalibration? calibration;
 
     /// <summary>True after the first success since the program started.</summary>
-    public static bool CalibratedOnce => calibratedOnce;
-
-    internal static void ForgetRun() => calibratedOnce = false;
+    public static bool CalibratedOnce => Run.calibratedOnce;
 
     protected override void Start()
     {
@@ -36,7 +32,7 @@ public class TPoseCalibrationUI : Behaviour
             calibration.onSuccess += OnSuccess;
             calibration.onFail += OnFail;
         }
-        if (calibratedOnce)
+        if (Run.calibratedOnce)
             Show(false);
     }
 
@@ -66,14 +62,14 @@ public class TPoseCalibrationUI : Behaviour
 
     private void OnSuccess(Quaternion rotation)
     {
-        calibratedOnce = true;
+        Run.calibratedOnce = true;
         Show(false);
     }
 
     // The colours of the last progress stay until the next hold reports progress 0.
     private void OnFail()
     {
-        if (calibratedOnce)
+        if (Run.calibratedOnce)
         {
             Show(false);
             return;
@@ -95,5 +91,13 @@ public class TPoseCalibrationUI : Behaviour
             calibrationImage.enabled = visible;
         if (calibrationStatusText.IsAlive())
             calibrationStatusText.enabled = visible;
+    }
+
+    private static RunData Run => RunState<RunData>.Current;
+
+    /// <summary>What this class keeps for the run; the world owns it, so every run starts afresh.</summary>
+    private sealed class RunData
+    {
+        public bool calibratedOnce;
     }
 }

@@ -74,7 +74,7 @@ public class GameButton : Behaviour
             timeStart = SensorDwellTime;
         // Without a sensor on the headset build, the gaze is the only pointer: buttons fire on entry and
         // guard against a fire the moment they appear under it.
-        if (GameVersion.currentPlatform == Shell.Platform.GearVR && !sensor)
+        if (GameVersion.currentPlatform == Platform.GearVR && !sensor)
         {
             cooldown = GearVRCooldown;
             timeStart = 0f;

@@ -136,7 +136,7 @@ public class VRScrollbar : Behaviour, IValueControl
         OnChangeValue.Invoke();
     }
 
-    private static bool OnGearVR => GameVersion.currentPlatform == Shell.Platform.GearVR;
+    private static bool OnGearVR => GameVersion.currentPlatform == Platform.GearVR;
 
     [MemberNotNullWhen(true, nameof(start), nameof(finish), nameof(marker))]
     private bool Ready() => start.IsAlive() && finish.IsAlive() && marker.IsAlive();

@@ -1,3 +1,5 @@
+using Aegis.Engine.Devices.Android;
+
 namespace Aegis.Sensor.Android;
 
 /// <summary>The SDK's Android initialiser, served through the engine's Java bridge: the Java class

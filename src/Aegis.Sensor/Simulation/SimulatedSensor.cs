@@ -19,8 +19,6 @@ public sealed class SimulatedSensor : ISensorDevice
     private const int H = SensorCamera.Height;
     private const int MaxGesturesPerFrame = 8;
 
-    private static SimulatedSensor? current;
-
     private readonly SensorOptions options;
     private readonly SensorCamera camera;
     private readonly DepthRasterizer rasterizer;
@@ -68,8 +66,8 @@ public sealed class SimulatedSensor : ISensorDevice
         controller = new SimulatedController(NuitrackNative.controller, this.options.controller, this.options.controllerHand);
     }
 
-    /// <summary>The sensor installed by the last <see cref="Configure"/>, or null when the run has none.</summary>
-    public static SimulatedSensor? Current => current;
+    /// <summary>The sensor installed by the last <see cref="Configure"/> of this run, or null when it has none.</summary>
+    public static SimulatedSensor? Current => Nuitrack.installedDevice as SimulatedSensor;
 
     public SensorOptions settings => options;
 
@@ -93,7 +91,6 @@ public sealed class SimulatedSensor : ISensorDevice
     public static SimulatedSensor? Configure(SensorOptions? options)
     {
         SimulatedSensor? sensor = options is null ? null : new SimulatedSensor(options);
-        current = sensor;
         // Registered callbacks stay (the program holds them); a scan or stick of the previous sensor does not.
         NuitrackNative.controller.scanRequested = false;
         NuitrackNative.controller.stickX = NuitrackNative.controller.stickY = 0f;

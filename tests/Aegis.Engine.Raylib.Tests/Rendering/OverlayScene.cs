@@ -1,3 +1,4 @@
+using Aegis.Engine.Rendering.Gui;
 using UIText = Aegis.Engine.UI.Text;
 
 namespace Aegis.Engine.Raylib.Tests.Rendering;

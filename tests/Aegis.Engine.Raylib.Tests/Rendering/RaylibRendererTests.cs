@@ -1,4 +1,5 @@
 using Aegis.Engine.Raylib.Rendering;
+using Aegis.Engine.Rendering.Gui;
 
 namespace Aegis.Engine.Raylib.Tests.Rendering;
 

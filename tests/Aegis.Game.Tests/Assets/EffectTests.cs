@@ -10,7 +10,7 @@ public class EffectTests
     [Fact]
     public void A_rocket_blast_grows_fades_hides_itself_and_its_rocket_is_then_removed()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost();
         SoundSet sounds = SoundLibrary.ForCurrentWorld();
         GameObject go = host.Build(() =>
         {
@@ -39,7 +39,7 @@ public class EffectTests
     [Fact]
     public void The_exhaust_ribbon_trails_behind_a_moving_rocket_and_shrinks_away_when_it_stops()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost();
         (Transform body, LineRenderer line, ExhaustTrail trail) = host.Build(() =>
         {
             var go = new GameObject("Rocket");
@@ -72,7 +72,7 @@ public class EffectTests
     [InlineData(true, 0f, 90f)]
     public void A_spinner_turns_at_its_speed_in_game_time_or_in_real_time(bool unscaled, float timeScale, float degrees)
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost();
         Spinner spinner = host.Build(() =>
         {
             var s = new GameObject("Icon").AddComponent<Spinner>();
@@ -91,7 +91,7 @@ public class EffectTests
     [Fact]
     public void Smoke_puffs_rise_swell_drift_and_start_over()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost();
         SmokeColumn smoke = host.Build(() =>
         {
             var column = new GameObject("Smoke").AddComponent<SmokeColumn>();

@@ -6,7 +6,7 @@ namespace Aegis.Game.Tests.Assets;
 public sealed class SoundLibraryTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "aegis-sounds-" + Guid.NewGuid().ToString("N"));
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost host = new GameTestHost();
 
     public void Dispose()
     {

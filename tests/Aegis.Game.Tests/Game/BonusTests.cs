@@ -14,7 +14,7 @@ public class BonusTests
     [InlineData(0.4f, 0.4f, false)]
     public void A_size_bonus_grows_a_touching_shield_within_its_range(float scale, float after, bool grew)
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost();
         AudioClip clip = RoundFixture.Clip("grow");
         (SizeChanger bonus, GameObject shield) = host.Build(() =>
         {

@@ -101,7 +101,7 @@ public class CannonTests
     public void A_grid_cell_lies_at_the_grid_position_plus_size_times_row_and_column(
         float gx, float gy, float gz, float size, float row, float col, float x, float y, float z)
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost();
         Coordinates grid = host.Build(() =>
         {
             var go = new GameObject("Grid");
@@ -123,7 +123,7 @@ public class CannonTests
     [Fact]
     public void A_visualised_grid_marks_every_cell_with_a_named_sphere_without_collider()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost();
         Coordinates grid = host.Build(() =>
         {
             var c = new GameObject("Grid").AddComponent<Coordinates>();

@@ -17,7 +17,7 @@ public class MoverTests
     [Fact]
     public void A_two_point_path_is_flown_at_speed_and_the_mover_stays_on_its_end()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost();
         Mover m = Spawn(host, 5f, Vector3.Zero, new Vector3(0f, 0f, 10f));
         host.RunSeconds(1f);
         Assert.Equal(5f, m.transform.position.Z, 0.1f);
@@ -33,7 +33,7 @@ public class MoverTests
     [Fact]
     public void Reverse_finishes_the_segment_then_retraces_the_path_to_its_start()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost();
         Vector3[] path = { Vector3.Zero, new(0f, 0f, 2f), new(0f, 0f, 4f), new(0f, 0f, 6f) };
         Mover m = Spawn(host, 2f, path);
         host.RunSeconds(1.5f);  // on the way to point 2
@@ -57,7 +57,7 @@ public class MoverTests
     public void The_R_key_reverses_every_mover_in_the_development_scene()
     {
         var input = new ScriptedInputSource();
-        using var host = new HeadlessHost(new HostOptions { inputSource = input });
+        using var host = new GameTestHost(new HostOptions { inputSource = input });
         input.AtFrame(3).Tap(KeyCode.R);
         Mover m = Spawn(host, 1f, Vector3.Zero, new Vector3(0f, 0f, 10f));
         host.RunFrames(2);
@@ -69,7 +69,7 @@ public class MoverTests
     [Fact]
     public void A_paused_round_stops_every_mover()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost();
         Mover m = Spawn(host, 1f, Vector3.Zero, new Vector3(0f, 0f, 10f));
         host.RunSeconds(1f);
         Time.timeScale = 0f;
@@ -84,7 +84,7 @@ public class MoverTests
     [Fact]
     public void The_older_projectile_follows_its_path_turning_smoothly_and_explodes_in_place()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost();
         Projectile p = host.Build(() =>
         {
             var go = new GameObject("Old rocket");

@@ -18,48 +18,40 @@ public class RocketAutopilotTests
     [Fact]
     public void On_the_simulated_sensor_the_autopilots_body_calibrates_within_seconds_and_then_lowers_its_arms()
     {
-        CalibrationRig.ForgetRun();
-        try
+        var pilot = new RocketAutopilot();
+        using var rig = new TrackingRig(player: new PilotBodySource(pilot));
+        rig.Manager();
+        rig.Tracker();
+        TPoseCalibration calibration = Calibration(rig);
+        rig.host.Build(() =>
         {
-            var pilot = new RocketAutopilot();
-            using var rig = new TrackingRig(player: new PilotBodySource(pilot));
-            rig.Manager();
-            rig.Tracker();
-            TPoseCalibration calibration = Calibration(rig);
-            rig.host.Build(() =>
-            {
-                var info = new GameObject("CalibrationInfo").AddComponent<CalibrationInfo>();
-                info.useCalibrationSensorOrientation = true;
-                info.trackFloorHeight = true;
-                return info;
-            });
-            int successes = 0;
-            calibration.onSuccess += _ => successes++;
+            var info = new GameObject("CalibrationInfo").AddComponent<CalibrationInfo>();
+            info.useCalibrationSensorOrientation = true;
+            info.trackFloorHeight = true;
+            return info;
+        });
+        int successes = 0;
+        calibration.onSuccess += _ => successes++;
 
-            Assert.True(rig.host.RunUntil(() => successes > 0, 4 * 60), "the autopilot's T-pose did not calibrate in 4 s");
-            Assert.True(pilot.hasCalibrated);
-            // The simulated sensor stands level, 0.9 m above the floor.
-            Assert.Equal(0.9f, CalibrationInfo.FloorHeight, 0.02f);
-            Assert.InRange(Mathx.Angle(CalibrationInfo.SensorOrientation, Quaternion.Identity), 0f, 2f);
+        Assert.True(rig.host.RunUntil(() => successes > 0, 4 * 60), "the autopilot's T-pose did not calibrate in 4 s");
+        Assert.True(pilot.hasCalibrated);
+        // The simulated sensor stands level, 0.9 m above the floor.
+        Assert.Equal(0.9f, CalibrationInfo.FloorHeight, 0.02f);
+        Assert.InRange(Mathx.Angle(CalibrationInfo.SensorOrientation, Quaternion.Identity), 0f, 2f);
 
-            rig.host.RunSeconds(1f);
-            Skeleton skeleton = CurrentUserTracker.CurrentSkeleton!;
-            foreach ((JointType hand, JointType shoulder) in new[]
-            {
-                (JointType.LeftHand, JointType.LeftShoulder), (JointType.RightHand, JointType.RightShoulder),
-            })
-            {
-                float below = skeleton.GetJoint(shoulder).Real.Y - skeleton.GetJoint(hand).Real.Y;
-                Assert.True(below > 400f, $"{hand} is still up ({below} mm below its shoulder)");
-            }
-            // Arms down: no second hold begins.
-            Assert.False(calibration.calibrationStarted);
-            Assert.Equal(1, successes);
-        }
-        finally
+        rig.host.RunSeconds(1f);
+        Skeleton skeleton = CurrentUserTracker.CurrentSkeleton!;
+        foreach ((JointType hand, JointType shoulder) in new[]
         {
-            CalibrationRig.ForgetRun();
+            (JointType.LeftHand, JointType.LeftShoulder), (JointType.RightHand, JointType.RightShoulder),
+        })
+        {
+            float below = skeleton.GetJoint(shoulder).Real.Y - skeleton.GetJoint(hand).Real.Y;
+            Assert.True(below > 400f, $"{hand} is still up ({below} mm below its shoulder)");
         }
+        // Arms down: no second hold begins.
+        Assert.False(calibration.calibrationStarted);
+        Assert.Equal(1, successes);
     }
 
     [Theory]
@@ -68,70 +60,62 @@ public class RocketAutopilotTests
     public void After_its_reaction_time_the_hand_of_the_matching_shield_meets_the_rocket_and_the_other_stays_down(RocketType colour,
         bool leftHand)
     {
-        CalibrationRig.ForgetRun();
-        try
+        var pilot = new RocketAutopilot();
+        using var rig = new TrackingRig(sensor: false);
+        // Already calibrated in this run: the autopilot defends at once.
+        RGBCalibrationVisualizer.calibratedOnce = true;
+        // The sensor on the engine's own clock (30 frames a second), so speeds and delays are in engine seconds.
+        rig.Configure(new SensorOptions { body = new PilotBodySource(pilot), jointNoise = 0f, clock = static () => Time.unscaledTime });
+        rig.Manager();
+        rig.Tracker();
+        GameObject robot = rig.host.Build(() => Object.Instantiate(PlayerRobotPrefab.prefab));
+        robot.GetComponent<Aegis.Game.Avatars.RiggedAvatar>()!.startPoint = new Vector3(0f, PlayerRobotPrefab.TorsoHeight, 0f);
+        Transform left = PlayerRobotPrefab.LeftSocket(robot), right = PlayerRobotPrefab.RightSocket(robot);
+        rig.host.Build(() =>
         {
-            // Already calibrated in this run: the autopilot defends at once.
-            RGBCalibrationVisualizer.calibratedOnce = true;
-            var pilot = new RocketAutopilot();
-            using var rig = new TrackingRig(sensor: false);
-            // The sensor on the engine's own clock (30 frames a second), so speeds and delays are in engine seconds.
-            rig.Configure(new SensorOptions { body = new PilotBodySource(pilot), jointNoise = 0f, clock = static () => Time.unscaledTime });
-            rig.Manager();
-            rig.Tracker();
-            GameObject robot = rig.host.Build(() => Object.Instantiate(PlayerRobotPrefab.prefab));
-            robot.GetComponent<Aegis.Game.Avatars.RiggedAvatar>()!.startPoint = new Vector3(0f, PlayerRobotPrefab.TorsoHeight, 0f);
-            Transform left = PlayerRobotPrefab.LeftSocket(robot), right = PlayerRobotPrefab.RightSocket(robot);
-            rig.host.Build(() =>
+            foreach ((string name, ShieldTypes type, Transform socket) in new[] { ("Red", ShieldTypes.red, left), ("Blue", ShieldTypes.blue, right) })
             {
-                foreach ((string name, ShieldTypes type, Transform socket) in new[] { ("Red", ShieldTypes.red, left), ("Blue", ShieldTypes.blue, right) })
-                {
-                    Shield shield = new GameObject(name + " Shield").AddComponent<Shield>();
-                    shield.type = type;
-                    shield.shieldSocket = socket;
-                }
-                return 0;
-            });
-            rig.host.RunSeconds(1f);
-            Transform hand = leftHand ? left : right, other = leftHand ? right : left;
-            Vector3 otherRest = other.position;
-
-            // A rocket from far ahead, passing 0.45 m in front of the player's chest on its way to the city behind.
-            Vector3 crossing = new(0.05f, 1.3f, 0.45f);
-            Mover mover = rig.host.Build(() =>
-            {
-                var go = new GameObject("Rocket") { tag = "Projectile" };
-                Mover m = go.AddComponent<Mover>();
-                m.speed = 4f;
-                m.pathPoints = new List<Vector3> { new(0.05f, 3f, 16f), crossing, new(0.05f, 1.2f, -20f) };
-                go.AddComponent<Rocket>().type = colour;
-                return m;
-            });
-            Vector3 handBefore = hand.position;
-            rig.host.RunSeconds(0.1f);
-            Assert.True(Vector3.Distance(handBefore, hand.position) < 0.02f, $"the hand moved {Vector3.Distance(handBefore, hand.position):0.000} m before its reaction time");
-            Assert.Same(mover, pilot.Aim(leftHand));
-
-            // The rocket needs about four seconds to cross; the hand is there well before, the other hand stays down.
-            float closest = float.PositiveInfinity;
-            float fastest = 0f;
-            var track = new List<Vector3> { hand.position };
-            for (int frame = 0; frame < 240 && mover.transform.position.Z > 0f; frame++)
-            {
-                rig.host.Step();
-                track.Add(hand.position);
-                // Over a tenth of a second: the sensor moves the body 30 times a second, the engine runs 60 frames.
-                if (track.Count > 6)
-                    fastest = MathF.Max(fastest, Vector3.Distance(track[^7], hand.position) / 0.1f);
-                closest = MathF.Min(closest, Vector3.Distance(hand.position, mover.transform.position));
+                Shield shield = new GameObject(name + " Shield").AddComponent<Shield>();
+                shield.type = type;
+                shield.shieldSocket = socket;
             }
-            Assert.True(closest < 0.15f, $"the shield's hand came no nearer than {closest:0.00} m");
-            Assert.True(fastest is > 0.5f and <= 3f, $"the hand moved at {fastest:0.0} m/s");
-            Assert.True(Vector3.Distance(otherRest, other.position) < 0.1f, "the other hand left its rest");
-        }
-        finally
+            return 0;
+        });
+        rig.host.RunSeconds(1f);
+        Transform hand = leftHand ? left : right, other = leftHand ? right : left;
+        Vector3 otherRest = other.position;
+
+        // A rocket from far ahead, passing 0.45 m in front of the player's chest on its way to the city behind.
+        Vector3 crossing = new(0.05f, 1.3f, 0.45f);
+        Mover mover = rig.host.Build(() =>
         {
-            CalibrationRig.ForgetRun();
+            var go = new GameObject("Rocket") { tag = "Projectile" };
+            Mover m = go.AddComponent<Mover>();
+            m.speed = 4f;
+            m.pathPoints = new List<Vector3> { new(0.05f, 3f, 16f), crossing, new(0.05f, 1.2f, -20f) };
+            go.AddComponent<Rocket>().type = colour;
+            return m;
+        });
+        Vector3 handBefore = hand.position;
+        rig.host.RunSeconds(0.1f);
+        Assert.True(Vector3.Distance(handBefore, hand.position) < 0.02f, $"the hand moved {Vector3.Distance(handBefore, hand.position):0.000} m before its reaction time");
+        Assert.Same(mover, pilot.Aim(leftHand));
+
+        // The rocket needs about four seconds to cross; the hand is there well before, the other hand stays down.
+        float closest = float.PositiveInfinity;
+        float fastest = 0f;
+        var track = new List<Vector3> { hand.position };
+        for (int frame = 0; frame < 240 && mover.transform.position.Z > 0f; frame++)
+        {
+            rig.host.Step();
+            track.Add(hand.position);
+            // Over a tenth of a second: the sensor moves the body 30 times a second, the engine runs 60 frames.
+            if (track.Count > 6)
+                fastest = MathF.Max(fastest, Vector3.Distance(track[^7], hand.position) / 0.1f);
+            closest = MathF.Min(closest, Vector3.Distance(hand.position, mover.transform.position));
         }
+        Assert.True(closest < 0.15f, $"the shield's hand came no nearer than {closest:0.00} m");
+        Assert.True(fastest is > 0.5f and <= 3f, $"the hand moved at {fastest:0.0} m/s");
+        Assert.True(Vector3.Distance(otherRest, other.position) < 0.1f, "the other hand left its rest");
     }
 }

@@ -92,7 +92,7 @@ public class RocketTests
     [InlineData(3, false, true)]
     public void Two_hits_wreck_a_part_of_the_enemy_base_and_Reset_restores_it(int hits, bool whole, bool wreck)
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost();
         EnemyBase enemy = host.Build(() =>
         {
             var b = new GameObject("Base").AddComponent<EnemyBase>();

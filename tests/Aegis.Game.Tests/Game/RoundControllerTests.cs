@@ -4,8 +4,6 @@ using Aegis.Game.Shell;
 
 namespace Aegis.Game.Tests.Game;
 
-using Platform = Aegis.Game.Shell.Platform;
-
 public class RoundControllerTests
 {
     private static readonly int[] Thresholds = { 100, 300, 1000, 5000 };

@@ -5,16 +5,13 @@ using Aegis.Game.Tracking;
 
 namespace Aegis.Game.Tests.Game;
 
-// Inside the namespace: Aegis.Game.Tests has a Platform folder of its own.
-using Platform = Aegis.Game.Shell.Platform;
-
 /// <summary>A small game scene built in code: a round controller at the origin, cannons at z = 30 whose
 /// curves end in front of the player, a city trigger behind the player, a red and a blue shield, a HUD,
 /// a sound manager and a rocket trail. The build list has the loading scene at index 6, so scene
 /// changes of the round can be observed.</summary>
 internal sealed class RoundFixture : IDisposable
 {
-    public readonly HeadlessHost host;
+    public readonly GameTestHost host;
     public readonly ScriptedInputSource input = new();
     public GameManager round = null!;
     public City city = null!;
@@ -59,15 +56,12 @@ internal sealed class RoundFixture : IDisposable
         Platform? platform = Platform.Default, int seed = 7, Func<Level[]>? levels = null, Action? before = null,
         bool dev = false)
     {
-        NuitrackLoader.initState = SensorMode.StateFor(sensor);
-        GameVersion.currentPlatform = platform;
-        RGBCalibrationVisualizer.calibratedOnce = false;
-        LoadingScreenManager.sceneToLoad = -1;
-
         var scenes = new List<SceneDefinition>();
         for (int i = 0; i < 7; i++)
             scenes.Add(new SceneDefinition(i == LoadingScreenManager.loadingSceneIndex ? "Loading" : "Scene" + i, () => { }));
-        host = new HeadlessHost(new HostOptions { seed = seed, scenes = scenes, inputSource = input, dev = dev });
+        host = new GameTestHost(new HostOptions { seed = seed, scenes = scenes, inputSource = input, dev = dev },
+            sensorReady: sensor);
+        GameVersion.currentPlatform = platform;
         rocket = RocketTemplate(this, "Rocket", 20f);
         bonus = new Prefab("Bonus", () =>
         {
@@ -316,24 +310,9 @@ internal sealed class RoundFixture : IDisposable
     public int Plays(AudioClip clip) => host.Audio.Records.Count(r => r.kind == AudioPlayKind.OneShot && r.clip == clip);
 
     /// <summary>Names of the analytics events sent so far, in order.</summary>
-    public string[] AnalyticsEvents()
-    {
-        string file = Path.Combine(host.World.dataPath, DataFolder.AnalyticsFileName);
-        if (!File.Exists(file))
-            return Array.Empty<string>();
-        return File.ReadAllLines(file)
-            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()!)
-            .ToArray();
-    }
+    public string[] AnalyticsEvents() => AnalyticsFile.Names(host);
 
     public bool Logged(string line) => host.Log.Any(e => e.message == line);
 
-    public void Dispose()
-    {
-        host.Dispose();
-        NuitrackLoader.initState = NuitrackInitState.INIT_NUITRACK_NOT_SUPPORTED;
-        GameVersion.currentPlatform = null;
-        RGBCalibrationVisualizer.calibratedOnce = false;
-        LoadingScreenManager.sceneToLoad = -1;
-    }
+    public void Dispose() => host.Dispose();
 }

@@ -1,8 +1,7 @@
 using Aegis.Game.Game;
+using Aegis.Game.Shell;
 
 namespace Aegis.Game.Tests.Game;
-
-using Platform = Aegis.Game.Shell.Platform;
 
 public class ShieldTests
 {

@@ -26,7 +26,7 @@ public class SoundManagerTests
     [Fact]
     public void The_playlist_plays_its_tracks_in_order_each_after_the_previous_one_and_wraps()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost();
         AudioClip[] tracks = { RoundFixture.Clip("a", 1f), RoundFixture.Clip("b", 2f), RoundFixture.Clip("c", 0.5f) };
         SoundManager sound = Build(host, tracks);
         Assert.Same(sound, SoundManager.instance);
@@ -42,7 +42,7 @@ public class SoundManagerTests
     [Fact]
     public void A_chosen_track_stops_the_playlist_for_good()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost();
         SoundManager sound = Build(host, RoundFixture.Clip("a", 1f), RoundFixture.Clip("b", 1f));
         host.RunSeconds(0.5f);
         AudioClip round = RoundFixture.Clip("round", 1f);
@@ -56,7 +56,7 @@ public class SoundManagerTests
     [Fact]
     public void Effects_overlap_with_their_volume_factor()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost();
         SoundManager sound = Build(host);
         AudioClip boom = RoundFixture.Clip("boom", 1f);
         sound.PlaySFX(boom, 1f);
@@ -83,7 +83,7 @@ public class SoundManagerTests
     [Fact]
     public void The_global_sound_bar_shows_the_master_volume_and_sets_it()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost();
         AudioListener.volume = 0.8f;
         var bar = new Bar();
         GlobalSound global = host.Build(() =>
@@ -102,7 +102,7 @@ public class SoundManagerTests
     [Fact]
     public void A_scroll_bar_removed_with_its_menu_no_longer_sets_the_master_volume()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost();
         AudioListener.volume = 0.8f;
         VRScrollbar bar = new GameObject("Volume").AddComponent<VRScrollbar>();
         GlobalSound global = new GameObject("Global sound").AddComponent<GlobalSound>();

@@ -18,7 +18,7 @@ public class TrailAndFollowerTests
     [Fact]
     public void A_trail_built_for_11_points_lays_10_rings_that_reach_each_next_point_and_skips_the_last_segment()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost();
         DrawLine trail = Trail(host);
         trail.InitTrail(Path(11));
         Assert.Equal(11, trail.ringObjects.Length);
@@ -46,7 +46,7 @@ public class TrailAndFollowerTests
     [Fact]
     public void Hiding_a_hidden_trail_changes_nothing_and_drawing_a_hidden_trail_shows_it()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost();
         DrawLine trail = Trail(host);
         trail.InitTrail(Path(4));
         Assert.True(trail.trailHided);
@@ -67,7 +67,7 @@ public class TrailAndFollowerTests
     [Fact]
     public void A_destroyer_removes_its_object_after_its_time()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost();
         Destroyer d = host.Build(() =>
         {
             var x = new GameObject("Spent").AddComponent<Destroyer>();
@@ -88,7 +88,7 @@ public class TrailAndFollowerTests
     public void A_destroyer_removes_its_object_03_s_after_every_watched_object_went_inactive(
         int deactivated, bool emptyEntry, bool removed)
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost();
         Destroyer d = host.Build(() =>
         {
             var x = new GameObject("Effect").AddComponent<Destroyer>();
@@ -110,7 +110,7 @@ public class TrailAndFollowerTests
     [Fact]
     public void Followers_move_turn_and_copy_onto_their_targets()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost();
         (LerpDot lerp, LerpDot jump, PositionToTarget copy, LookAtObject look) = host.Build(() =>
         {
             var target = new GameObject("Target").transform;
@@ -141,7 +141,7 @@ public class TrailAndFollowerTests
     [Fact]
     public void A_random_rotation_is_a_whole_degree_roll_about_z()
     {
-        using var host = new HeadlessHost(new HostOptions { seed = 3 });
+        using var host = new GameTestHost(new HostOptions { seed = 3 });
         RandomRotation[] rotations = host.Build(() =>
             Enumerable.Range(0, 20).Select(i => new GameObject("R" + i).AddComponent<RandomRotation>()).ToArray());
         host.Step();

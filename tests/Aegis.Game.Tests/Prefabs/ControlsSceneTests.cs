@@ -16,9 +16,7 @@ public class ControlsSceneTests
     /// and across it to the left.</summary>
     private sealed class Scene : IDisposable
     {
-        private readonly PlatformScope platform = new(sensorReady: true);
-
-        public readonly HeadlessHost host = Fixtures.Host();
+        public readonly HeadlessHost host = Fixtures.Host(sensorReady: true);
         public readonly GameObject hand;
         public readonly GameButton button;
         public readonly VRScrollbar bar;
@@ -68,7 +66,6 @@ public class ControlsSceneTests
         public void Dispose()
         {
             host.Dispose();
-            platform.Dispose();
         }
     }
 
@@ -92,7 +89,7 @@ public class ControlsSceneTests
         Assert.False(scene.ring.activeSelf);
         Assert.False(scene.view.fillRenderer.enabled);
         Assert.False(scene.view.responsive);
-        Assert.Equal(ControlLook.FaceDim, scene.view.faceRenderer!.material.color);
+        Assert.Equal(ControlPalette.FaceDim, scene.view.faceRenderer!.material.color);
 
         // On the scroll bar at three quarters of its length.
         scene.RunTo(1.6f);
@@ -101,7 +98,7 @@ public class ControlsSceneTests
         Assert.True(Mathx.Angle(Mathx.Euler(0f, 0f, 270f), scene.bar.marker!.GetChild(0).localRotation) < 0.5f);
         Assert.True(scene.barChanges > 0);
         Assert.True(scene.view.responsive);
-        Assert.Equal(ControlLook.Face, scene.view.faceRenderer.material.color);
+        Assert.Equal(ControlPalette.Face, scene.view.faceRenderer.material.color);
 
         // Across the slider, 1 m wide, plus the hand's own width, at half a value per metre.
         scene.RunTo(2.5f);
@@ -116,7 +113,6 @@ public class ControlsSceneTests
     /// <summary>A headset camera at the origin with the gaze picker, looking at a template button 2 m ahead.</summary>
     private sealed class Gaze : IDisposable
     {
-        private readonly PlatformScope platform;
 
         public readonly HeadlessHost host = Fixtures.Host();
         public readonly AutoPicker picker;
@@ -125,7 +121,7 @@ public class ControlsSceneTests
 
         public Gaze(bool gearVR)
         {
-            platform = new PlatformScope(gearVR: gearVR);
+            Fixtures.Mode(gearVR: gearVR);
             GameButton? b = null;
             picker = host.Build(() =>
             {
@@ -145,7 +141,6 @@ public class ControlsSceneTests
         public void Dispose()
         {
             host.Dispose();
-            platform.Dispose();
         }
     }
 

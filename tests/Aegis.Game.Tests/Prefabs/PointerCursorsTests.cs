@@ -11,8 +11,7 @@ public class PointerCursorsTests
     [InlineData(false)]
     public void Sensor_mode_puts_a_cursor_on_each_hand_and_headset_only_mode_a_gaze_picker_on_the_head(bool sensor)
     {
-        using var platform = new PlatformScope(sensorReady: sensor);
-        using HeadlessHost host = Fixtures.Host();
+        using HeadlessHost host = Fixtures.Host(sensorReady: sensor);
         Transform head = null!, left = null!, right = null!;
         GameObject[] cursors = host.Build(() =>
         {

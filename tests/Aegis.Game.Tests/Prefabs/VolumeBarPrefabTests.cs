@@ -9,8 +9,7 @@ public class VolumeBarPrefabTests
     [Fact]
     public void The_volume_bar_shows_the_master_volume_and_a_hand_on_it_sets_the_master_volume()
     {
-        using var platform = new PlatformScope(sensorReady: true);
-        using HeadlessHost host = Fixtures.Host();
+        using HeadlessHost host = Fixtures.Host(sensorReady: true);
         AudioListener.volume = 0.4f;
         GameObject hand = null!;
         VRScrollbar bar = host.Build(() =>

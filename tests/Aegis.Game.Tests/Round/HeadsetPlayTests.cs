@@ -3,8 +3,6 @@ using Aegis.Game.Shell;
 
 namespace Aegis.Game.Tests.Round;
 
-using Platform = Aegis.Game.Shell.Platform;
-
 /// <summary>Headset-only play in the level scene: the mouse-turned desktop head pose is the head, the shields ride in front of it, the
 /// head-up display trails it, and on the headset build a click is the tap that enlarges the shields.</summary>
 public class HeadsetPlayTests

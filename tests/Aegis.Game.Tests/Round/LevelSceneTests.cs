@@ -5,8 +5,6 @@ using Aegis.Game.Shell;
 
 namespace Aegis.Game.Tests.Round;
 
-using Platform = Aegis.Game.Shell.Platform;
-
 /// <summary>What the level scene holds and how its pieces fit: cannons whose curves end in front of the
 /// player and whose final points lie in the city, bonus launchers that lob their five bonuses to the player,
 /// the shield sets, the HUD and screens, and a level table that grows.</summary>
@@ -88,7 +86,7 @@ public class LevelSceneTests
 
         GameObject[] thrown = Enumerable.Range(0, 5).Select(Throw).ToArray();
         Rocket health = thrown[BonusPrefabs.Health].GetComponent<Rocket>()!;
-        Assert.Equal(("Health", RocketType.none, 0, 1), (health.title, health.type, health.damage, health.OnBonus.Count));
+        Assert.Equal(("Health", RocketType.none, 0, 1), (health.title, health.type, health.damage, health.OnBonus.listenerCount));
         Assert.NotNull(health.GetComponent<HealthBonus>());
         Assert.NotNull(thrown[BonusPrefabs.Size].GetComponentInChildren<SizeChanger>());
         Assert.Equal("ShieldFix", thrown[BonusPrefabs.Repair].GetComponent<Rocket>()!.title);

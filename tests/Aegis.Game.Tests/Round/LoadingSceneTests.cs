@@ -3,8 +3,6 @@ using Aegis.Game.Shell;
 
 namespace Aegis.Game.Tests.Round;
 
-using Platform = Aegis.Game.Shell.Platform;
-
 /// <summary>The loading scene bringing in the level: the level's staged build moves the marker through
 /// real intermediate progress, then the done state shows and the level takes over.</summary>
 public class LoadingSceneTests

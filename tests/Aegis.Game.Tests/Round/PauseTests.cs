@@ -1,11 +1,10 @@
 using Aegis.Game.Game;
 using Aegis.Game.Prefabs;
 using Aegis.Game.Scenes;
+using Aegis.Game.Shell;
 using Aegis.Game.UI;
 
 namespace Aegis.Game.Tests.Round;
-
-using Platform = Aegis.Game.Shell.Platform;
 
 /// <summary>Pausing a round of the level scene, headless and headset-only: the pause key and the pause button, and
 /// the pause screen's Resume and Main menu buttons, which dwell while game time stands still.</summary>

@@ -1,11 +1,10 @@
 using Aegis.Game.Avatars;
 using Aegis.Game.Demos;
 using Aegis.Game.Prefabs;
+using Aegis.Game.Shell;
 using Aegis.Game.Tracking;
 
 namespace Aegis.Game.Tests.Round;
-
-using Platform = Aegis.Game.Shell.Platform;
 
 /// <summary>The desktop puppet in a sensor-mode level: through the game's own camera at the robot's head, the
 /// robot's mouse hand is under the mouse pointer.</summary>
@@ -14,7 +13,6 @@ public class PuppetPointerTests
     [Fact]
     public void The_robot_hand_of_the_mouse_is_under_the_pointer_in_the_game_view()
     {
-        SensorSession.Forget();
         RoundHost? run = null;
         try
         {
@@ -48,7 +46,7 @@ public class PuppetPointerTests
         }
         finally
         {
-            SensorSession.End(run);
+            run?.Dispose();
         }
     }
 }

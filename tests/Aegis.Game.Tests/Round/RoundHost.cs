@@ -6,38 +6,29 @@ using Aegis.Game.Tracking;
 
 namespace Aegis.Game.Tests.Round;
 
-using Platform = Aegis.Game.Shell.Platform;
-
-/// <summary>A headless run over a build list holding the level (4) and loading (6) scenes, with empty named
-/// scenes at the other indices so that loads of them can be observed. The run starts in the level scene
-/// (or another of the list),
-/// headset-only on the given platform, as the start-up would leave it.</summary>
+/// <summary>A game test host over a build list holding the level (4) and loading (6) scenes, with empty named
+/// scenes at the other indices so that loads of them can be observed. The run starts in the level scene (or
+/// another of the list), headset-only on the given platform, as the start-up would leave it.</summary>
 internal sealed class RoundHost : IDisposable
 {
     public const string MenuScene = "MainMenu";
 
-    public readonly HeadlessHost host;
+    public readonly GameTestHost host;
     public readonly ScriptedInputSource input = new();
     public readonly RoundWatch watch;
 
     public RoundHost(Platform platform, bool dev = false, LevelSceneOptions? options = null, int seed = 3,
         string? dataPath = null, Action? beforeLoad = null, int startScene = LevelScene.BuildIndex)
     {
-        NuitrackLoader.initState = NuitrackInitState.INIT_NUITRACK_NOT_SUPPORTED;
         GameVersion.currentPlatform = platform;
-        RGBCalibrationVisualizer.calibratedOnce = false;
-        LoadingScreenManager.sceneToLoad = -1;
-        var scenes = new SceneDefinition[7];
-        string[] names = { "Consent", "Startup", "Tutorial", MenuScene, "", "MusicLevel", "" };
-        for (int i = 0; i < scenes.Length; i++)
-            scenes[i] = new SceneDefinition(names[i], () => { });
+        SceneDefinition[] scenes = EmptyScenes.FixedIndices();
         scenes[LevelScene.BuildIndex] = options is null ? LevelScene.Definition : LevelScene.Create(options);
         scenes[LoadingScene.BuildIndex] = LoadingScene.Definition;
-        host = new HeadlessHost(new HostOptions
+        host = new GameTestHost(new HostOptions
         {
             seed = seed, scenes = scenes, dev = dev, inputSource = input, dataPath = dataPath,
             systemLanguage = SystemLanguage.English,
-        });
+        }, platform);
         beforeLoad?.Invoke();
         watch = new RoundWatch();
         host.LoadScene(startScene);
@@ -55,6 +46,5 @@ internal sealed class RoundHost : IDisposable
     {
         watch.Dispose();
         host.Dispose();
-        GameVersion.currentPlatform = null;
     }
 }

@@ -1,10 +1,9 @@
 using System.Text.Json;
 using Aegis.Game.Game;
 using Aegis.Game.Scenes;
+using Aegis.Game.Shell;
 
 namespace Aegis.Game.Tests.Round;
-
-using Platform = Aegis.Game.Shell.Platform;
 
 /// <summary>Whole rounds of the level scene, headless, from the countdown to the return to the menu.</summary>
 public class RoundTests
@@ -97,11 +96,5 @@ public class RoundTests
         Assert.InRange((run.host.Frames - endFrame) * Frame, 10.5f, 11f);
     }
 
-    private static string[] AnalyticsEvents(HeadlessHost host)
-    {
-        string path = Path.Combine(host.World.dataPath, DataFolder.AnalyticsFileName);
-        if (!File.Exists(path))
-            return Array.Empty<string>();
-        return File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()!).ToArray();
-    }
+    private static string[] AnalyticsEvents(HeadlessHost host) => AnalyticsFile.Names(host);
 }

@@ -2,11 +2,10 @@ using Aegis.Game.Avatars;
 using Aegis.Game.Demos;
 using Aegis.Game.Game;
 using Aegis.Game.Prefabs;
+using Aegis.Game.Shell;
 using Aegis.Game.Tracking;
 
 namespace Aegis.Game.Tests.Round;
-
-using Platform = Aegis.Game.Shell.Platform;
 
 /// <summary>A sensor-mode round of the level scene, headless: the simulated sensor sees a body steered by the game's
 /// autopilot, which calibrates, and the robot carries the shields from the tracked hands onto the rockets.</summary>
@@ -15,7 +14,6 @@ public class SensorRoundTests
     [Fact]
     public void The_autopilot_calibrates_and_wins_a_sensor_round_through_skeleton_avatar_hands_and_shields()
     {
-        SensorSession.Forget();
         var pilot = new RocketAutopilot();
         RoundHost? run = null;
         try
@@ -60,7 +58,7 @@ public class SensorRoundTests
         }
         finally
         {
-            SensorSession.End(run);
+            run?.Dispose();
         }
     }
 }

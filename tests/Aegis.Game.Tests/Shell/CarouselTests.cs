@@ -3,8 +3,6 @@ using Aegis.Game.UI;
 
 namespace Aegis.Game.Tests.Shell;
 
-using Platform = Aegis.Game.Shell.Platform;
-
 /// <summary>The scene carousel: five items on a path of three dots driven by a slider (or a scroll bar).</summary>
 public class CarouselTests
 {

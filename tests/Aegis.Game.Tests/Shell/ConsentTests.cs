@@ -2,8 +2,6 @@ using Aegis.Game.Shell;
 
 namespace Aegis.Game.Tests.Shell;
 
-using Platform = Aegis.Game.Shell.Platform;
-
 /// <summary>The consent controller on its own: the window until consent is stored, the check box that gates
 /// the accept button, withdrawal and the policy link.</summary>
 public class ConsentTests

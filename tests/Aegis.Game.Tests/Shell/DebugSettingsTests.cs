@@ -2,8 +2,6 @@ using Aegis.Game.Shell;
 
 namespace Aegis.Game.Tests.Shell;
 
-using Platform = Aegis.Game.Shell.Platform;
-
 public class DebugSettingsTests
 {
     [Fact]

@@ -12,7 +12,6 @@ public class LoadingScreenTests
 
         public Flow(LoadSceneMode mode, ThreadPriority priority, params float[] stages)
         {
-            LoadingScreenManager.sceneToLoad = -1;
             var scenes = new List<SceneDefinition>();
             for (int i = 0; i < 6; i++)
             {
@@ -22,7 +21,7 @@ public class LoadingScreenTests
                     : new SceneDefinition("Scene" + index, () => new GameObject("Scene " + index + " object")));
             }
             scenes.Add(new SceneDefinition("Loading", () => screen = LoadingScene(mode, priority)));
-            host = new HeadlessHost(new HostOptions { scenes = scenes });
+            host = new GameTestHost(new HostOptions { scenes = scenes });
             host.LoadScene(0);
         }
 
@@ -58,7 +57,6 @@ public class LoadingScreenTests
         public void Dispose()
         {
             host.Dispose();
-            LoadingScreenManager.sceneToLoad = -1;
         }
     }
 

@@ -4,8 +4,6 @@ using Aegis.Game.UI;
 
 namespace Aegis.Game.Tests.Shell;
 
-using Platform = Aegis.Game.Shell.Platform;
-
 /// <summary>The shipped main menu, headset-only: shown at once, Play opens the carousel with its first scene
 /// centred, that scene's Start goes to it through the loading scene, and Back brings the home page back working.</summary>
 public class MainMenuSceneTests
@@ -13,58 +11,50 @@ public class MainMenuSceneTests
     [Fact]
     public void Play_opens_the_carousel_and_the_centred_scene_loads_through_the_loading_scene()
     {
-        MainMenuManager.started = false;
-        try
-        {
-            using var run = new ShellRun(Platform.Default, scenes: BuildList.Create());
-            run.host.LoadScene(MainMenuScene.BuildIndex);
-            run.host.Step();
-            Assert.True(GameObject.Find("Main Menu")!.activeSelf);
-            Assert.True(MainMenuManager.started);
-            PageController home = GameObject.Find("Home Page")!.GetComponent<PageController>()!;
-            PageController select = GameObject.Find("Main Menu")!.transform.Find("Scene Select Page")!.GetComponent<PageController>()!;
-            SceneSelectPage carousel = select.GetComponentInChildren<SceneSelectPage>(true)!;
-            Assert.False(select.gameObject.activeSelf);
+        using var run = new ShellRun(Platform.Default, scenes: BuildList.Create());
+        run.host.LoadScene(MainMenuScene.BuildIndex);
+        run.host.Step();
+        Assert.True(GameObject.Find("Main Menu")!.activeSelf);
+        Assert.True(MainMenuManager.started);
+        PageController home = GameObject.Find("Home Page")!.GetComponent<PageController>()!;
+        PageController select = GameObject.Find("Main Menu")!.transform.Find("Scene Select Page")!.GetComponent<PageController>()!;
+        SceneSelectPage carousel = select.GetComponentInChildren<SceneSelectPage>(true)!;
+        Assert.False(select.gameObject.activeSelf);
 
-            home.buttons[0]!.GetComponent<GameButton>()!.Activate();
-            run.host.RunSeconds(1.1f);
-            Assert.False(home.gameObject.activeSelf);
-            Assert.True(select.gameObject.activeSelf);
-            Assert.Equal(MainMenuScene.Scenes.Length, carousel.buttons.Length);
-            MenuButton first = carousel.buttons[0];
-            Assert.True(Vector3.Distance(carousel.orientalDots[1]!.transform.position, first.transform.position) < 1e-4f);
-            Assert.True(first.GetComponentInChildren<BoxCollider>()!.enabled);
-            Assert.True(carousel.startButton!.activeSelf);
+        home.buttons[0]!.GetComponent<GameButton>()!.Activate();
+        run.host.RunSeconds(1.1f);
+        Assert.False(home.gameObject.activeSelf);
+        Assert.True(select.gameObject.activeSelf);
+        Assert.Equal(MainMenuScene.Scenes.Length, carousel.buttons.Length);
+        MenuButton first = carousel.buttons[0];
+        Assert.True(Vector3.Distance(carousel.orientalDots[1]!.transform.position, first.transform.position) < 1e-4f);
+        Assert.True(first.GetComponentInChildren<BoxCollider>()!.enabled);
+        Assert.True(carousel.startButton!.activeSelf);
 
-            // Back, and the home page's buttons respond again.
-            select.buttons[^1]!.GetComponent<GameButton>()!.Activate();
-            Assert.True(home.gameObject.activeSelf, "back did not run");
-            run.host.RunSeconds(1.1f);
-            Assert.False(select.gameObject.activeSelf);
-            Assert.True(home.gameObject.activeSelf);
-            Assert.All(home.buttons, b => Assert.True(b!.GetComponentInChildren<Collider>()!.enabled));
+        // Back, and the home page's buttons respond again.
+        select.buttons[^1]!.GetComponent<GameButton>()!.Activate();
+        Assert.True(home.gameObject.activeSelf, "back did not run");
+        run.host.RunSeconds(1.1f);
+        Assert.False(select.gameObject.activeSelf);
+        Assert.True(home.gameObject.activeSelf);
+        Assert.All(home.buttons, b => Assert.True(b!.GetComponentInChildren<Collider>()!.enabled));
 
-            home.buttons[0]!.GetComponent<GameButton>()!.Activate();
-            run.host.RunSeconds(1.1f);
-            first.GetComponentInChildren<GameButton>()!.Activate();
-            Assert.Equal(MainMenuScene.Name, run.activeScene);  // the gaze, resting ahead, fired nothing on its own
-            run.host.Step();
-            Assert.Equal((LoadingScene.Name, 4), (run.activeScene, LoadingScreenManager.sceneToLoad));
-        }
-        finally
-        {
-            MainMenuManager.started = false;
-        }
+        home.buttons[0]!.GetComponent<GameButton>()!.Activate();
+        run.host.RunSeconds(1.1f);
+        first.GetComponentInChildren<GameButton>()!.Activate();
+        Assert.Equal(MainMenuScene.Name, run.activeScene);  // the gaze, resting ahead, fired nothing on its own
+        run.host.Step();
+        Assert.Equal((LoadingScene.Name, 4), (run.activeScene, LoadingScreenManager.sceneToLoad));
     }
 
     [Fact]
     public void The_arrows_turn_the_carousel_the_volume_steps_the_controls_page_opens_and_a_missing_scene_returns_to_the_menu()
     {
-        MainMenuManager.started = false;
         float volume = AudioListener.volume;
         try
         {
             using var run = new ShellRun(Platform.Default, scenes: BuildList.Create());
+            run.host.ExpectError("is not in this build");
             run.host.LoadScene(MainMenuScene.BuildIndex);
             run.host.Step();
             PageController home = GameObject.Find("Home Page")!.GetComponent<PageController>()!;
@@ -125,7 +115,6 @@ public class MainMenuSceneTests
         }
         finally
         {
-            MainMenuManager.started = false;
             AudioListener.volume = volume;
         }
     }
@@ -138,19 +127,12 @@ public class MainMenuSceneTests
     [InlineData(8, "CustomMusic")]
     public void A_fixed_index_not_in_this_build_shows_its_notice_and_returns_to_the_menu(int index, string name)
     {
-        MainMenuManager.started = false;
-        try
-        {
-            using var run = new ShellRun(Platform.Default, scenes: BuildList.Create());
-            LoadingScreenManager.LoadScene(index);
-            Assert.True(run.host.RunUntil(() => run.activeScene == name, 600), run.activeScene);
-            Assert.Contains($"Scene {index} ({name}) is not in this build", run.Messages);
-            Assert.True(run.host.RunUntil(() => run.activeScene == MainMenuScene.Name, 900), run.activeScene);
-        }
-        finally
-        {
-            MainMenuManager.started = false;
-        }
+        using var run = new ShellRun(Platform.Default, scenes: BuildList.Create());
+        run.host.ExpectError($"Scene {index} ({name}) is not in this build");
+        LoadingScreenManager.LoadScene(index);
+        Assert.True(run.host.RunUntil(() => run.activeScene == name, 600), run.activeScene);
+        Assert.Contains($"Scene {index} ({name}) is not in this build", run.Messages);
+        Assert.True(run.host.RunUntil(() => run.activeScene == MainMenuScene.Name, 900), run.activeScene);
     }
 
     /// <summary>In sensor mode a hand cursor must be able to touch each control of a page alone, and every control
@@ -161,61 +143,53 @@ public class MainMenuSceneTests
     [InlineData("Controls Page")]
     public void Every_control_of_a_page_is_in_view_and_reachable_alone(string pageName)
     {
-        MainMenuManager.started = false;
-        try
+        using var run = new ShellRun(Platform.Default, scenes: BuildList.Create());
+        run.host.LoadScene(MainMenuScene.BuildIndex);
+        run.host.Step();
+        GameObject page = GameObject.Find("Main Menu")!.transform.Find(pageName)!.gameObject;
+        page.SetActive(true);
+        run.host.Step();
+        Collider[] controls = page.GetComponentsInChildren<Collider>()
+            .Where(c => c.isTrigger && c.enabled && (c.GetComponent<GameButton>().IsAlive() || c.GetComponent<VRScrollbar>().IsAlive()))
+            .ToArray();
+        Assert.NotEmpty(controls);
+        float hand = Aegis.Game.Prefabs.HandCursorPrefab.VolumeRadius;
+        var eye = new Vector3(0f, 1.615f, 0.06f);
+        float tanHalf = MathF.Tan(30f * MathF.PI / 180f);
+        foreach (Collider c in controls)
         {
-            using var run = new ShellRun(Platform.Default, scenes: BuildList.Create());
-            run.host.LoadScene(MainMenuScene.BuildIndex);
-            run.host.Step();
-            GameObject page = GameObject.Find("Main Menu")!.transform.Find(pageName)!.gameObject;
-            page.SetActive(true);
-            run.host.Step();
-            Collider[] controls = page.GetComponentsInChildren<Collider>()
-                .Where(c => c.isTrigger && c.enabled && (c.GetComponent<GameButton>().IsAlive() || c.GetComponent<VRScrollbar>().IsAlive()))
-                .ToArray();
-            Assert.NotEmpty(controls);
-            float hand = Aegis.Game.Prefabs.HandCursorPrefab.VolumeRadius;
-            var eye = new Vector3(0f, 1.615f, 0.06f);
-            float tanHalf = MathF.Tan(30f * MathF.PI / 180f);
-            foreach (Collider c in controls)
+            Bounds b = c.bounds;
+            // The corners in the control's middle plane, where a hand at the page's plane touches it.
+            float z = b.center.Z;
+            foreach (Vector3 corner in new[] { new Vector3(b.min.X, b.min.Y, z), new Vector3(b.max.X, b.max.Y, z),
+                         new Vector3(b.min.X, b.max.Y, z), new Vector3(b.max.X, b.min.Y, z) })
             {
-                Bounds b = c.bounds;
-                // The corners in the control's middle plane, where a hand at the page's plane touches it.
-                float z = b.center.Z;
-                foreach (Vector3 corner in new[] { new Vector3(b.min.X, b.min.Y, z), new Vector3(b.max.X, b.max.Y, z),
-                             new Vector3(b.min.X, b.max.Y, z), new Vector3(b.max.X, b.min.Y, z) })
-                {
-                    Vector3 d = corner - eye;
-                    Assert.True(MathF.Abs(d.Y) / d.Z < tanHalf && MathF.Abs(d.X) / d.Z < tanHalf * 16f / 9f,
-                        $"{Label(c)} reaches out of the view at {corner}");
-                }
-                foreach (Collider other in controls)
-                {
-                    if (other == c)
-                        continue;
-                    Bounds grown = other.bounds;
-                    grown.Expand(2f * hand);
-                    Bounds mine = b;
-                    mine.Expand(2f * hand);
-                    Assert.False(mine.Intersects(grown) && Overlap(mine, grown),
-                        $"one hand cursor can touch {Label(c)} and {Label(other)}");
-                }
+                Vector3 d = corner - eye;
+                Assert.True(MathF.Abs(d.Y) / d.Z < tanHalf && MathF.Abs(d.X) / d.Z < tanHalf * 16f / 9f,
+                    $"{Label(c)} reaches out of the view at {corner}");
             }
-            // The gaze rests straight ahead at eye height, on the page's plane; so does a hand under a mouse that
-            // rests in the middle of the window.
-            var gaze = new Vector3(0f, LevelLayout.eye.Y, MainMenuScene.menuCentre.Z);
-            var pointer = new Vector3(0f, eye.Y, MainMenuScene.menuCentre.Z);
-            float dot = Aegis.Game.Prefabs.GazePickerPrefab.DotRadius;
-            // With a clearance for the sensor's joint noise and a hand that is not quite still: a resting pointer that
-            // grazes the scroll bar turns the carousel.
-            const float clearance = 0.01f;
-            Assert.DoesNotContain(controls, c => c.GetComponent<GameButton>().IsAlive() && Vector3.Distance(c.ClosestPoint(gaze), gaze) < dot + clearance);
-            Assert.DoesNotContain(controls, c => Vector3.Distance(c.ClosestPoint(pointer), pointer) < hand + clearance);
+            foreach (Collider other in controls)
+            {
+                if (other == c)
+                    continue;
+                Bounds grown = other.bounds;
+                grown.Expand(2f * hand);
+                Bounds mine = b;
+                mine.Expand(2f * hand);
+                Assert.False(mine.Intersects(grown) && Overlap(mine, grown),
+                    $"one hand cursor can touch {Label(c)} and {Label(other)}");
+            }
         }
-        finally
-        {
-            MainMenuManager.started = false;
-        }
+        // The gaze rests straight ahead at eye height, on the page's plane; so does a hand under a mouse that
+        // rests in the middle of the window.
+        var gaze = new Vector3(0f, LevelLayout.eye.Y, MainMenuScene.menuCentre.Z);
+        var pointer = new Vector3(0f, eye.Y, MainMenuScene.menuCentre.Z);
+        float dot = Aegis.Game.Prefabs.GazePickerPrefab.DotRadius;
+        // With a clearance for the sensor's joint noise and a hand that is not quite still: a resting pointer that
+        // grazes the scroll bar turns the carousel.
+        const float clearance = 0.01f;
+        Assert.DoesNotContain(controls, c => c.GetComponent<GameButton>().IsAlive() && Vector3.Distance(c.ClosestPoint(gaze), gaze) < dot + clearance);
+        Assert.DoesNotContain(controls, c => Vector3.Distance(c.ClosestPoint(pointer), pointer) < hand + clearance);
     }
 
     /// <summary>A hand that presses a control which changes the page stays where it is: on the page that comes up
@@ -227,27 +201,19 @@ public class MainMenuSceneTests
     [InlineData("Controls Page", "Back", "Home Page")]
     public void The_page_that_comes_up_has_nothing_under_the_hand_that_turned_to_it(string fromPage, string caption, string toPage)
     {
-        MainMenuManager.started = false;
-        try
-        {
-            using var run = new ShellRun(Platform.Default, scenes: BuildList.Create());
-            run.host.LoadScene(MainMenuScene.BuildIndex);
-            run.host.Step();
-            Transform menu = GameObject.Find("Main Menu")!.transform;
-            foreach (string name in new[] { "Home Page", "Scene Select Page", "Controls Page" })
-                menu.Find(name)!.gameObject.SetActive(true);
-            run.host.Step();
-            Vector3 at = menu.Find(fromPage)!.GetComponentsInChildren<GameButton>()
-                .Single(b => b.GetComponentInChildren<TextMesh>()!.text == caption && b.col!.enabled).transform.position;
-            float hand = Aegis.Game.Prefabs.HandCursorPrefab.VolumeRadius;
-            Collider[] under = menu.Find(toPage)!.GetComponentsInChildren<Collider>()
-                .Where(c => c.isTrigger && c.enabled && Vector3.Distance(c.ClosestPoint(at), at) < hand).ToArray();
-            Assert.True(under.Length == 0, $"{caption} on {fromPage} lies on {string.Join(", ", under.Select(c => c.name))} of {toPage}");
-        }
-        finally
-        {
-            MainMenuManager.started = false;
-        }
+        using var run = new ShellRun(Platform.Default, scenes: BuildList.Create());
+        run.host.LoadScene(MainMenuScene.BuildIndex);
+        run.host.Step();
+        Transform menu = GameObject.Find("Main Menu")!.transform;
+        foreach (string name in new[] { "Home Page", "Scene Select Page", "Controls Page" })
+            menu.Find(name)!.gameObject.SetActive(true);
+        run.host.Step();
+        Vector3 at = menu.Find(fromPage)!.GetComponentsInChildren<GameButton>()
+            .Single(b => b.GetComponentInChildren<TextMesh>()!.text == caption && b.col!.enabled).transform.position;
+        float hand = Aegis.Game.Prefabs.HandCursorPrefab.VolumeRadius;
+        Collider[] under = menu.Find(toPage)!.GetComponentsInChildren<Collider>()
+            .Where(c => c.isTrigger && c.enabled && Vector3.Distance(c.ClosestPoint(at), at) < hand).ToArray();
+        Assert.True(under.Length == 0, $"{caption} on {fromPage} lies on {string.Join(", ", under.Select(c => c.name))} of {toPage}");
     }
 
     /// <summary>Two expanded volumes overlap in the page's plane (x and y); depth is where the hand is anyway.</summary>

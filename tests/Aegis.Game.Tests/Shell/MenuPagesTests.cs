@@ -3,8 +3,6 @@ using Aegis.Game.Tracking;
 
 namespace Aegis.Game.Tests.Shell;
 
-using Platform = Aegis.Game.Shell.Platform;
-
 public class MenuPagesTests
 {
     /// <summary>Stands in for the scene's T-pose calibration: raises success on demand.</summary>
@@ -43,43 +41,29 @@ public class MenuPagesTests
     public void The_main_menu_waits_for_the_first_calibration_only_with_a_sensor_on_the_first_visit(
         bool sensorReady, bool startedBefore, bool dev, bool shownAtOnce)
     {
+        using var run = new ShellRun(Platform.Default, sensorReady, dev);
         MainMenuManager.started = startedBefore;
-        try
-        {
-            using var run = new ShellRun(Platform.Default, sensorReady, dev);
-            (MainMenuManager menu, Calibration? calibration) = Menu(run);
-            run.host.Step();
-            Assert.Same(calibration, menu.tpc);
-            Assert.Equal(shownAtOnce, menu.mainMenu!.activeSelf);
-            Assert.Equal(shownAtOnce, MainMenuManager.started);
-            Assert.False(menu.errorMemoryMessage!.activeSelf);
-            calibration!.Succeed();
-            Assert.True(menu.mainMenu.activeSelf);
-            Assert.True(MainMenuManager.started);
-            menu.enabled = false;
-            Assert.False(calibration.HasListeners);
-        }
-        finally
-        {
-            MainMenuManager.started = false;
-        }
+        (MainMenuManager menu, Calibration? calibration) = Menu(run);
+        run.host.Step();
+        Assert.Same(calibration, menu.tpc);
+        Assert.Equal(shownAtOnce, menu.mainMenu!.activeSelf);
+        Assert.Equal(shownAtOnce, MainMenuManager.started);
+        Assert.False(menu.errorMemoryMessage!.activeSelf);
+        calibration!.Succeed();
+        Assert.True(menu.mainMenu.activeSelf);
+        Assert.True(MainMenuManager.started);
+        menu.enabled = false;
+        Assert.False(calibration.HasListeners);
     }
 
     [Fact]
     public void With_a_sensor_but_no_calibration_in_the_scene_the_menu_shows_at_once()
     {
-        try
-        {
-            using var run = new ShellRun(Platform.Default, sensorReady: true);
-            (MainMenuManager menu, _) = Menu(run, withCalibration: false);
-            run.host.Step();
-            Assert.Null(menu.tpc);
-            Assert.True(menu.mainMenu!.activeSelf);
-        }
-        finally
-        {
-            MainMenuManager.started = false;
-        }
+        using var run = new ShellRun(Platform.Default, sensorReady: true);
+        (MainMenuManager menu, _) = Menu(run, withCalibration: false);
+        run.host.Step();
+        Assert.Null(menu.tpc);
+        Assert.True(menu.mainMenu!.activeSelf);
     }
 
     [Fact]
@@ -96,7 +80,6 @@ public class MenuPagesTests
         menu.OpenScreen(0);
         menu.OpenScreen(3);
         Assert.True(menu.screens[0]!.activeSelf);
-        MainMenuManager.started = false;
     }
 
     /// <summary>An element with <paramref name="children"/> children; its dwell button's collider sits under

@@ -2,8 +2,6 @@ using Aegis.Game.Shell;
 
 namespace Aegis.Game.Tests.Shell;
 
-using Platform = Aegis.Game.Shell.Platform;
-
 /// <summary>The platform read once from the configuration asset, and the components that show and hide scene
 /// objects by platform and sensor state.</summary>
 public class PlatformChoiceTests

@@ -18,12 +18,7 @@ public class SceneFlowTests : IDisposable
 
         public Start(string dataPath, bool sensor = false, int scene = -1)
         {
-            GameVersion.currentPlatform = null;
-            LoadingScreenManager.sceneToLoad = -1;
-            host = new HeadlessHost(new HostOptions { scenes = BuildList.Create(), dataPath = dataPath });
-            NuitrackLoader.initState = NuitrackInitState.INIT_NUITRACK_NOT_SUPPORTED;
-            NuitrackManager.ForgetRun();
-            CurrentUserTracker.ForgetRun();
+            host = new GameTestHost(new HostOptions { scenes = BuildList.Create(), dataPath = dataPath });
             SimulatedSensor.Configure(sensor ? new SensorOptions { jointNoise = 0f } : null);
             host.LoadScene(scene < 0 ? BuildList.StartIndex : scene);
         }
@@ -47,12 +42,7 @@ public class SceneFlowTests : IDisposable
             }
             Nuitrack.Release();
             SimulatedSensor.Configure(null);
-            NuitrackManager.ForgetRun();
-            CurrentUserTracker.ForgetRun();
             host.Dispose();
-            NuitrackLoader.initState = NuitrackInitState.INIT_NUITRACK_NOT_SUPPORTED;
-            GameVersion.currentPlatform = null;
-            LoadingScreenManager.sceneToLoad = -1;
         }
     }
 
@@ -92,7 +82,7 @@ public class SceneFlowTests : IDisposable
             // Start-up: the session came up without a sensor, so the sensor-missing screen shows.
             first.host.Step();
             Assert.NotEqual(NuitrackInitState.INIT_OK, NuitrackLoader.initState);
-            Assert.Equal(Aegis.Game.Shell.Platform.Default, GameVersion.currentPlatform);
+            Assert.Equal(Platform.Default, GameVersion.currentPlatform);
             Assert.True(first.Find("Sensor Missing").activeSelf);
             Assert.Null(GameObject.Find("Sensor Ready"));
             string analytics = File.ReadAllText(Path.Combine(dataPath, DataFolder.AnalyticsFileName));
@@ -130,7 +120,6 @@ public class SceneFlowTests : IDisposable
     [Fact]
     public void With_a_sensor_the_main_menu_waits_for_the_first_calibration()
     {
-        MainMenuManager.started = false;
         using var run = new Start(dataPath, sensor: true, scene: StartupScene.BuildIndex);
         run.host.Step();
         run.host.LoadScene(MainMenuScene.BuildIndex);
@@ -139,7 +128,6 @@ public class SceneFlowTests : IDisposable
         Assert.IsType<TPoseCalibration>(menu.tpc);
         Assert.False(menu.mainMenu!.activeSelf);
         Assert.False(MainMenuManager.started);
-        MainMenuManager.started = false;
     }
 
     public void Dispose()

@@ -2,8 +2,6 @@ using Aegis.Game.Shell;
 
 namespace Aegis.Game.Tests.Shell;
 
-using Platform = Aegis.Game.Shell.Platform;
-
 /// <summary>The start-up scene's report of the sensor state and its move to the main menu through the loading
 /// scene, and the scene-change operations for buttons.</summary>
 public class StartupFlowTests

@@ -2,8 +2,6 @@ using Aegis.Game.Shell;
 
 namespace Aegis.Game.Tests.Shell;
 
-using Platform = Aegis.Game.Shell.Platform;
-
 public class UIManagerTests
 {
     private static UIManager Hud(HeadlessHost host, bool banners = true) => host.Build(() =>
@@ -34,7 +32,7 @@ public class UIManagerTests
     [InlineData(-5, "0000000000")]
     public void The_health_bar_shows_a_segment_per_started_ten_and_none_at_0(int hp, string shown)
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost();
         UIManager hud = Hud(host);
         hud.ChangeHealthBar(hp);
         Assert.Equal(shown, string.Concat(hud.healthNumbers.Select(s => s.activeSelf ? '1' : '0')));
@@ -47,34 +45,27 @@ public class UIManagerTests
     public void Banners_start_centred_switch_right_at_round_start_and_never_show_on_the_headset_build(
         Platform platform, bool visible)
     {
+        using var host = new GameTestHost();
         GameVersion.currentPlatform = platform;
-        try
-        {
-            using var host = new HeadlessHost();
-            UIManager hud = Hud(host);
-            host.Step();
-            Assert.Equal(visible, hud.bannerCenter!.activeSelf);
-            Assert.False(hud.bannerRight!.activeSelf);
+        UIManager hud = Hud(host);
+        host.Step();
+        Assert.Equal(visible, hud.bannerCenter!.activeSelf);
+        Assert.False(hud.bannerRight!.activeSelf);
 
-            hud.SwitchBanner();
-            Assert.False(hud.bannerCenter.activeSelf);
-            Assert.Equal(visible, hud.bannerRight.activeSelf);
+        hud.SwitchBanner();
+        Assert.False(hud.bannerCenter.activeSelf);
+        Assert.Equal(visible, hud.bannerRight.activeSelf);
 
-            hud.enabled = false;
-            Assert.False(hud.bannerCenter.activeSelf || hud.bannerRight.activeSelf);
-            hud.enabled = true;
-            Assert.Equal(visible, hud.bannerRight.activeSelf);
-        }
-        finally
-        {
-            GameVersion.currentPlatform = null;
-        }
+        hud.enabled = false;
+        Assert.False(hud.bannerCenter.activeSelf || hud.bannerRight.activeSelf);
+        hud.enabled = true;
+        Assert.Equal(visible, hud.bannerRight.activeSelf);
     }
 
     [Fact]
     public void Missing_banners_are_reported_and_the_rest_still_works()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost();
         UIManager hud = Hud(host, banners: false);
         host.Step();
         hud.SwitchBanner();
@@ -89,7 +80,7 @@ public class UIManagerTests
     [Fact]
     public void The_head_menu_trails_the_head_and_the_compass_keeps_the_world_heading()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost();
         UIManager hud = Hud(host);
         hud.headMenuPivot!.transform.position = new Vector3(1f, 2f, 3f);
         Quaternion head = Mathx.Euler(20f, 30f, 0f);

@@ -38,17 +38,10 @@ public class WholeFlowTests : IDisposable
 
         public Start(string dataPath, IBodySource body, IInputSource? input)
         {
-            GameVersion.currentPlatform = null;
-            LoadingScreenManager.sceneToLoad = -1;
-            MainMenuManager.started = false;
-            CalibrationRig.ForgetRun();
-            host = new HeadlessHost(new HostOptions
+            host = new GameTestHost(new HostOptions
             {
                 scenes = BuildList.Create(), dataPath = dataPath, systemLanguage = SystemLanguage.English, inputSource = input,
             });
-            NuitrackLoader.initState = NuitrackInitState.INIT_NUITRACK_NOT_SUPPORTED;
-            NuitrackManager.ForgetRun();
-            CurrentUserTracker.ForgetRun();
             SimulatedSensor.Configure(new SensorOptions
             {
                 body = body, clock = static () => Time.unscaledTime, jointNoise = 0f,
@@ -76,20 +69,7 @@ public class WholeFlowTests : IDisposable
         public void Dispose()
         {
             SceneManager.sceneLoaded -= Record;
-            foreach (Transform t in Object.FindObjectsOfType<Transform>())
-            {
-                if (t && t.parent == null)
-                    Object.DestroyImmediate(t.gameObject);
-            }
-            Nuitrack.Release();
-            SimulatedSensor.Configure(null);
-            NuitrackManager.ForgetRun();
-            CalibrationRig.ForgetRun();
             host.Dispose();
-            NuitrackLoader.initState = NuitrackInitState.INIT_NUITRACK_NOT_SUPPORTED;
-            GameVersion.currentPlatform = null;
-            LoadingScreenManager.sceneToLoad = -1;
-            MainMenuManager.started = false;
         }
     }
 
@@ -121,80 +101,74 @@ public class WholeFlowTests : IDisposable
     public void Sensor_mode_consent_menu_calibration_dwell_to_the_level_the_round_back_to_the_menu_and_no_consent_next_time()
     {
         var pilot = new IdleAfterCalibration();
-        var watch = new RoundWatch();
-        try
+        using (var first = new Start(dataPath, pilot))
         {
-            using (var first = new Start(dataPath, pilot))
-            {
-                first.host.Step();
-                Assert.True(first.activeIndex == ConsentScene.BuildIndex, $"first start: scene {first.activeIndex}, not consent");
-                Assert.True(first.Click("Accept Toggle Button"), "the consent check box took no click");
-                Assert.True(first.Click("Accept Button"), "the accept button took no click");
-                first.host.Step();
-                Assert.True(first.activeIndex == StartupScene.BuildIndex, $"after consent: scene {first.activeIndex}, not start-up");
-                first.host.Step();
-                Assert.True(NuitrackLoader.initState == NuitrackInitState.INIT_OK, $"the sensor session: {NuitrackLoader.initState}");
-                Assert.True(SensorMode.isSensorReady, "start-up left no sensor mode");
+            // Made in the run's world, whose rounds it watches.
+            using var watch = new RoundWatch();
+            first.host.Step();
+            Assert.True(first.activeIndex == ConsentScene.BuildIndex, $"first start: scene {first.activeIndex}, not consent");
+            Assert.True(first.Click("Accept Toggle Button"), "the consent check box took no click");
+            Assert.True(first.Click("Accept Button"), "the accept button took no click");
+            first.host.Step();
+            Assert.True(first.activeIndex == StartupScene.BuildIndex, $"after consent: scene {first.activeIndex}, not start-up");
+            first.host.Step();
+            Assert.True(NuitrackLoader.initState == NuitrackInitState.INIT_OK, $"the sensor session: {NuitrackLoader.initState}");
+            Assert.True(SensorMode.isSensorReady, "start-up left no sensor mode");
 
-                first.loaded.Clear();
-                Assert.True(first.RunUntilScene(MainMenuScene.BuildIndex, 20f), $"no main menu; loads: {string.Join(",", first.loaded)}");
-                Assert.Equal(new[] { LoadingScene.BuildIndex, MainMenuScene.BuildIndex }, first.loaded);
+            first.loaded.Clear();
+            Assert.True(first.RunUntilScene(MainMenuScene.BuildIndex, 20f), $"no main menu; loads: {string.Join(",", first.loaded)}");
+            Assert.Equal(new[] { LoadingScene.BuildIndex, MainMenuScene.BuildIndex }, first.loaded);
 
-                // The menu waits for the player's T-pose, which the autopilot holds until it is calibrated.
-                first.host.Step();
-                MainMenuManager manager = Object.FindObjectOfType<MainMenuManager>()!;
-                Assert.True(manager.tpc is TPoseCalibration, "the sensor menu has no T-pose calibration");
-                Assert.False(manager.mainMenu!.activeSelf, "the menu showed before any calibration");
-                Assert.True(first.host.RunUntil(() => manager.mainMenu.activeSelf, (int)(15f / first.host.FrameDelta)),
-                    "the T-pose never calibrated: the menu stayed hidden");
-                Assert.True(pilot.autopilot.hasCalibrated, "the menu showed but the autopilot saw no calibration");
+            // The menu waits for the player's T-pose, which the autopilot holds until it is calibrated.
+            first.host.Step();
+            MainMenuManager manager = Object.FindObjectOfType<MainMenuManager>()!;
+            Assert.True(manager.tpc is TPoseCalibration, "the sensor menu has no T-pose calibration");
+            Assert.False(manager.mainMenu!.activeSelf, "the menu showed before any calibration");
+            Assert.True(first.host.RunUntil(() => manager.mainMenu.activeSelf, (int)(15f / first.host.FrameDelta)),
+                "the T-pose never calibrated: the menu stayed hidden");
+            Assert.True(pilot.autopilot.hasCalibrated, "the menu showed but the autopilot saw no calibration");
 
-                // The tracked robot's hands carry the two hand cursors; the test's hand stands in for one of them.
-                int cursors = Object.FindObjectsOfType<Transform>().Count(t => t.CompareTag(Aegis.Game.Prefabs.HandCursorPrefab.HandsTag));
-                Assert.True(cursors == 2, $"{cursors} hand cursors in the sensor menu");
+            // The tracked robot's hands carry the two hand cursors; the test's hand stands in for one of them.
+            int cursors = Object.FindObjectsOfType<Transform>().Count(t => t.CompareTag(Aegis.Game.Prefabs.HandCursorPrefab.HandsTag));
+            Assert.True(cursors == 2, $"{cursors} hand cursors in the sensor menu");
 
-                // Play, then the carousel centred on Level, then a dwell on its Start.
-                GameObject hand = Hand();
-                PageController home = first.Find("Home Page").GetComponent<PageController>()!;
-                GameButton play = home.buttons[0]!.GetComponent<GameButton>()!;
-                Assert.Equal("Play", play.GetComponentInChildren<TextMesh>()!.text);
-                first.host.RunSeconds(0.6f);  // past the buttons' first cool-down
-                SceneSelectPage carousel = manager.mainMenu.transform.Find("Scene Select Page")!.GetComponentInChildren<SceneSelectPage>(true)!;
-                Assert.True(Dwell(first, hand, play, () => carousel.gameObject.activeInHierarchy),
-                    "a dwell on Play did not open the carousel");
-                first.host.RunSeconds(1.1f);
-                MenuButton level = carousel.buttons[0];
-                Assert.Equal("Scene Level", level.name);
-                Assert.True(Vector3.Distance(carousel.orientalDots[1]!.transform.position, level.transform.position) < 1e-4f,
-                    "the carousel is not centred on Level");
-                GameButton start = level.GetComponentInChildren<GameButton>()!;
-                Assert.Equal("Start", start.GetComponentInChildren<TextMesh>()!.text);
-                first.loaded.Clear();
-                Assert.True(Dwell(first, hand, start, () => first.activeIndex != MainMenuScene.BuildIndex),
-                    "a dwell on Start left the menu up");
-                Assert.True(first.RunUntilScene(LevelScene.BuildIndex, 20f), $"no level; loads: {string.Join(",", first.loaded)}");
-                Assert.Equal(new[] { LoadingScene.BuildIndex, LevelScene.BuildIndex }, first.loaded);
+            // Play, then the carousel centred on Level, then a dwell on its Start.
+            GameObject hand = Hand();
+            PageController home = first.Find("Home Page").GetComponent<PageController>()!;
+            GameButton play = home.buttons[0]!.GetComponent<GameButton>()!;
+            Assert.Equal("Play", play.GetComponentInChildren<TextMesh>()!.text);
+            first.host.RunSeconds(0.6f);  // past the buttons' first cool-down
+            SceneSelectPage carousel = manager.mainMenu.transform.Find("Scene Select Page")!.GetComponentInChildren<SceneSelectPage>(true)!;
+            Assert.True(Dwell(first, hand, play, () => carousel.gameObject.activeInHierarchy),
+                "a dwell on Play did not open the carousel");
+            first.host.RunSeconds(1.1f);
+            MenuButton level = carousel.buttons[0];
+            Assert.Equal("Scene Level", level.name);
+            Assert.True(Vector3.Distance(carousel.orientalDots[1]!.transform.position, level.transform.position) < 1e-4f,
+                "the carousel is not centred on Level");
+            GameButton start = level.GetComponentInChildren<GameButton>()!;
+            Assert.Equal("Start", start.GetComponentInChildren<TextMesh>()!.text);
+            first.loaded.Clear();
+            Assert.True(Dwell(first, hand, start, () => first.activeIndex != MainMenuScene.BuildIndex),
+                "a dwell on Start left the menu up");
+            Assert.True(first.RunUntilScene(LevelScene.BuildIndex, 20f), $"no level; loads: {string.Join(",", first.loaded)}");
+            Assert.Equal(new[] { LoadingScene.BuildIndex, LevelScene.BuildIndex }, first.loaded);
 
-                // The round: the idle body lets the rockets through until the city falls; then back to the menu.
-                Assert.True(first.host.RunUntil(() => watch.ended, (int)(600f / first.host.FrameDelta)), "the round did not end");
-                Assert.False(watch.won, $"an idle body won the round: {watch.line}");
-                first.loaded.Clear();
-                Assert.True(first.RunUntilScene(MainMenuScene.BuildIndex, 30f), $"no menu after the round; loads: {string.Join(",", first.loaded)}");
-                Assert.Equal(new[] { LoadingScene.BuildIndex, MainMenuScene.BuildIndex }, first.loaded);
-                first.host.Step();
-                Assert.True(Object.FindObjectOfType<MainMenuManager>()!.mainMenu!.activeSelf, "the menu's later visit stayed hidden");
-            }
-
-            using var second = new Start(dataPath, new IdleAfterCalibration());
-            second.host.Step();
-            second.host.Step();
-            Assert.True(second.activeIndex == StartupScene.BuildIndex, $"second start: scene {second.activeIndex}, not start-up");
-            Assert.Equal(new[] { ConsentScene.BuildIndex, StartupScene.BuildIndex }, second.loaded);
+            // The round: the idle body lets the rockets through until the city falls; then back to the menu.
+            Assert.True(first.host.RunUntil(() => watch.ended, (int)(600f / first.host.FrameDelta)), "the round did not end");
+            Assert.False(watch.won, $"an idle body won the round: {watch.line}");
+            first.loaded.Clear();
+            Assert.True(first.RunUntilScene(MainMenuScene.BuildIndex, 30f), $"no menu after the round; loads: {string.Join(",", first.loaded)}");
+            Assert.Equal(new[] { LoadingScene.BuildIndex, MainMenuScene.BuildIndex }, first.loaded);
+            first.host.Step();
+            Assert.True(Object.FindObjectOfType<MainMenuManager>()!.mainMenu!.activeSelf, "the menu's later visit stayed hidden");
         }
-        finally
-        {
-            watch.Dispose();
-        }
+
+        using var second = new Start(dataPath, new IdleAfterCalibration());
+        second.host.Step();
+        second.host.Step();
+        Assert.True(second.activeIndex == StartupScene.BuildIndex, $"second start: scene {second.activeIndex}, not start-up");
+        Assert.Equal(new[] { ConsentScene.BuildIndex, StartupScene.BuildIndex }, second.loaded);
     }
 
     /// <summary>The desktop player's way through, keyboard and mouse only: T for the calibration pose, then the

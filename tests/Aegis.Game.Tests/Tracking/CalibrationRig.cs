@@ -4,18 +4,17 @@ using Aegis.Game.Tracking;
 
 namespace Aegis.Game.Tests.Tracking;
 
-/// <summary>A headless world whose current user is an exact skeleton the test poses (millimetres, all joints
-/// confident), with the phone's sensors under the test's control. Disposal removes the world's objects and
-/// clears the run-wide calibration state.</summary>
+/// <summary>A game test host whose current user is an exact skeleton the test poses (millimetres, all joints
+/// confident), with the phone's sensors under the test's control. Disposal ends the world and with it the
+/// run-wide calibration state.</summary>
 internal sealed class CalibrationRig : IDisposable
 {
     public CalibrationRig()
     {
-        ForgetRun();
-        host = new HeadlessHost(new HostOptions { inputSource = phone });
+        host = new GameTestHost(new HostOptions { inputSource = phone });
     }
 
-    public HeadlessHost host { get; }
+    public GameTestHost host { get; }
 
     public PhoneInput phone { get; } = new();
 
@@ -74,29 +73,12 @@ internal sealed class CalibrationRig : IDisposable
         return c;
     });
 
-    public void Dispose()
-    {
-        foreach (Transform t in Object.FindObjectsOfType<Transform>())
-        {
-            if (t && t.parent == null)
-                Object.DestroyImmediate(t.gameObject);
-        }
-        host.Dispose();
-        ForgetRun();
-    }
+    public void Dispose() => host.Dispose();
 
     /// <summary>Clears what a run shares: the current user, the calibration's survivor and tilt, the prompt's and the
     /// preview's calibrated-once flags, the levelling, the camera-joint check, the published hands, the headset.</summary>
     public static void ForgetRun()
     {
-        CurrentUserTracker.ForgetRun();
-        TPoseCalibration.ForgetRun();
-        TPoseCalibrationUI.ForgetRun();
-        CalibrationInfo.ForgetRun();
-        CamRotation.ForgetRun();
-        SkeletonAvatar.ForgetRun();
-        RGBCalibrationVisualizer.calibratedOnce = false;
-        HeadsetRuntime.recenter = null;
     }
 
     private static OrientationMatrix Identity() => OrientationMatrix.FromAxes(Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);

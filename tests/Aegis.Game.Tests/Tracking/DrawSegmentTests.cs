@@ -56,6 +56,7 @@ public class DrawSegmentTests
     public void A_current_user_without_a_colour_is_reported_once_and_painted_transparent()
     {
         using var rig = new TrackingRig();
+        rig.host.ExpectError("no colour for user 1");
         rig.Tracker();
         (_, Image image) = Mask(rig, 2, background);
 
@@ -70,6 +71,7 @@ public class DrawSegmentTests
     public void Without_a_depth_sensor_the_mask_stays_empty_with_an_error()
     {
         using var rig = new TrackingRig(sensor: false);
+        rig.host.ExpectError("no depth sensor");
         (_, Image image) = Mask(rig, 2, background, player);
 
         rig.host.RunFrames(2);

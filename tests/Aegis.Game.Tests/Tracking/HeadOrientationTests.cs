@@ -3,9 +3,6 @@ using Aegis.Game.Tracking;
 
 namespace Aegis.Game.Tests.Tracking;
 
-// Inside the namespace: Aegis.Game.Tests has a Platform folder of its own.
-using Platform = Aegis.Game.Shell.Platform;
-
 public class HeadOrientationTests : IDisposable
 {
     private readonly Platform? platformBefore = GameVersion.currentPlatform;

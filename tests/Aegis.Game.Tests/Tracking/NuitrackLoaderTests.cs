@@ -1,14 +1,14 @@
+using Aegis.Engine.Devices.Android;
 using Aegis.Game.Tracking;
 
 namespace Aegis.Game.Tests.Tracking;
 
 public sealed class NuitrackLoaderTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly GameTestHost host = new();
 
     public NuitrackLoaderTests()
     {
-        NuitrackLoader.initState = NuitrackInitState.INIT_NUITRACK_NOT_SUPPORTED;
         // Another registration (the simulated sensor's) would answer for real; these tests bring their own.
         AndroidJavaBridge.Unregister(NuitrackLoader.initialiserClass);
     }
@@ -16,7 +16,6 @@ public sealed class NuitrackLoaderTests : IDisposable
     public void Dispose()
     {
         NuitrackLoader.initTimeout = NuitrackLoader.defaultInitTimeout;
-        NuitrackLoader.initState = NuitrackInitState.INIT_NUITRACK_NOT_SUPPORTED;
         host.Dispose();
     }
 
@@ -71,6 +70,7 @@ public sealed class NuitrackLoaderTests : IDisposable
     public void A_silent_initialiser_times_out_as_a_service_error_and_its_late_answer_is_dropped()
     {
         NuitrackLoader.initTimeout = 0.2f;
+        host.ExpectError("no answer within 0.2 s");
         AndroidJavaProxy? kept = null;
         Initialiser(args => kept = (AndroidJavaProxy)args[1]!);
 

@@ -24,7 +24,7 @@ public class NuitrackUtilsTests
     [Fact]
     public void A_joint_without_orientation_is_the_identity_both_ways_without_a_log_line()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost();
         var joint = new Joint(JointType.Head, 0f, Vector3.Zero, Vector3.Zero, default);
 
         Assert.Equal(Quaternion.Identity, NuitrackUtils.ToQuaternion(joint));
@@ -68,7 +68,7 @@ public class NuitrackUtilsTests
     [Fact]
     public void Collars_hands_feet_and_the_middle_have_no_partner_and_without_a_sensor_nothing_is_mirrored()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost();
         JointType[] unpaired =
         {
             JointType.None, JointType.Head, JointType.Neck, JointType.Torso, JointType.Waist,

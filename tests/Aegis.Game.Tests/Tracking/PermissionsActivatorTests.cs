@@ -1,3 +1,4 @@
+using Aegis.Engine.Devices.Android;
 using Aegis.Game.Tracking;
 
 namespace Aegis.Game.Tests.Tracking;
@@ -15,7 +16,7 @@ public class PermissionsActivatorTests
     [Fact]
     public void Granted_permissions_are_not_asked_and_the_finish_object_shows_at_the_end_of_the_first_frame()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost();
         (GameObject finish, LateProbe probe) = host.Build(() =>
         {
             var target = new GameObject("Menu");
@@ -37,7 +38,7 @@ public class PermissionsActivatorTests
     [Fact]
     public void Without_a_finish_object_the_sequence_ends_quietly()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameTestHost();
         host.Build(() => new GameObject("Permissions").AddComponent<PermissionsActivator>());
 
         host.RunFrames(2);

@@ -2,22 +2,18 @@ using Aegis.Game.Tracking;
 
 namespace Aegis.Game.Tests.Tracking;
 
-/// <summary>A headless world with the simulated sensor configured (or none), one sensor frame per engine
-/// frame. Disposal removes every active object, so managers close the session and listeners unsubscribe,
-/// and clears the tracking state a run shares.</summary>
+/// <summary>A game test host with the simulated sensor configured (or none), one sensor frame per engine
+/// frame. Disposal ends the world, and with it the session and the tracking state a run shares.</summary>
 internal sealed class TrackingRig : IDisposable
 {
     public TrackingRig(IBodySource? player = null, IBodySource? second = null, bool sensor = true,
         bool mirror = false, bool dev = false, IInputSource? input = null, IReadOnlyList<SceneDefinition>? scenes = null)
     {
-        host = new HeadlessHost(new HostOptions { dev = dev, inputSource = input, scenes = scenes });
-        NuitrackLoader.initState = NuitrackInitState.INIT_NUITRACK_NOT_SUPPORTED;
-        NuitrackManager.ForgetRun();
-        CurrentUserTracker.ForgetRun();
+        host = new GameTestHost(new HostOptions { dev = dev, inputSource = input, scenes = scenes });
         Sensor = sensor ? InstallSensor(player, second, mirror) : SimulatedSensor.Configure(null);
     }
 
-    public HeadlessHost host { get; }
+    public GameTestHost host { get; }
 
     public SimulatedSensor? Sensor { get; private set; }
 
@@ -52,18 +48,5 @@ internal sealed class TrackingRig : IDisposable
 
     public string[] Messages => host.Log.Select(e => e.message).ToArray();
 
-    public void Dispose()
-    {
-        foreach (Transform t in Object.FindObjectsOfType<Transform>())
-        {
-            if (t && t.parent == null)
-                Object.DestroyImmediate(t.gameObject);
-        }
-        Nuitrack.Release();
-        SimulatedSensor.Configure(null);
-        NuitrackManager.ForgetRun();
-        CurrentUserTracker.ForgetRun();
-        NuitrackLoader.initState = NuitrackInitState.INIT_NUITRACK_NOT_SUPPORTED;
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 }

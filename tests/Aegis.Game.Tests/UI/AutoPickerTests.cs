@@ -11,9 +11,7 @@ public class AutoPickerTests
     /// to the right, an untagged crate to the left and a scroll bar above.</summary>
     private sealed class Rig : IDisposable
     {
-        private readonly PlatformScope platform = new();
-
-        public readonly HeadlessHost host = Fixtures.Host();
+        public readonly HeadlessHost host = Fixtures.Host(sensorReady: false);
         public readonly Transform head;
         public readonly AutoPicker picker;
         public readonly GameButton button;
@@ -82,7 +80,6 @@ public class AutoPickerTests
         public void Dispose()
         {
             host.Dispose();
-            platform.Dispose();
         }
 
         private static GameObject Child(string name, Transform parent, int layer)

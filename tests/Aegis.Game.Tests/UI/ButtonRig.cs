@@ -6,7 +6,6 @@ namespace Aegis.Game.Tests.UI;
 /// the given platform. The button sits at (0, 1, 2); the hand waits far away until <see cref="Enter"/>.</summary>
 public sealed class ButtonRig : IDisposable
 {
-    private readonly PlatformScope platform;
 
     public readonly ScriptedInputSource input = new();
     public readonly HeadlessHost host;
@@ -17,8 +16,7 @@ public sealed class ButtonRig : IDisposable
 
     public ButtonRig(float timeStart, bool sensor = false, bool gearVR = false, Action<GameButton>? configure = null)
     {
-        platform = new PlatformScope(sensor, gearVR);
-        host = Fixtures.Host(input);
+        host = Fixtures.Host(input, sensorReady: sensor, gearVR: gearVR);
         GameObject? toucher = null;
         button = host.Build(() =>
         {
@@ -77,6 +75,5 @@ public sealed class ButtonRig : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        platform.Dispose();
     }
 }

@@ -1,3 +1,6 @@
+using Aegis.Game.Shell;
+using Aegis.Game.Tracking;
+
 namespace Aegis.Game.Tests.UI;
 
 /// <summary>Small scene parts for the control tests. Hosts run one 0.02 s physics step per frame.</summary>
@@ -5,8 +8,23 @@ public static class Fixtures
 {
     public const float Step = 0.02f;
 
-    public static HeadlessHost Host(ScriptedInputSource? input = null, bool dev = false) =>
-        new(new HostOptions { frameDelta = Step, inputSource = input, dev = dev });
+    /// <summary>A fresh world; with <paramref name="sensorReady"/> given, in that sensor mode on the default (or,
+    /// with <paramref name="gearVR"/>, the GearVR) platform.</summary>
+    public static HeadlessHost Host(ScriptedInputSource? input = null, bool dev = false, bool? sensorReady = null,
+        bool gearVR = false)
+    {
+        var host = new GameTestHost(new HostOptions { frameDelta = Step, inputSource = input, dev = dev });
+        if (sensorReady is { } ready)
+            Mode(ready, gearVR);
+        return host;
+    }
+
+    /// <summary>Sets the sensor mode and the platform that the controls read, in the current world.</summary>
+    public static void Mode(bool sensorReady = false, bool gearVR = false)
+    {
+        NuitrackLoader.initState = SensorMode.StateFor(sensorReady);
+        GameVersion.currentPlatform = gearVR ? Platform.GearVR : Platform.Default;
+    }
 
     /// <summary>A touching volume: a kinematic body with a sphere trigger, far from everything.</summary>
     public static GameObject Toucher(string name, string tag, float radius = 0.05f)

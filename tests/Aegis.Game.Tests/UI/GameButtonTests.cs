@@ -263,8 +263,7 @@ public class GameButtonTests
     {
         foreach (bool dev in new[] { true, false })
         {
-            using var platform = new PlatformScope();
-            using HeadlessHost host = Fixtures.Host(dev: dev);
+            using HeadlessHost host = Fixtures.Host(dev: dev, sensorReady: false);
             int fired = 0;
             host.Build(() =>
             {

@@ -8,7 +8,6 @@ public class VRScrollbarTests
     /// vertical), its volume reaching 2 m beyond both ends; a "Hands" toucher waiting far away.</summary>
     private sealed class Rig : IDisposable
     {
-        private readonly PlatformScope platform;
 
         public readonly ScriptedInputSource input = new();
         public readonly HeadlessHost host;
@@ -20,8 +19,7 @@ public class VRScrollbarTests
         public Rig(bool horizontal = true, bool gearVR = false, bool sensor = false, bool dev = false,
             Action<VRScrollbar>? configure = null)
         {
-            platform = new PlatformScope(sensor, gearVR);
-            host = Fixtures.Host(input, dev);
+            host = Fixtures.Host(input, dev, sensor, gearVR);
             GameObject? h = null, tip = null;
             bar = host.Build(() =>
             {
@@ -57,7 +55,6 @@ public class VRScrollbarTests
         public void Dispose()
         {
             host.Dispose();
-            platform.Dispose();
         }
 
         private static Transform Child(string name, Transform parent, Vector3 localPosition)

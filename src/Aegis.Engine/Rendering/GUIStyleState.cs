@@ -1,9 +1,0 @@
-using Aegis.Engine.Mathematics;
-
-namespace Aegis.Engine.Rendering;
-
-/// <summary>The look of an immediate-mode element in one state.</summary>
-public sealed class GUIStyleState
-{
-    public Color textColor { get; set; } = new(0.9f, 0.9f, 0.9f);
-}
