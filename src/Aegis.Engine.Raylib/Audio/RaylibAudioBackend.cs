@@ -83,7 +83,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void PrepareClip(AudioClip clip)
     {
-        if (!HasDevice || clip is null || !clip || clip.loadState != AudioDataLoadState.Loaded || clip.samples == 0)
+        if (!HasDevice || !clip.IsAlive() || clip.loadState != AudioDataLoadState.Loaded || clip.samples == 0)
             return;
         if (conversions.TryGetValue(clip, out ClipConversion? old) && old.version == clip.dataVersion)
             return;

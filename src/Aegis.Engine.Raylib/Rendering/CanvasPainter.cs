@@ -83,8 +83,8 @@ internal sealed class CanvasPainter
         if (r.width <= 0f || r.height <= 0f || color.a <= 0f)
             return;
         Sprite? sprite = image.sprite is { } s && s ? s : null;
-        Rect uv = sprite is null ? new Rect(0f, 0f, 1f, 1f) : sprite.uvRect;
-        batch.Begin(sprite is null ? 0u : textures.GetId(sprite.texture, frame));
+        Rect uv = ReferenceEquals(sprite, null) ? new Rect(0f, 0f, 1f, 1f) : sprite.uvRect;
+        batch.Begin(ReferenceEquals(sprite, null) ? 0u : textures.GetId(sprite.texture, frame));
         if (image.type == Image.Type.Filled)
         {
             if (image.GetRadialFill(out Vector2 center, out float start, out float sweep))
@@ -92,7 +92,7 @@ internal sealed class CanvasPainter
             else
                 DrawPart(r, image.GetFilledRect(r), uv, color);
         }
-        else if (image.type == Image.Type.Tiled && sprite is not null)
+        else if (image.type == Image.Type.Tiled && !ReferenceEquals(sprite, null))
         {
             DrawTiles(image, sprite, r, uv, color);
         }
@@ -210,7 +210,7 @@ internal sealed class CanvasPainter
     private static bool IsDisabledTarget(Graphic graphic, GameObject holder)
     {
         Selectable? control = holder.GetComponent<Selectable>();
-        return control is not null && ReferenceEquals(control.targetGraphic, graphic) && !control.IsInteractable();
+        return !ReferenceEquals(control, null) && ReferenceEquals(control.targetGraphic, graphic) && !control.IsInteractable();
     }
 
     private static Vector2 OnRect(Rect r, Vector2 unit) => new(r.x + unit.X * r.width, r.y + unit.Y * r.height);

@@ -52,7 +52,7 @@ internal sealed class DrawList
     private void GatherMeshRenderer(MeshRenderer mr, Camera camera, Vector3 eye, ShaderLibrary shaders, int sequence)
     {
         Mesh? mesh = mr.drawnMesh;
-        if (mesh is null)
+        if (ReferenceEquals(mesh, null))
         {
             if (mr.gameObject.GetComponent<TextMesh>() is { } text && !text.isRemoved)
                 AddOverlay(mr, text, OverlayKind.Text, camera, eye, sequence);
@@ -72,7 +72,7 @@ internal sealed class DrawList
             return;
         float distance = Vector3.Distance(eye, box.center);
         Mesh? own = smr.sharedMesh;
-        if (own is not null && own)
+        if (own.IsAlive())
         {
             Transform at = smr.rootBone is { } root && root ? root : smr.transform;
             Add(own, smr.SlotMaterial(0), at.localToWorldMatrix, distance, smr.sortingOrder, shaders, sequence);
@@ -94,7 +94,7 @@ internal sealed class DrawList
             material = material,
             program = shaders.For(material),
             model = Matrix4x4.Transpose(world),
-            queue = material is null ? RenderQueue.Geometry : material.renderQueue,
+            queue = ReferenceEquals(material, null) ? RenderQueue.Geometry : material.renderQueue,
             distance = distance,
             sortingOrder = sortingOrder,
             sequence = sequence,

@@ -29,7 +29,7 @@ internal sealed unsafe class GpuTextureCache : GpuCache<Texture, GpuTextureCache
     /// <summary>The GPU texture for <paramref name="texture"/>, current as of its version; white for none.</summary>
     public RlTexture Get(Texture? texture, int frame)
     {
-        if (texture is null || texture.isRemoved || texture is not EngineTexture2D source)
+        if (!texture.IsAlive() || texture is not EngineTexture2D source)
             return White;
         if (entries.TryGetValue(texture, out Entry? entry))
         {

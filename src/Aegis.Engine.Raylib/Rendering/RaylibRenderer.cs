@@ -173,7 +173,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
                 break;
             }
         }
-        if (light is not null)
+        if (!ReferenceEquals(light, null))
         {
             uniforms.lightDirection = Vector3.Normalize(light.transform.forward);
             Color lc = light.color * light.intensity;

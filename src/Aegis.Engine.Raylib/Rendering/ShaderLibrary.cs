@@ -35,7 +35,7 @@ internal sealed class ShaderLibrary : IDisposable
     /// <summary>The program for a material's shader (the lit one for no material).</summary>
     public ShaderProgram For(Material? material)
     {
-        if (material is null)
+        if (ReferenceEquals(material, null))
             return lit;
         Shader shader = material.shader;
         if (ShaderSources.Generation != sourcesGeneration)

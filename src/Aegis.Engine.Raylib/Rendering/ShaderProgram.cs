@@ -87,7 +87,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
     public RlMaterial Bind(Material? source, GpuTextureCache textures, int frame)
     {
         MaterialMap* maps = material.Maps;
-        if (source is null)
+        if (ReferenceEquals(source, null))
         {
             maps[0].Color = new Raylib_cs.Color(255, 255, 255, 255);
             maps[0].Texture = GpuTextureCache.White;

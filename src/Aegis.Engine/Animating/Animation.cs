@@ -32,7 +32,7 @@ public sealed class Animation : Behaviour, IAnimatedComponent, IEnumerable<Anima
         set
         {
             defaultClip = value;
-            if (value is not null && !byName.ContainsKey(value.name))
+            if (!ReferenceEquals(value, null) && !byName.ContainsKey(value.name))
                 AddClip(value, value.name);
         }
     }
@@ -114,7 +114,7 @@ public sealed class Animation : Behaviour, IAnimatedComponent, IEnumerable<Anima
     /// <summary>Plays the default clip; false when there is none or the component cannot play.</summary>
     public bool Play()
     {
-        if (defaultClip is null)
+        if (ReferenceEquals(defaultClip, null))
             return false;
         if (!byName.ContainsKey(defaultClip.name))
             AddClip(defaultClip, defaultClip.name);

@@ -64,7 +64,7 @@ public sealed class Animator : Behaviour, IAnimatedComponent
     /// <summary>Keep state and values while disabled instead of starting over at the next enable.</summary>
     public bool keepAnimatorStateOnDisable { get; set; }
 
-    public int parameterCount => controller?.parameters.Count ?? 0;
+    public int parameterCount => ReferenceEquals(controller, null) ? 0 : controller.parameters.Count;
 
     public void SetTrigger(string name)
     {
@@ -123,7 +123,7 @@ public sealed class Animator : Behaviour, IAnimatedComponent
     /// state that is already current keeps its time and any other starts at 0. The layer is ignored (one layer).</summary>
     public void Play(string stateName, int layer = -1, float normalizedTime = float.NegativeInfinity)
     {
-        if (controller is null)
+        if (ReferenceEquals(controller, null))
         {
             Debug.LogWarning($"Animator on '{name}' has no controller to play '{stateName}' in", this);
             return;
@@ -149,7 +149,7 @@ public sealed class Animator : Behaviour, IAnimatedComponent
     /// <summary>The current state and how far it has run; a default value (matching no name) without a controller.</summary>
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layerIndex)
     {
-        if (controller is null)
+        if (ReferenceEquals(controller, null))
             return default;
         Bind();
         if (current < 0)
@@ -168,16 +168,16 @@ public sealed class Animator : Behaviour, IAnimatedComponent
         current = -1;
         stateTime = 0f;
         fresh = false;
-        if (controller is not null)
+        if (!ReferenceEquals(controller, null))
             Bind();
     }
 
-    bool IAnimatedComponent.IsAnimating => enableDelivered && !isRemoved && controller is not null && controller.states.Count > 0;
+    bool IAnimatedComponent.IsAnimating => enableDelivered && !isRemoved && !ReferenceEquals(controller, null) && controller.states.Count > 0;
 
     void IAnimatedComponent.Advance(float deltaTime)
     {
         AnimatorController? c = controller;
-        if (c is null || c.states.Count == 0)
+        if (ReferenceEquals(c, null) || c.states.Count == 0)
             return;
         Bind();
         if (current < 0)
@@ -214,7 +214,7 @@ public sealed class Animator : Behaviour, IAnimatedComponent
     private void Bind()
     {
         AnimatorController? c = controller;
-        if (c is null || boundVersion == c.version)
+        if (ReferenceEquals(c, null) || boundVersion == c.version)
             return;
         boundVersion = c.version;
         int n = c.parameters.Count;
@@ -247,7 +247,7 @@ public sealed class Animator : Behaviour, IAnimatedComponent
     /// <paramref name="triggerAsBool"/>.</summary>
     private int Find(string parameter, AnimatorControllerParameterType type, bool triggerAsBool = false)
     {
-        if (controller is null)
+        if (ReferenceEquals(controller, null))
         {
             Debug.LogWarning($"Animator on '{name}' has no controller with a parameter '{parameter}'", this);
             return -1;
@@ -338,7 +338,7 @@ public sealed class Animator : Behaviour, IAnimatedComponent
     private void Pose(AnimatorState s)
     {
         AnimationClip? clip = s.clip;
-        if (clip is null)
+        if (ReferenceEquals(clip, null))
             return;
         float n = NormalizedTime(s);
         float t = clip.wrapMode switch

@@ -26,7 +26,7 @@ public sealed class AnimatorState
     }
 
     /// <summary>Seconds one pass of the clip takes at speed 1.</summary>
-    public float length => clip is null ? 1f : clip.length;
+    public float length => ReferenceEquals(clip, null) ? 1f : clip.length;
 
     internal int index { get; }
 }

@@ -44,7 +44,7 @@ public static class ProceduralClips
         ColorFlash(name, length, baseColor, flashColor, static (go, c) =>
         {
             Graphic? g = go.GetComponent<Graphic>();
-            if (g is not null)
+            if (!ReferenceEquals(g, null))
                 g.color = c;
         }, wrapMode);
 
@@ -57,7 +57,7 @@ public static class ProceduralClips
             float u = 1f - t;
             Vector3 p = Vector3.Lerp(from, to, 1f - u * u * u);
             RectTransform? rect = go.GetComponent<RectTransform>();
-            if (rect is not null)
+            if (!ReferenceEquals(rect, null))
                 rect.anchoredPosition = new Vector2(p.X, p.Y);
             else
                 go.transform.localPosition = p;
@@ -71,7 +71,7 @@ public static class ProceduralClips
         return new AnimationClip(name, length, (go, t) =>
         {
             CanvasGroup? g = go.GetComponent<CanvasGroup>();
-            if (g is not null)
+            if (!ReferenceEquals(g, null))
                 g.alpha = fromAlpha + (toAlpha - fromAlpha) * t;
         }, wrapMode);
     }

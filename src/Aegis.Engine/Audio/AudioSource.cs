@@ -122,7 +122,7 @@ public sealed class AudioSource : Behaviour
             if (float.IsNaN(value))
                 return;
             AudioClip? c = voice != 0 ? voiceClip : clipField;
-            float t = Math.Clamp(value, 0f, c is null ? 0f : c.length);
+            float t = Math.Clamp(value, 0f, ReferenceEquals(c, null) ? 0f : c.length);
             if (Alive(out _))
             {
                 basePosition = t;
@@ -142,12 +142,12 @@ public sealed class AudioSource : Behaviour
         get
         {
             AudioClip? c = voice != 0 ? voiceClip : clipField;
-            return c is null ? 0 : (int)MathF.Min(time * c.frequency, c.samples);
+            return ReferenceEquals(c, null) ? 0 : (int)MathF.Min(time * c.frequency, c.samples);
         }
         set
         {
             AudioClip? c = voice != 0 ? voiceClip : clipField;
-            if (c is not null)
+            if (!ReferenceEquals(c, null))
                 time = (float)((double)value / c.frequency);
         }
     }
@@ -187,7 +187,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>Holds the voice and the one-shots where they are.</summary>
     public void Pause()
     {
-        if (owner is null)
+        if (ReferenceEquals(owner, null))
             return;
         IAudioBackend backend = Backend;
         if (!voicePaused && Alive(out float position))
@@ -213,7 +213,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>Resumes what <see cref="Pause"/> held, where it was held.</summary>
     public void UnPause()
     {
-        if (owner is null)
+        if (ReferenceEquals(owner, null))
             return;
         IAudioBackend backend = Backend;
         if (voicePaused && Alive(out _))
@@ -254,7 +254,7 @@ public sealed class AudioSource : Behaviour
     /// which is removed when the sound has ended.</summary>
     public static void PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f)
     {
-        if (clip is null || !clip)
+        if (!clip.IsAlive())
         {
             Debug.LogError("AudioSource.PlayClipAtPoint was called without a clip");
             return;
@@ -270,7 +270,7 @@ public sealed class AudioSource : Behaviour
 
     protected override void OnEnable()
     {
-        if (playOnAwake && clipField is not null && clipField)
+        if (playOnAwake && clipField.IsAlive())
             Play();
     }
 
@@ -286,7 +286,7 @@ public sealed class AudioSource : Behaviour
 
     private bool CanPlay(AudioClip? c, string what)
     {
-        if (c is null || !c)
+        if (!c.IsAlive())
         {
             if (what == nameof(PlayOneShot))
                 Debug.LogError($"PlayOneShot on '{name}' was called without a clip", this);
@@ -310,7 +310,7 @@ public sealed class AudioSource : Behaviour
     private bool Alive(out float position)
     {
         position = 0f;
-        if (voice == 0 || owner is null)
+        if (voice == 0 || ReferenceEquals(owner, null))
             return false;
         if (Backend.TryGetVoiceState(voice, out bool playing, out float reported))
         {
@@ -345,7 +345,7 @@ public sealed class AudioSource : Behaviour
     {
         if (voice == 0)
             return;
-        if (owner is not null)
+        if (!ReferenceEquals(owner, null))
             Backend.StopVoice(voice);
         voice = 0;
         voiceClip = null;
@@ -354,7 +354,7 @@ public sealed class AudioSource : Behaviour
 
     private bool OneShotPlaying()
     {
-        if (oneShots is null || oneShots.Count == 0 || owner is null)
+        if (oneShots is null || oneShots.Count == 0 || ReferenceEquals(owner, null))
             return false;
         PruneOneShots();
         for (int i = 0; i < oneShots.Count; i++)
@@ -367,7 +367,7 @@ public sealed class AudioSource : Behaviour
 
     private void ApplyVolume()
     {
-        if (owner is null)
+        if (ReferenceEquals(owner, null))
             return;
         float v = EffectiveVolume;
         IAudioBackend backend = Backend;
@@ -384,7 +384,7 @@ public sealed class AudioSource : Behaviour
     {
         float old = pitchField;
         pitchField = p;
-        if (owner is null)
+        if (ReferenceEquals(owner, null))
             return;
         IAudioBackend backend = Backend;
         double now = Clock;
@@ -427,7 +427,7 @@ public sealed class AudioSource : Behaviour
 
     private void StopOneShots()
     {
-        if (oneShots is null || owner is null)
+        if (oneShots is null || ReferenceEquals(owner, null))
             return;
         PruneOneShots();
         IAudioBackend backend = Backend;

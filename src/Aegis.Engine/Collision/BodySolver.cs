@@ -30,7 +30,7 @@ internal sealed class BodySolver
             c.broadMin = c.shape.min;
             c.broadMax = c.shape.max;
             Rigidbody? rb = c.body;
-            if (rb is not null && rb.moving && !c.isTrigger)
+            if (!ReferenceEquals(rb, null) && rb.moving && !c.isTrigger)
             {
                 // The bounds cover the whole step's travel, with a little room for pushes on the way.
                 Vector3 travel = rb.velocityRef * dt;
@@ -46,7 +46,7 @@ internal sealed class BodySolver
         {
             ColliderPair p = candidates[i];
             Rigidbody? ra = p.a.body, rb = p.b.body;
-            bool movingA = ra is not null && ra.moving, movingB = rb is not null && rb.moving;
+            bool movingA = !ReferenceEquals(ra, null) && ra.moving, movingB = !ReferenceEquals(rb, null) && rb.moving;
             if (movingA && movingB)
                 bodyPairs.Add(p);
             else if (movingA)

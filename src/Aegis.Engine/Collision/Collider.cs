@@ -106,7 +106,7 @@ public abstract class Collider : Behaviour
         get
         {
             GameObject? go = owner;
-            return !isRemoved && enabledField && go is not null && go.activeInHierarchyFlag && !go.pendingConstruction &&
+            return !isRemoved && enabledField && !ReferenceEquals(go, null) && go.activeInHierarchyFlag && !go.pendingConstruction &&
                    !go.isRemoved;
         }
     }

@@ -98,9 +98,9 @@ internal sealed class PhysicsWorld
     public static Rigidbody? FindBody(Collider c)
     {
         GameObject? go = c.owner;
-        if (go is null)
+        if (ReferenceEquals(go, null))
             return null;
-        for (Transform? t = go.transform; t is not null; t = t.parent)
+        for (Transform? t = go.transform; !ReferenceEquals(t, null); t = t.parent)
         {
             List<Component> list = t.gameObject.components;
             for (int i = 0; i < list.Count; i++)
@@ -128,14 +128,14 @@ internal sealed class PhysicsWorld
             if (!RayMeetsBox(origin, direction, s.min, s.max, bestDistance))
                 continue;
             if (ShapeQueries.Raycast(s, origin, direction, bestDistance, out float d, out Vector3 n) &&
-                (best is null || d < bestDistance))
+                (ReferenceEquals(best, null) || d < bestDistance))
             {
                 best = c;
                 bestDistance = d;
                 bestNormal = n;
             }
         }
-        if (best is null)
+        if (ReferenceEquals(best, null))
             return false;
         hit = new RaycastHit(best, origin + direction * bestDistance, bestNormal, bestDistance);
         return true;
@@ -279,7 +279,7 @@ internal sealed class PhysicsWorld
             Rigidbody? rb = anyBodies ? FindBody(c) : null;
             c.body = rb;
             c.shape = c.ComputeShape();
-            if (rb is not null && rb.moving)
+            if (!ReferenceEquals(rb, null) && rb.moving)
                 rb.colliders.Add(c);
             broadphase.Add(c);
         }

@@ -38,9 +38,9 @@ public readonly struct RaycastHit
     {
         get
         {
-            if (hitBody is not null && !hitBody.isRemoved)
+            if (hitBody.IsAlive())
                 return hitBody.transform;
-            return hitCollider is null ? null! : hitCollider.transform;
+            return ReferenceEquals(hitCollider, null) ? null! : hitCollider.transform;
         }
     }
 }

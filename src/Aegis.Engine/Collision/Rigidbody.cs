@@ -206,7 +206,7 @@ public sealed class Rigidbody : Component
         get
         {
             GameObject? go = owner;
-            return !isRemoved && go is not null && go.activeInHierarchyFlag && !go.pendingConstruction && !go.isRemoved;
+            return !isRemoved && !ReferenceEquals(go, null) && go.activeInHierarchyFlag && !go.pendingConstruction && !go.isRemoved;
         }
     }
 

@@ -86,7 +86,7 @@ internal sealed class SweepAndPrune
         if (!a.isTrigger && !b.isTrigger)
             return false;
         Rigidbody? ra = a.body, rb = b.body;
-        if (ra is null && rb is null)
+        if (ReferenceEquals(ra, null) && ReferenceEquals(rb, null))
             return false;
         return !ReferenceEquals(ra, rb);
     }
@@ -97,7 +97,7 @@ internal sealed class SweepAndPrune
         if (a.isTrigger || b.isTrigger)
             return false;
         Rigidbody? ra = a.body, rb = b.body;
-        bool movingA = ra is not null && ra.moving, movingB = rb is not null && rb.moving;
+        bool movingA = !ReferenceEquals(ra, null) && ra.moving, movingB = !ReferenceEquals(rb, null) && rb.moving;
         if (!movingA && !movingB)
             return false;
         return !ReferenceEquals(ra, rb);

@@ -85,14 +85,14 @@ internal sealed class TriggerContacts
         GameObject go = self.owner!;
         Collect(go);
         Rigidbody? rb = self.body;
-        if (rb is not null && !rb.isRemoved && rb.owner is not null && !ReferenceEquals(rb.owner, go))
+        if (rb.IsAlive() && !ReferenceEquals(rb.owner, null) && !ReferenceEquals(rb.owner, go))
             Collect(rb.owner);
         for (int i = 0; i < recipients.Count; i++)
         {
             if (!contact.IsCurrent)
                 break;
             Behaviour b = recipients[i];
-            if (b.isRemoved || b.owner is null || !b.owner.activeInHierarchyFlag)
+            if (b.isRemoved || ReferenceEquals(b.owner, null) || !b.owner.activeInHierarchyFlag)
                 continue;
             Lifecycle.CallTrigger(b, contact.phase, other);
         }

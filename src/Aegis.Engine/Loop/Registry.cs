@@ -61,7 +61,7 @@ internal sealed class Registry
         for (int i = 0; i < components.Count; i++)
         {
             Component c = components[i];
-            if (!c.isRemoved && c.owner is not null && c.owner.isLive)
+            if (!c.isRemoved && !ReferenceEquals(c.owner, null) && c.owner.isLive)
                 yield return c;
         }
     }

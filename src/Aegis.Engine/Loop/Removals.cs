@@ -129,7 +129,8 @@ internal sealed class Removals
                 Lifecycle.Call(b, Callback.OnDestroy);
         }
         c.isRemoved = true;
-        c.owner?.components.Remove(c);
+        if (!ReferenceEquals(c.owner, null))
+            c.owner.components.Remove(c);
         c.OnDetached();
     }
 

@@ -90,7 +90,7 @@ public sealed class FileRequest : IDisposable
             throw new InvalidOperationException($"the request for '{url}' was already sent; make a new request");
         operation = new FileRequestOperation(this);
         World world = World.Current;
-        if (audioClip is not null)
+        if (!ReferenceEquals(audioClip, null))
             audioClip.SetLoadState(AudioDataLoadState.Loading);
         if (abortRequested)
             work = Task.FromResult(Outcome.Aborted);
@@ -100,7 +100,7 @@ public sealed class FileRequest : IDisposable
         {
             cancel = new CancellationTokenSource();
             CancellationToken token = cancel.Token;
-            string clipName = audioClip is null ? string.Empty : audioClip.name;
+            string clipName = ReferenceEquals(audioClip, null) ? string.Empty : audioClip.name;
             work = Task.Run(() => Load(path, clipName, token), token);
         }
         world.Audio.Requests(world).Add(this);
@@ -166,12 +166,13 @@ public sealed class FileRequest : IDisposable
         {
             text = outcome.text ?? string.Empty;
             data = outcome.bytes;
-            if (audioClip is not null)
+            if (!ReferenceEquals(audioClip, null))
                 audioClip.Adopt(outcome.clip!);
             return;
         }
         error = outcome.error;
-        audioClip?.SetLoadState(AudioDataLoadState.Failed);
+        if (!ReferenceEquals(audioClip, null))
+            audioClip.SetLoadState(AudioDataLoadState.Failed);
         Debug.LogWarning($"File request '{url}' failed: {error}");
     }
 

@@ -30,7 +30,7 @@ public abstract class Behaviour : Component
             if (enabledFlag == value)
                 return;
             enabledFlag = value;
-            if (owner is null || !awoken || owner.pendingConstruction || !owner.activeInHierarchyFlag || isRemoved)
+            if (ReferenceEquals(owner, null) || !awoken || owner.pendingConstruction || !owner.activeInHierarchyFlag || isRemoved)
                 return;
             if (value)
                 Lifecycle.DeliverEnable(this);
@@ -40,7 +40,7 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>Enabled and on an active object.</summary>
-    public bool isActiveAndEnabled => enabledFlag && owner is not null && owner.activeInHierarchy && !isRemoved;
+    public bool isActiveAndEnabled => enabledFlag && !ReferenceEquals(owner, null) && owner.activeInHierarchy && !isRemoved;
 
     internal bool enabledField => enabledFlag;
 

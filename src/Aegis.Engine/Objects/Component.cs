@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Aegis.Engine.Objects;
 
 /// <summary>A part attached to a scene object: a transform, a behaviour, a collider, a renderer.</summary>
@@ -9,7 +11,7 @@ public abstract class Component : Object
     internal int creationIndex;
 
     /// <summary>The scene object this component is attached to.</summary>
-    public GameObject gameObject => owner ?? throw new InvalidOperationException(
+    public GameObject gameObject => !ReferenceEquals(owner, null) ? owner : throw new InvalidOperationException(
         $"{GetType().Name} is not attached to a scene object yet");
 
     /// <summary>The placement of the component's scene object.</summary>
@@ -17,10 +19,10 @@ public abstract class Component : Object
 
     public override string name
     {
-        get => owner is null ? base.name : owner.name;
+        get => ReferenceEquals(owner, null) ? base.name : owner.name;
         set
         {
-            if (owner is null)
+            if (ReferenceEquals(owner, null))
                 base.name = value;
             else
                 owner.name = value;
@@ -39,7 +41,10 @@ public abstract class Component : Object
 
     public Component? GetComponent(Type type) => gameObject.GetComponent(type);
 
-    public bool TryGetComponent<T>(out T component) where T : class => gameObject.TryGetComponent(out component);
+    /// <summary>The first live component of the type on this component's object; when this returns true
+    /// the component is not null.</summary>
+    public bool TryGetComponent<T>([NotNullWhen(true)] out T? component) where T : class =>
+        gameObject.TryGetComponent(out component);
 
     public T[] GetComponents<T>() where T : class => gameObject.GetComponents<T>();
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Aegis.Engine.Loop;
 using Aegis.Engine.Scenes;
 
@@ -67,7 +68,7 @@ public sealed class GameObject : Object
             return;
         activeSelfFlag = value;
         Transform? parent = transform.parent;
-        bool parentActive = parent is null || parent.gameObject.activeInHierarchyFlag;
+        bool parentActive = ReferenceEquals(parent, null) || parent.gameObject.activeInHierarchyFlag;
         Lifecycle.RefreshActive(this, parentActive);
     }
 
@@ -114,9 +115,11 @@ public sealed class GameObject : Object
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component) where T : class
+    /// <summary>The first live component of the type, as <see cref="GetComponent{T}"/> finds it; when this
+    /// returns true the component is not null.</summary>
+    public bool TryGetComponent<T>([NotNullWhen(true)] out T? component) where T : class
     {
-        component = GetComponent<T>()!;
+        component = GetComponent<T>();
         return component is not null;
     }
 
@@ -174,7 +177,7 @@ public sealed class GameObject : Object
     /// <summary>The first component of the type on this object or an ancestor.</summary>
     public T? GetComponentInParent<T>() where T : class
     {
-        for (Transform? t = transform; t is not null; t = t.parent)
+        for (Transform? t = transform; !ReferenceEquals(t, null); t = t.parent)
         {
             T? found = t.gameObject.GetComponent<T>();
             if (found is not null)
@@ -191,10 +194,10 @@ public sealed class GameObject : Object
             string first = name.Split('/')[0];
             foreach (GameObject go in World.Current.Registry.LiveGameObjects())
             {
-                if (go.transform.parent is null && go.name == first && go.activeInHierarchy)
+                if (ReferenceEquals(go.transform.parent, null) && go.name == first && go.activeInHierarchy)
                 {
                     Transform? found = go.transform.Find(name[(first.Length + 1)..]);
-                    if (found is not null && found.gameObject.activeInHierarchy)
+                    if (!ReferenceEquals(found, null) && found.gameObject.activeInHierarchy)
                         return found.gameObject;
                 }
             }

@@ -50,7 +50,7 @@ internal static class Instantiation
             copy.OnAttached();
             copy.OnCopied(source);
         }
-        if (parent is null && position is null)
+        if (ReferenceEquals(parent, null) && position is null)
         {
             // A copy without a new placement stands where the original stands in the world.
             root.transform.SetPositionAndRotation(original.transform.position, original.transform.rotation);
@@ -68,7 +68,7 @@ internal static class Instantiation
 
     private static void Place(GameObject root, Transform? parent, Vector3? position, Quaternion? rotation)
     {
-        if (parent is not null)
+        if (!ReferenceEquals(parent, null))
             root.transform.SetParent(parent, false);
         if (position.HasValue)
             root.transform.SetPositionAndRotation(position.Value, rotation ?? Quaternion.Identity);

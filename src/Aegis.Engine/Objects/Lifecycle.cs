@@ -160,9 +160,9 @@ internal static class Lifecycle
     public static void OnParentChanged(GameObject go, SceneData? previousScene)
     {
         Transform? parent = go.transform.parent;
-        if (parent is null)
+        if (ReferenceEquals(parent, null))
             go.sceneData = previousScene ?? go.sceneData;
-        RefreshActive(go, parent is null || parent.gameObject.activeInHierarchyFlag);
+        RefreshActive(go, ReferenceEquals(parent, null) || parent.gameObject.activeInHierarchyFlag);
     }
 
     /// <summary>Runs the creation callbacks of objects whose template or scene has just been activated,

@@ -58,7 +58,7 @@ public abstract class Object
 
     public override int GetHashCode() => instanceId;
 
-    private static bool IsGone(Object? o) => o is null || o.isRemoved;
+    private static bool IsGone(Object? o) => ReferenceEquals(o, null) || o.isRemoved;
 
     /// <summary>Removes a scene object, a component or an asset at the end of this frame's update
     /// phase, or <paramref name="delay"/> seconds of game time from now.</summary>
@@ -82,8 +82,13 @@ public abstract class Object
     {
         if (IsGone(target))
             return;
-        GameObject? go = target as GameObject ?? (target as Component)?.gameObject;
-        if (go is null)
+        GameObject? go = target switch
+        {
+            GameObject g => g,
+            Component c => c.gameObject,
+            _ => null,
+        };
+        if (ReferenceEquals(go, null))
             return;
         World.Current.Scenes.KeepAcrossLoads(go.transform.root.gameObject);
     }

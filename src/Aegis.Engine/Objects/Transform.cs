@@ -47,7 +47,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
         get
         {
             Transform t = this;
-            while (t.parentTransform is not null)
+            while (!ReferenceEquals(t.parentTransform, null))
                 t = t.parentTransform;
             return t;
         }
@@ -96,7 +96,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
         }
         set
         {
-            localPos = parentTransform is null ? value : parentTransform.InverseTransformPoint(value);
+            localPos = ReferenceEquals(parentTransform, null) ? value : parentTransform.InverseTransformPoint(value);
             MarkDirty();
         }
     }
@@ -111,7 +111,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
         set
         {
             Quaternion q = Quaternion.Normalize(value);
-            localRot = parentTransform is null ? q : Quaternion.Normalize(Quaternion.Inverse(parentTransform.rotation) * q);
+            localRot = ReferenceEquals(parentTransform, null) ? q : Quaternion.Normalize(Quaternion.Inverse(parentTransform.rotation) * q);
             MarkDirty();
         }
     }
@@ -286,7 +286,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
     {
         if (ReferenceEquals(newParent, parentTransform))
             return;
-        if (newParent is not null && (ReferenceEquals(newParent, this) || newParent.IsChildOf(this)))
+        if (!ReferenceEquals(newParent, null) && (ReferenceEquals(newParent, this) || newParent.IsChildOf(this)))
         {
             Debug.LogError($"Cannot make '{newParent.name}' the parent of its own ancestor '{name}'");
             return;
@@ -303,17 +303,19 @@ public sealed class Transform : Component, IEnumerable<Transform>
         }
 
         Scenes.SceneData? previousScene = root.gameObject.sceneData;
-        parentTransform?.children.Remove(this);
+        if (!ReferenceEquals(parentTransform, null))
+            parentTransform.children.Remove(this);
         parentTransform = newParent;
-        newParent?.children.Add(this);
+        if (!ReferenceEquals(newParent, null))
+            newParent.children.Add(this);
 
         if (worldPositionStays)
         {
-            Vector3 parentScale = newParent is null ? Vector3.One : newParent.lossyScale;
+            Vector3 parentScale = ReferenceEquals(newParent, null) ? Vector3.One : newParent.lossyScale;
             localScl = new Vector3(
                 SafeDivide(scale.X, parentScale.X), SafeDivide(scale.Y, parentScale.Y), SafeDivide(scale.Z, parentScale.Z));
-            localRot = newParent is null ? worldRotation : Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * worldRotation);
-            localPos = newParent is null ? worldPos : newParent.InverseTransformPoint(worldPos);
+            localRot = ReferenceEquals(newParent, null) ? worldRotation : Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * worldRotation);
+            localPos = ReferenceEquals(newParent, null) ? worldPos : newParent.InverseTransformPoint(worldPos);
         }
         MarkDirtyForce();
         Lifecycle.OnParentChanged(gameObject, previousScene);
@@ -321,7 +323,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
 
     public bool IsChildOf(Transform candidate)
     {
-        for (Transform? t = this; t is not null; t = t.parentTransform)
+        for (Transform? t = this; !ReferenceEquals(t, null); t = t.parentTransform)
         {
             if (ReferenceEquals(t, candidate))
                 return true;
@@ -346,18 +348,18 @@ public sealed class Transform : Component, IEnumerable<Transform>
                     break;
                 }
             }
-            if (next is null)
+            if (ReferenceEquals(next, null))
                 return null;
             current = next;
         }
         return current;
     }
 
-    public int GetSiblingIndex() => parentTransform is null ? 0 : parentTransform.children.IndexOf(this);
+    public int GetSiblingIndex() => ReferenceEquals(parentTransform, null) ? 0 : parentTransform.children.IndexOf(this);
 
     public void SetSiblingIndex(int index)
     {
-        if (parentTransform is null)
+        if (ReferenceEquals(parentTransform, null))
             return;
         List<Transform> list = parentTransform.children;
         list.Remove(this);
@@ -385,7 +387,8 @@ public sealed class Transform : Component, IEnumerable<Transform>
 
     internal void DetachFromParentForRemoval()
     {
-        parentTransform?.children.Remove(this);
+        if (!ReferenceEquals(parentTransform, null))
+            parentTransform.children.Remove(this);
         parentTransform = null;
     }
 
@@ -419,7 +422,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
             return;
         Matrix4x4 local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) *
                           Matrix4x4.CreateTranslation(localPos);
-        if (parentTransform is null)
+        if (ReferenceEquals(parentTransform, null))
         {
             localToWorld = local;
             worldRot = localRot;

@@ -167,7 +167,7 @@ public static class MeshBuilder
         bool anyColor = false;
         foreach (CombineInstance p in parts)
         {
-            if (p.mesh is null)
+            if (ReferenceEquals(p.mesh, null))
                 throw new ArgumentException("a combined part has no mesh", nameof(parts));
             vertexTotal += p.mesh.vertexCount;
             indexTotal += p.mesh.Indices.Length;

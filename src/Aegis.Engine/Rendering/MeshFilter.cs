@@ -25,7 +25,7 @@ public sealed class MeshFilter : Component
     {
         get
         {
-            if (meshField is null || !meshField)
+            if (!meshField.IsAlive())
                 meshField = new Mesh();
             else if (!ReferenceEquals(meshField, ownMesh))
                 meshField = meshField.Duplicate();

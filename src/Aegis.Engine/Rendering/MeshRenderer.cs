@@ -12,7 +12,7 @@ public sealed class MeshRenderer : Renderer
     {
         get
         {
-            Mesh? m = gameObject.GetComponent<MeshFilter>()?.sharedMesh;
+            Mesh? m = gameObject.TryGetComponent(out MeshFilter? filter) ? filter.sharedMesh : null;
             return m ? m : null;
         }
     }
@@ -22,6 +22,6 @@ public sealed class MeshRenderer : Renderer
         if (drawnMesh is { } mesh)
             return mesh.bounds;
         TextMesh? text = gameObject.GetComponent<TextMesh>();
-        return text is not null ? text.LocalBounds() : default;
+        return !ReferenceEquals(text, null) ? text.LocalBounds() : default;
     }
 }

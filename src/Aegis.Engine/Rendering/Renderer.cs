@@ -114,11 +114,12 @@ public abstract class Renderer : Component
     private Material Instance(int index)
     {
         Material? current = slots[index];
-        if (current is not null && ReferenceEquals(current, instances[index]) && current)
+        if (ReferenceEquals(current, instances[index]) && current.IsAlive())
             return current;
-        Material copy = current
-            ? new Material(current!) { name = current!.name + " (Instance)" }
-            : new Material(Shader.Find(DefaultShaderName) ?? Shader.standard);
+        Shader? fallback = Shader.Find(DefaultShaderName);
+        Material copy = current.IsAlive()
+            ? new Material(current) { name = current.name + " (Instance)" }
+            : new Material(!ReferenceEquals(fallback, null) ? fallback : Shader.standard);
         slots[index] = copy;
         instances[index] = copy;
         return copy;

@@ -82,7 +82,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         Bounds box = default;
         bool any = false;
         Mesh? own = sharedMesh;
-        if (own is not null && own)
+        if (own.IsAlive())
         {
             Transform at = rootBone is { } r && r ? r : transform;
             BoundsMath.Union(ref box, ref any, BoundsMath.Transform(own.bounds, at.localToWorldMatrix));

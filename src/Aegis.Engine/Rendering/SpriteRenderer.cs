@@ -19,6 +19,6 @@ public sealed class SpriteRenderer : Renderer
     internal override Bounds LocalBounds()
     {
         Sprite? s = sprite;
-        return s is not null && s ? s.bounds : default;
+        return s.IsAlive() ? s.bounds : default;
     }
 }

@@ -99,7 +99,7 @@ public sealed class TextMesh : Component
 
     internal override void OnAttached()
     {
-        if (gameObject.GetComponent<MeshRenderer>() is null)
+        if (ReferenceEquals(gameObject.GetComponent<MeshRenderer>(), null))
             gameObject.AddComponent<MeshRenderer>();
     }
 

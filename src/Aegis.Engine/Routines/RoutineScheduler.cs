@@ -33,7 +33,7 @@ internal sealed class RoutineScheduler
             Debug.LogError("StartCoroutine was given no routine");
             return null;
         }
-        if (owner.isRemoved || owner.owner is null || !owner.owner.activeInHierarchy || owner.owner.pendingConstruction)
+        if (owner.isRemoved || ReferenceEquals(owner.owner, null) || !owner.owner.activeInHierarchy || owner.owner.pendingConstruction)
         {
             Debug.LogError($"Coroutine couldn't be started because the game object '{owner.name}' is inactive");
             return null;
@@ -229,7 +229,7 @@ internal sealed class RoutineScheduler
             Debug.LogError($"Trying to Invoke method: {owner.GetType().Name}.{methodName} couldn't be called.");
             return;
         }
-        if (owner.owner is null || !owner.owner.activeInHierarchy)
+        if (ReferenceEquals(owner.owner, null) || !owner.owner.activeInHierarchy)
             return;
         invokes.Add(new InvokeEntry(owner, methodName, method, world.Clock.time + Math.Max(0f, delay), repeatRate));
     }

@@ -28,7 +28,7 @@ public readonly struct Scene : IEquatable<Scene>
         if (d is null)
             return Array.Empty<GameObject>();
         return World.Current.Registry.LiveGameObjects()
-            .Where(g => g.transform.parent is null && ReferenceEquals(g.sceneData, d)).ToArray();
+            .Where(g => ReferenceEquals(g.transform.parent, null) && ReferenceEquals(g.sceneData, d)).ToArray();
     }
 
     public int rootCount => GetRootGameObjects().Length;

@@ -189,7 +189,7 @@ internal sealed class SceneSystem
         Debug.LogException(e);
         foreach (GameObject go in batch.objects)
         {
-            if (go.transform.parent is null)
+            if (ReferenceEquals(go.transform.parent, null))
                 world.Removals.RemoveNow(go);
         }
     }
@@ -223,7 +223,7 @@ internal sealed class SceneSystem
             return;
         foreach (GameObject go in world.Registry.LiveGameObjects().ToArray())
         {
-            if (go.transform.parent is null && ReferenceEquals(go.sceneData, scene))
+            if (ReferenceEquals(go.transform.parent, null) && ReferenceEquals(go.sceneData, scene))
                 world.Removals.RemoveNow(go);
         }
         scene.isLoaded = false;

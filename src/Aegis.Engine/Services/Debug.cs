@@ -36,7 +36,7 @@ public static class Debug
 
     public static void LogException(Exception exception, Objects.Object? context)
     {
-        string where = context is null ? string.Empty : $" (in {context.GetType().Name} on '{SafeName(context)}')";
+        string where = ReferenceEquals(context, null) ? string.Empty : $" (in {context.GetType().Name} on '{SafeName(context)}')";
         World.Current.Log.Write(LogType.Exception, $"{exception.GetType().Name}: {exception.Message}{where}",
             exception.StackTrace ?? string.Empty);
     }

@@ -29,7 +29,7 @@ public sealed class Canvas : Behaviour
         {
             Canvas root = rootCanvas;
             CanvasScaler? scaler = root.GetComponent<CanvasScaler>();
-            if (scaler is not null && scaler.enabled)
+            if (!ReferenceEquals(scaler, null) && scaler.enabled)
                 return scaler.ComputeScaleFactor(Devices.Screen.width, Devices.Screen.height);
             return root.scaleFactorField;
         }
@@ -49,9 +49,9 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            for (Transform? t = transform.parent; t is not null; t = t.parent)
+            for (Transform? t = transform.parent; !ReferenceEquals(t, null); t = t.parent)
             {
-                if (t.gameObject.GetComponent<Canvas>() is not null)
+                if (!ReferenceEquals(t.gameObject.GetComponent<Canvas>(), null))
                     return false;
             }
             return true;
@@ -64,10 +64,10 @@ public sealed class Canvas : Behaviour
         get
         {
             Canvas root = this;
-            for (Transform? t = transform.parent; t is not null; t = t.parent)
+            for (Transform? t = transform.parent; !ReferenceEquals(t, null); t = t.parent)
             {
                 Canvas? c = t.gameObject.GetComponent<Canvas>();
-                if (c is not null)
+                if (!ReferenceEquals(c, null))
                     root = c;
             }
             return root;
@@ -87,7 +87,7 @@ public sealed class Canvas : Behaviour
 
     internal override void OnAttached()
     {
-        if (gameObject.GetComponent<RectTransform>() is null)
+        if (ReferenceEquals(gameObject.GetComponent<RectTransform>(), null))
             gameObject.AddComponent<RectTransform>();
         gameObject.world.UI.Register(this);
     }
@@ -108,7 +108,7 @@ public sealed class Canvas : Behaviour
             if (!c.activeInHierarchy)
                 continue;
             Canvas? nested = c.GetComponent<Canvas>();
-            if (nested is not null && !nested.enabled)
+            if (!ReferenceEquals(nested, null) && !nested.enabled)
                 continue;
             Collect(c, results);
         }

@@ -37,10 +37,10 @@ public sealed class CanvasGroup : Behaviour
         alpha = 1f;
         interactable = true;
         blocksRaycasts = true;
-        for (Transform? t = go.transform; t is not null; t = t.parent)
+        for (Transform? t = go.transform; !ReferenceEquals(t, null); t = t.parent)
         {
             CanvasGroup? g = t.gameObject.GetComponent<CanvasGroup>();
-            if (g is null || !g.enabled)
+            if (ReferenceEquals(g, null) || !g.enabled)
                 continue;
             alpha *= g.alphaField;
             interactable &= g.interactable;

@@ -32,7 +32,7 @@ public abstract class Graphic : Behaviour
         }
     }
 
-    public RectTransform rectTransform => gameObject.GetComponent<RectTransform>() ??
+    public RectTransform rectTransform => gameObject.TryGetComponent(out RectTransform? rect) ? rect :
         throw new InvalidOperationException($"the graphic on '{name}' has lost its RectTransform");
 
     /// <summary>The nearest canvas on this object or an ancestor, or null when the graphic is on none.</summary>
@@ -60,7 +60,7 @@ public abstract class Graphic : Behaviour
 
     internal override void OnAttached()
     {
-        if (gameObject.GetComponent<RectTransform>() is null)
+        if (ReferenceEquals(gameObject.GetComponent<RectTransform>(), null))
             gameObject.AddComponent<RectTransform>();
     }
 }

@@ -137,7 +137,7 @@ public sealed class Image : Graphic
     public Rect GetDrawScreenRect()
     {
         Rect r = rectTransform.GetScreenRect();
-        if (!preserveAspect || spriteField is null || r.width <= 0f || r.height <= 0f)
+        if (!preserveAspect || ReferenceEquals(spriteField, null) || r.width <= 0f || r.height <= 0f)
             return r;
         float spriteAspect = spriteField.rect.width / spriteField.rect.height;
         if (r.width / r.height > spriteAspect)

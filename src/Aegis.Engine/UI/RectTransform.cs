@@ -155,7 +155,7 @@ public sealed class RectTransform : Component
         }
         Vector2 parentOrigin, parentScale, parentSize, parentPivot;
         RectTransform? parentRect = ParentRect();
-        if (parentRect is null)
+        if (ReferenceEquals(parentRect, null))
         {
             // No interface parent: the screen, with its pivot at the bottom left.
             parentOrigin = Vector2.Zero;
@@ -179,10 +179,10 @@ public sealed class RectTransform : Component
     /// <summary>The nearest ancestor's rectangle, or null at the top of an interface tree.</summary>
     internal RectTransform? ParentRect()
     {
-        for (Transform? t = transform.parent; t is not null; t = t.parent)
+        for (Transform? t = transform.parent; !ReferenceEquals(t, null); t = t.parent)
         {
             RectTransform? r = t.gameObject.GetComponent<RectTransform>();
-            if (r is not null)
+            if (!ReferenceEquals(r, null))
                 return r;
         }
         return null;
@@ -191,7 +191,7 @@ public sealed class RectTransform : Component
     private Vector2 ParentSize()
     {
         RectTransform? parentRect = ParentRect();
-        if (parentRect is null)
+        if (ReferenceEquals(parentRect, null))
             return ScreenSizeInCanvasUnits();
         parentRect.Layout(out _, out _, out Vector2 size);
         return size;
@@ -200,13 +200,13 @@ public sealed class RectTransform : Component
     private bool DrivenByCanvas()
     {
         Canvas? own = gameObject.GetComponent<Canvas>();
-        return own is not null && own.isRootCanvas;
+        return !ReferenceEquals(own, null) && own.isRootCanvas;
     }
 
     private float ScaleFactor()
     {
         Canvas? canvas = gameObject.GetComponentInParent<Canvas>();
-        return canvas is null ? 1f : canvas.scaleFactor;
+        return ReferenceEquals(canvas, null) ? 1f : canvas.scaleFactor;
     }
 
     private Vector2 ScreenSizeInCanvasUnits() => new Vector2(Screen.width, Screen.height) / ScaleFactor();

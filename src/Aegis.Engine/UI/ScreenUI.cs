@@ -31,7 +31,7 @@ public static class ScreenUI
     }
 
     /// <summary>True when an interface graphic lies under <paramref name="screenPosition"/>.</summary>
-    public static bool IsPointerOverUI(Vector2 screenPosition) => System.Raycast(screenPosition) is not null;
+    public static bool IsPointerOverUI(Vector2 screenPosition) => !ReferenceEquals(System.Raycast(screenPosition), null);
 
     /// <summary>The primary pointer went down; true when it landed on a control.</summary>
     public static bool PointerDown(Vector2 screenPosition) => System.PointerDown(screenPosition);

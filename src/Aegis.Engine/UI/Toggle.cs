@@ -44,11 +44,12 @@ public sealed class Toggle : Selectable
         {
             if (ReferenceEquals(groupField, value))
                 return;
-            groupField?.Unregister(this);
+            if (!ReferenceEquals(groupField, null))
+                groupField.Unregister(this);
             groupField = value;
-            if (value is not null && isActiveAndEnabled)
+            if (!ReferenceEquals(value, null) && isActiveAndEnabled)
                 value.Register(this);
-            if (on && value is not null && isActiveAndEnabled)
+            if (on && !ReferenceEquals(value, null) && isActiveAndEnabled)
                 value.NotifyToggleOn(this, true);
         }
     }
@@ -61,7 +62,7 @@ public sealed class Toggle : Selectable
 
     protected override void OnEnable()
     {
-        if (groupField is not null)
+        if (!ReferenceEquals(groupField, null))
         {
             groupField.Register(this);
             if (on)
@@ -70,20 +71,24 @@ public sealed class Toggle : Selectable
         ShowGraphic();
     }
 
-    protected override void OnDisable() => groupField?.Unregister(this);
+    protected override void OnDisable()
+    {
+        if (!ReferenceEquals(groupField, null))
+            groupField.Unregister(this);
+    }
 
     private void Set(bool value, bool notify)
     {
         ToggleGroup? g = groupField;
         // In a group that must keep one toggle on, the last one on cannot be switched off.
-        if (!value && on && g is not null && g.isActiveAndEnabled && !g.allowSwitchOff && !g.AnyOtherOn(this) &&
+        if (!value && on && !ReferenceEquals(g, null) && g.isActiveAndEnabled && !g.allowSwitchOff && !g.AnyOtherOn(this) &&
             isActiveAndEnabled)
             return;
         if (on == value)
             return;
         on = value;
         ShowGraphic();
-        if (on && g is not null && g.isActiveAndEnabled && isActiveAndEnabled)
+        if (on && !ReferenceEquals(g, null) && g.isActiveAndEnabled && isActiveAndEnabled)
             g.NotifyToggleOn(this, notify);
         if (notify)
             changed.Invoke(on);
@@ -91,7 +96,7 @@ public sealed class Toggle : Selectable
 
     private void ShowGraphic()
     {
-        if (graphicField is not null)
+        if (!ReferenceEquals(graphicField, null))
             graphicField.canvasRendererAlpha = on ? 1f : 0f;
     }
 }

@@ -92,9 +92,9 @@ internal sealed class UISystem
     private IPointerClickHandler? HandlerAt(Vector2 screenPosition)
     {
         Graphic? hit = Raycast(screenPosition);
-        if (hit is null)
+        if (ReferenceEquals(hit, null))
             return null;
-        for (Transform? t = hit.transform; t is not null; t = t.parent)
+        for (Transform? t = hit.transform; !ReferenceEquals(t, null); t = t.parent)
         {
             List<Component> components = t.gameObject.components;
             for (int i = 0; i < components.Count; i++)

@@ -54,7 +54,8 @@ public static class GameMaterials
 
     private static Material Make(string name, string shader, Color color, bool transparent)
     {
-        var m = new Material(Shader.Find(shader) ?? Shader.standard) { name = name, color = color };
+        Shader? found = Shader.Find(shader);
+        var m = new Material(found.IsAlive() ? found : Shader.standard) { name = name, color = color };
         if (transparent)
             m.transparent = true;
         return m;

@@ -40,14 +40,14 @@ public class RiggedAvatar : Behaviour
 
     protected override void OnEnable()
     {
-        if (tPC)
-            tPC!.onSuccess += OnSuccessCalib;
+        if (tPC.IsAlive())
+            tPC.onSuccess += OnSuccessCalib;
     }
 
     protected override void OnDisable()
     {
-        if (tPC)
-            tPC!.onSuccess -= OnSuccessCalib;
+        if (tPC.IsAlive())
+            tPC.onSuccess -= OnSuccessCalib;
     }
 
     protected override void Start()
@@ -69,15 +69,15 @@ public class RiggedAvatar : Behaviour
         baseRotationOffsets.Clear();
         foreach (KeyValuePair<JointType, Transform> pair in joints)
             baseRotationOffsets[pair.Key] = inverseBase * pair.Value.rotation;
-        if (neck)
-            neckRotationOffset = inverseBase * neck!.rotation;
+        if (neck.IsAlive())
+            neckRotationOffset = inverseBase * neck.rotation;
     }
 
     protected override void Update()
     {
         JointsUpdate();
-        if (neck && headPivot)
-            NeckUpdate();
+        if (neck.IsAlive() && headPivot.IsAlive())
+            NeckUpdate(neck, headPivot);
     }
 
     public Vector3 GetJointPosition(JointType joint) => joints[joint].position;
@@ -88,8 +88,8 @@ public class RiggedAvatar : Behaviour
 
     private void Add(JointType type, Transform? bone)
     {
-        if (bone)
-            joints.Add(type, bone!);
+        if (bone.IsAlive())
+            joints.Add(type, bone);
     }
 
     private void JointsUpdate()
@@ -119,12 +119,12 @@ public class RiggedAvatar : Behaviour
     }
 
     // The neck keeps its rest pose relative to the pivot; it does not follow the tracked head.
-    private void NeckUpdate()
+    private void NeckUpdate(Transform neckBone, Transform pivot)
     {
         Quaternion boneTurn = rotate180 ? q0 : q180;
-        neck!.rotation = boneTurn * basePivot!.rotation * neckRotationOffset;
-        if (headTransform)
-            headTransform!.position = headPivot!.position;
+        neckBone.rotation = boneTurn * basePivot!.rotation * neckRotationOffset;
+        if (headTransform.IsAlive())
+            headTransform.position = pivot.position;
     }
 
     /// <summary>Waits until at least one update has placed the pivot, then anchors its height and depth at

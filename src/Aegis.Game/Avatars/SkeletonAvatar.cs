@@ -55,14 +55,14 @@ public class SkeletonAvatar : Behaviour
 
     protected override void OnEnable()
     {
-        if (tPC)
-            tPC!.onSuccess += OnSuccessCalib;
+        if (tPC.IsAlive())
+            tPC.onSuccess += OnSuccessCalib;
     }
 
     protected override void OnDisable()
     {
-        if (tPC)
-            tPC!.onSuccess -= OnSuccessCalib;
+        if (tPC.IsAlive())
+            tPC.onSuccess -= OnSuccessCalib;
     }
 
     protected override void Start() => CreateSkeletonParts();
@@ -102,12 +102,12 @@ public class SkeletonAvatar : Behaviour
     public void ProcessSkeleton(Skeleton skeleton)
     {
         Quaternion turn = rotate180 ? q180 : q0;
-        if (headTransform)
+        if (headTransform.IsAlive())
         {
-            headTransform!.position = Place(skeleton.GetJoint(JointType.None), turn);
+            headTransform.position = Place(skeleton.GetJoint(JointType.None), turn);
             basePivot = Place(skeleton.GetJoint(JointType.Waist), turn);
         }
-        if (skeletonRoot && !skeletonRoot!.activeSelf)
+        if (skeletonRoot.IsAlive() && !skeletonRoot.activeSelf)
             skeletonRoot.SetActive(true);
 
         Quaternion markerTurn = turn * CalibrationInfo.SensorOrientation;

@@ -68,7 +68,7 @@ public static class SkeletonParts
         for (int i = 0; i < connections.Length; i++)
         {
             GameObject? stick = connections[i];
-            if (stick is null)
+            if (!stick.IsAlive())
                 continue;
             GameObject a = joints[connectionsInfo[i, 0]];
             GameObject b = joints[connectionsInfo[i, 1]];

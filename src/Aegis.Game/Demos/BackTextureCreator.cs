@@ -58,14 +58,14 @@ public class BackTextureCreator : Behaviour
         int w = frame.Cols, h = frame.Rows;
         if (newTexture32 is null || newTexture32.Length != w * h)
             newTexture32 = new Color32[w * h];
-        if (!tex)
+        if (!tex.IsAlive())
         {
             tex = new Texture2D(w, h, TextureFormat.RGBA32, false);
-            if (wall)
+            if (wall.IsAlive())
             {
-                Renderer? renderer = wall!.GetComponent<Renderer>();
-                if (renderer)
-                    renderer!.material.mainTexture = tex;
+                Renderer? renderer = wall.GetComponent<Renderer>();
+                if (renderer.IsAlive())
+                    renderer.material.mainTexture = tex;
             }
         }
         try
@@ -86,7 +86,7 @@ public class BackTextureCreator : Behaviour
             Debug.LogError("index out of frame" + w + " " + h);
             return;
         }
-        if (tex!.width != w || tex.height != h)
+        if (tex.width != w || tex.height != h)
             tex.Reinitialize(w, h);
         tex.SetPixels32(newTexture32);
         tex.Apply();
@@ -98,7 +98,7 @@ public class BackTextureCreator : Behaviour
         int w = frame.Cols, h = frame.Rows;
         if (newTexture is null || newTexture.Length != w * h)
             newTexture = new Color[w * h];
-        if (!userTex)
+        if (!userTex.IsAlive())
             userTex = new Texture2D(w, h, TextureFormat.RGBA32, false);
         int current = CurrentUserTracker.CurrentUser;
         Color none = UsersColor[0];
@@ -111,7 +111,7 @@ public class BackTextureCreator : Behaviour
             for (int col = 0; col < w; col++)
                 newTexture[row + (w - 1 - col)] = labels[row + col] == current && current != 0 ? mine : none;
         }
-        if (userTex!.width != w || userTex.height != h)
+        if (userTex.width != w || userTex.height != h)
             userTex.Reinitialize(w, h);
         userTex.SetPixels(newTexture);
         userTex.Apply();

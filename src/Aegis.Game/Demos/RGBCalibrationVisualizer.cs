@@ -55,20 +55,20 @@ public class RGBCalibrationVisualizer : Behaviour
         }
         if (autoFindGvrHead)
         {
-            if (progressText)
+            if (progressText.IsAlive())
             {
-                Renderer? r = progressText!.GetComponent<Renderer>();
-                if (r)
-                    r!.enabled = false;
+                Renderer? r = progressText.GetComponent<Renderer>();
+                if (r.IsAlive())
+                    r.enabled = false;
             }
             if (transform.childCount > 0)
                 stackPoint = transform.GetChild(0);
         }
         BackTextureCreator.newTextureEvent += UpdateTexture;
         calibration = FindObjectOfType<TPoseCalibration>();
-        if (calibration)
+        if (calibration.IsAlive())
         {
-            calibration!.onStart += StartStream;
+            calibration.onStart += StartStream;
             calibration.onSuccess += CloseStream;
             calibration.onProgress += ChangeProgress;
             calibration.onFail += OnCalibrationFail;
@@ -88,9 +88,9 @@ public class RGBCalibrationVisualizer : Behaviour
             return;
         subscribed = false;
         BackTextureCreator.newTextureEvent -= UpdateTexture;
-        if (calibration)
+        if (calibration.IsAlive())
         {
-            calibration!.onStart -= StartStream;
+            calibration.onStart -= StartStream;
             calibration.onSuccess -= CloseStream;
             calibration.onProgress -= ChangeProgress;
             calibration.onFail -= OnCalibrationFail;
@@ -123,23 +123,23 @@ public class RGBCalibrationVisualizer : Behaviour
 
     public void UpdateTexture(Texture colorTexture, Texture? userTexture)
     {
-        if (sprt)
-            sprt!.material.mainTexture = colorTexture;
-        if (sprtColor)
-            sprtColor!.material.mainTexture = userTexture;
+        if (sprt.IsAlive())
+            sprt.material.mainTexture = colorTexture;
+        if (sprtColor.IsAlive())
+            sprtColor.material.mainTexture = userTexture;
     }
 
     public void StartStream()
     {
         firstCalibrationEvent = false;
         NuitrackManager? manager = FindObjectOfType<NuitrackManager>();
-        if (manager)
-            manager!.DepthModuleStart();
+        if (manager.IsAlive())
+            manager.DepthModuleStart();
         SetRenderers(true);
         streamingEnabled = true;
-        if (autoFindGvrHead && stackPoint && headAnchor)
+        if (autoFindGvrHead && stackPoint.IsAlive() && headAnchor)
         {
-            stackPoint!.SetParent(headAnchor);
+            stackPoint.SetParent(headAnchor);
             stackPoint.localRotation = Quaternion.Identity;
             stackPoint.localPosition = Vector3.Zero;
         }
@@ -152,8 +152,8 @@ public class RGBCalibrationVisualizer : Behaviour
     {
         Debug.Log("closeStream: start");
         NuitrackManager? manager = FindObjectOfType<NuitrackManager>();
-        if (manager)
-            manager!.DepthModuleClose();
+        if (manager.IsAlive())
+            manager.DepthModuleClose();
         SetRenderers(false);
         streamingEnabled = false;
         SetShown(BackGround, false);
@@ -166,8 +166,8 @@ public class RGBCalibrationVisualizer : Behaviour
     public void ChangeProgress(float progress)
     {
         float percent = progress * 100f;
-        if (progressText)
-            progressText!.text = "CALIBRATION  " + percent.ToString("0", CultureInfo.InvariantCulture) + "%";
+        if (progressText.IsAlive())
+            progressText.text = "CALIBRATION  " + percent.ToString("0", CultureInfo.InvariantCulture) + "%";
         if (percent > 1f)
         {
             calibrationTimeOut = 0f;
@@ -193,8 +193,8 @@ public class RGBCalibrationVisualizer : Behaviour
         }
         if (handID < 0 || progress < 0.001f)
             return;
-        if (controllerProgressbar)
-            controllerProgressbar!.fillAmount = progress / 100f;
+        if (controllerProgressbar.IsAlive())
+            controllerProgressbar.fillAmount = progress / 100f;
         SetShown(controllerCalibrationUI, progress <= 99.999f);
     }
 
@@ -214,16 +214,16 @@ public class RGBCalibrationVisualizer : Behaviour
 
     private void SetRenderers(bool on)
     {
-        if (sprt)
-            sprt!.enabled = on;
-        if (sprtColor)
-            sprtColor!.enabled = on;
+        if (sprt.IsAlive())
+            sprt.enabled = on;
+        if (sprtColor.IsAlive())
+            sprtColor.enabled = on;
     }
 
     private static void SetShown(GameObject? group, bool shown)
     {
-        if (group)
-            group!.SetActive(shown);
+        if (group.IsAlive())
+            group.SetActive(shown);
     }
 
     private static RunData Run => RunState<RunData>.Current;

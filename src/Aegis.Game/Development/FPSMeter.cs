@@ -38,7 +38,7 @@ public class FPSMeter : Behaviour
         foreach (float d in dt_msec)
             sum += d;
         fps = dt_msec.Length * 1000f / sum;
-        if (fpsText)
+        if (fpsText.IsAlive())
         {
             // Format only when the shown whole number changes: no string per frame.
             float rounded = MathF.Round(fps);
@@ -47,7 +47,7 @@ public class FPSMeter : Behaviour
                 shownValue = rounded;
                 shown = fps.ToString("0", System.Globalization.CultureInfo.InvariantCulture);
             }
-            fpsText!.text = shown;
+            fpsText.text = shown;
         }
     }
 }

@@ -32,10 +32,10 @@ public class TouchCameraControls : Behaviour
 
     protected override void Start()
     {
-        if (pivotRenderer)
-            pivotRenderer!.enabled = false;
-        if (targetCamera)
-            cameraDistance = cameraStartDistance = targetCamera!.localPosition.Z;
+        if (pivotRenderer.IsAlive())
+            pivotRenderer.enabled = false;
+        if (targetCamera.IsAlive())
+            cameraDistance = cameraStartDistance = targetCamera.localPosition.Z;
         pivotStartPos = transform.position;
         pivotStartRot = transform.rotation;
     }
@@ -47,8 +47,8 @@ public class TouchCameraControls : Behaviour
             ResetView();
 
         int touches = Input.touchCount;
-        if (showPivot && pivotRenderer)
-            pivotRenderer!.enabled = touches is 1 or 2;
+        if (showPivot && pivotRenderer.IsAlive())
+            pivotRenderer.enabled = touches is 1 or 2;
 
         if (touches == 1)
             Turn(Input.GetTouch(0));
@@ -81,9 +81,9 @@ public class TouchCameraControls : Behaviour
         cameraDistance = cameraStartDistance;
         transform.position = pivotStartPos;
         transform.rotation = pivotStartRot;
-        if (targetCamera)
+        if (targetCamera.IsAlive())
         {
-            Vector3 p = targetCamera!.localPosition;
+            Vector3 p = targetCamera.localPosition;
             targetCamera.localPosition = new Vector3(p.X, p.Y, cameraStartDistance);
         }
     }
@@ -117,15 +117,15 @@ public class TouchCameraControls : Behaviour
         if (spacing > 0f)
             cameraDistance *= prev2touchesDistance / spacing;
         cameraDistance = Math.Clamp(cameraDistance, -maxCameraDistance, -minCameraDistance);
-        if (targetCamera)
-            targetCamera!.localPosition = new Vector3(0f, 0f, cameraDistance);
+        if (targetCamera.IsAlive())
+            targetCamera.localPosition = new Vector3(0f, 0f, cameraDistance);
         prev2touchesDistance = spacing;
 
         Vector2 d = mid - mid2touches;
         mid2touches = mid;
-        if (!targetCamera)
+        if (!targetCamera.IsAlive())
             return;
-        Vector3 moved = transform.position + targetCamera!.right * (d.X * PanPerPixel) + targetCamera.up * (d.Y * PanPerPixel);
+        Vector3 moved = transform.position + targetCamera.right * (d.X * PanPerPixel) + targetCamera.up * (d.Y * PanPerPixel);
         transform.position = Vector3.Clamp(moved, minPivotPos, maxPivotPos);
     }
 }

@@ -28,8 +28,8 @@ public class BonusCannon : Behaviour
             bonusid = Random.Range(0, bonuses.Length);
         bonusProj = Instantiate(bonuses[bonusid], transform.position, transform.rotation);
         Rigidbody? body = bonusProj.GetComponent<Rigidbody>();
-        if (body)
-            body!.velocity = transform.forward * speed;
+        if (body.IsAlive())
+            body.velocity = transform.forward * speed;
         SoundManager.Effect(shootSound, 1f);
     }
 
@@ -42,7 +42,7 @@ public class BonusCannon : Behaviour
 
     protected override void FixedUpdate()
     {
-        if (trajectory)
-            trajectory!.SetActive(bonusProj);
+        if (trajectory.IsAlive())
+            trajectory.SetActive(bonusProj);
     }
 }

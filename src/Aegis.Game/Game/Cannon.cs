@@ -31,9 +31,9 @@ public class Cannon : Behaviour
 
     public void RandomizePoints()
     {
-        if (!randomPoints.min || !randomPoints.max)
+        if (!randomPoints.min.IsAlive() || !randomPoints.max.IsAlive())
             return;
-        curvePoints[3].position = GetRandomPoint(randomPoints.min!.position, randomPoints.max!.position);
+        curvePoints[3].position = GetRandomPoint(randomPoints.min.position, randomPoints.max.position);
     }
 
     /// <summary>A point drawn uniformly, axis by axis, between the two corners.</summary>
@@ -72,8 +72,8 @@ public class Cannon : Behaviour
             path[i] += offset;
         path.Add(curvePoints[4].position);
         GiveRocketPath(rocket, path);
-        if (cannonAnimation)
-            cannonAnimation!.SetTrigger("Fire");
+        if (cannonAnimation.IsAlive())
+            cannonAnimation.SetTrigger("Fire");
         if (fireSounds.Length > 0)
             SoundManager.Effect(fireSounds[Random.Range(0, fireSounds.Length)], 1f);
     }
@@ -82,8 +82,8 @@ public class Cannon : Behaviour
     /// all on parallel copies of the present curve.</summary>
     public void Shoot(float delay, int count, Prefab proj)
     {
-        if (cannonAnimation)
-            cannonAnimation!.SetTrigger("Fire");
+        if (cannonAnimation.IsAlive())
+            cannonAnimation.SetTrigger("Fire");
         SoundManager.Effect(volleySound, 1f);
         StartCoroutine(Volley(delay, count, proj));
     }
@@ -118,7 +118,7 @@ public class Cannon : Behaviour
         }
         for (int i = 0; i < paths.Length; i++)
         {
-            if (GameManager.instance && GameManager.instance!.gameOver)
+            if (GameManager.instance.IsAlive() && GameManager.instance.gameOver)
                 yield break;
             Shoot(i, proj, paths[i]);
             yield return new WaitForSeconds(delay);
@@ -127,14 +127,14 @@ public class Cannon : Behaviour
 
     private void TurnBarrel()
     {
-        if (movePart)
-            movePart!.transform.LookAt(curvePoints[1].position);
+        if (movePart.IsAlive())
+            movePart.transform.LookAt(curvePoints[1].position);
     }
 
     private static void GiveRocketPath(GameObject rocket, List<Vector3> path)
     {
         Mover? mover = rocket.GetComponent<Mover>();
-        if (mover)
-            mover!.pathPoints = path;
+        if (mover.IsAlive())
+            mover.pathPoints = path;
     }
 }

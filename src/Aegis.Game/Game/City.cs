@@ -24,13 +24,13 @@ public class City : Behaviour
         if (!other.CompareTag("Projectile") || health <= 0f)
             return;
         Rocket? rocket = other.GetComponent<Rocket>();
-        if (!rocket)
+        if (!rocket.IsAlive())
             return;
         if (!immortal)
         {
-            int d = rocket!.damage;
-            if (GameManager.instance)
-                GameManager.instance!.ChangeHealth(-d);
+            int d = rocket.damage;
+            if (GameManager.instance.IsAlive())
+                GameManager.instance.ChangeHealth(-d);
             if (d > 0)
             {
                 if (damageSounds.Length > 0)
@@ -38,7 +38,7 @@ public class City : Behaviour
                 SoundManager.Effect(lowHealthSound, 1f);
             }
         }
-        rocket!.Explode();
+        rocket.Explode();
     }
 
     /// <summary>Applies a health change, clamped to 0..100; at 0 the city falls.</summary>
@@ -58,28 +58,28 @@ public class City : Behaviour
 
     public void CityCriticalHP()
     {
-        if (normalState)
-            normalState!.SetActive(false);
-        if (criticalState)
-            criticalState!.SetActive(true);
+        if (normalState.IsAlive())
+            normalState.SetActive(false);
+        if (criticalState.IsAlive())
+            criticalState.SetActive(true);
     }
 
     public void CityFall()
     {
-        if (criticalState)
-            criticalState!.SetActive(false);
-        if (ruinsState)
-            ruinsState!.SetActive(true);
-        if (GameManager.instance)
-            GameManager.instance!.GameOver();
+        if (criticalState.IsAlive())
+            criticalState.SetActive(false);
+        if (ruinsState.IsAlive())
+            ruinsState.SetActive(true);
+        if (GameManager.instance.IsAlive())
+            GameManager.instance.GameOver();
     }
 
     public void CityReset()
     {
-        if (normalState)
-            normalState!.SetActive(true);
-        if (ruinsState)
-            ruinsState!.SetActive(false);
+        if (normalState.IsAlive())
+            normalState.SetActive(true);
+        if (ruinsState.IsAlive())
+            ruinsState.SetActive(false);
         health = 100f;
     }
 }

@@ -24,7 +24,7 @@ public class Coordinates : Behaviour
             for (int c = 0; c < cols; c++)
             {
                 grid.Add(new Vector2(size * r, size * c));
-                if (marker is not null)
+                if (marker.IsAlive())
                     AddMarker(r, c, marker);
             }
         }

@@ -22,7 +22,7 @@ public class Destroyer : Behaviour
             return;
         foreach (GameObject? watched in destroyObjects)
         {
-            if (!watched || watched!.activeSelf)
+            if (!watched.IsAlive() || watched.activeSelf)
                 return;
         }
         Invoke(nameof(DestroyObject), 0.3f);

@@ -48,9 +48,9 @@ public class DrawLine : Behaviour
         for (int k = 0; k < dots.Count - 1 && k < ringObjects.Length; k++)
         {
             GameObject? ring = ringObjects[k];
-            if (!ring)
+            if (!ring.IsAlive())
                 break;
-            Transform t = ring!.transform;
+            Transform t = ring.transform;
             t.position = dots[k];
             Vector3 scale = t.localScale;
             t.localScale = new Vector3(scale.X, Vector3.Distance(dots[k], dots[k + 1]) * 0.5f, scale.Z);
@@ -73,8 +73,8 @@ public class DrawLine : Behaviour
     {
         foreach (GameObject? ring in ringObjects)
         {
-            if (ring)
-                ring!.SetActive(true);
+            if (ring.IsAlive())
+                ring.SetActive(true);
         }
         trailHided = false;
     }
@@ -85,8 +85,8 @@ public class DrawLine : Behaviour
             return;
         foreach (GameObject? ring in ringObjects)
         {
-            if (ring)
-                ring!.SetActive(false);
+            if (ring.IsAlive())
+                ring.SetActive(false);
         }
         trailHided = true;
     }

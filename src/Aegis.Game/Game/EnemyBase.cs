@@ -15,10 +15,10 @@ public class EnemyBase : Behaviour
         healthShips -= 50;
         if (healthShips > 0)
             return;
-        if (ships)
-            ships!.enabled = false;
-        if (damagedShips)
-            damagedShips!.SetActive(true);
+        if (ships.IsAlive())
+            ships.enabled = false;
+        if (damagedShips.IsAlive())
+            damagedShips.SetActive(true);
     }
 
     public void DamageRobots()
@@ -31,8 +31,8 @@ public class EnemyBase : Behaviour
             if (robot)
                 robot.enabled = false;
         }
-        if (damagedRobots)
-            damagedRobots!.SetActive(true);
+        if (damagedRobots.IsAlive())
+            damagedRobots.SetActive(true);
     }
 
     public void Reset()
@@ -42,12 +42,12 @@ public class EnemyBase : Behaviour
             if (robot)
                 robot.enabled = true;
         }
-        if (damagedRobots)
-            damagedRobots!.SetActive(false);
-        if (ships)
-            ships!.enabled = true;
-        if (damagedShips)
-            damagedShips!.SetActive(false);
+        if (damagedRobots.IsAlive())
+            damagedRobots.SetActive(false);
+        if (ships.IsAlive())
+            ships.enabled = true;
+        if (damagedShips.IsAlive())
+            damagedShips.SetActive(false);
         healthRobots = 100;
         healthShips = 100;
     }

@@ -8,7 +8,7 @@ public class EnemyWeapon : Behaviour
         if (!other.CompareTag("RProjectile"))
             return;
         Rocket? rocket = other.GetComponent<Rocket>();
-        if (rocket)
-            rocket!.Explode();
+        if (rocket.IsAlive())
+            rocket.Explode();
     }
 }

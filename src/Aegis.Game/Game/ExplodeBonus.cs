@@ -7,8 +7,8 @@ public class ExplodeBonus : Behaviour
     {
         if (!other.CompareTag("Hands"))
             return;
-        if (GameManager.instance)
-            GameManager.instance!.ExplodeBombs();
+        if (GameManager.instance.IsAlive())
+            GameManager.instance.ExplodeBombs();
         Debug.Log("Bonus Get");
         gameObject.SetActive(false);
     }

@@ -9,15 +9,15 @@ public class FastRocket : Behaviour
 
     protected override void Start()
     {
-        if (!mover)
+        if (!mover.IsAlive())
             mover = GetComponent<Mover>();
-        if (mover)
-            startSpeed = mover!.speed;
+        if (mover.IsAlive())
+            startSpeed = mover.speed;
     }
 
     protected override void FixedUpdate()
     {
-        if (mover && GameManager.instance && GameManager.instance!.sceneClear)
-            mover!.speed = startSpeed;
+        if (mover.IsAlive() && GameManager.instance.IsAlive() && GameManager.instance.sceneClear)
+            mover.speed = startSpeed;
     }
 }

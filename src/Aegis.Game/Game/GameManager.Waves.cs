@@ -32,8 +32,8 @@ public partial class GameManager
                 if (currentCannon < cannons.Length && cannons[currentCannon])
                     cannons[currentCannon].usable = false;
                 Shield? anyShield = FindObjectOfType<Shield>();
-                if (anyShield)
-                    anyShield!.MirrorShields();
+                if (anyShield.IsAlive())
+                    anyShield.MirrorShields();
             }
 
             if (i > 0 && i % 5 == 0)
@@ -90,8 +90,8 @@ public partial class GameManager
 
         if (endCoords == Vector3.Zero)
             cannon.RandomizePoints();
-        else if (grid)
-            cannon.SetEndPoint(grid!.GetPoint(new Vector2(endCoords.X, endCoords.Y)));
+        else if (grid.IsAlive())
+            cannon.SetEndPoint(grid.GetPoint(new Vector2(endCoords.X, endCoords.Y)));
         else
             Debug.LogWarning("A shot with a fixed end point needs a target grid (GameManager.grid); " +
                              "the rocket flies to the cannon's previous end point");
@@ -113,8 +113,8 @@ public partial class GameManager
 
         if (!shootStart)
         {
-            if (drawLine)
-                drawLine!.InitTrail(cannon.GetBezierPoints());
+            if (drawLine.IsAlive())
+                drawLine.InitTrail(cannon.GetBezierPoints());
             shootStart = true;
         }
         StartCoroutine(GetRocketsInfo());
@@ -133,20 +133,20 @@ public partial class GameManager
         if (movers.Length == 0)
         {
             sceneClear = true;
-            if (drawLine)
-                drawLine!.hideTrail();
+            if (drawLine.IsAlive())
+                drawLine.hideTrail();
             yield break;
         }
         sceneClear = false;
         closestRocket = GetClosestRocket(movers);
-        if (!closestRocket)
+        if (!closestRocket.IsAlive())
             yield break;
-        if (drawLine)
+        if (drawLine.IsAlive())
         {
-            drawLine!.DrawTrail(closestRocket!.pathPoints);
+            drawLine.DrawTrail(closestRocket.pathPoints);
             Rocket? rocket = closestRocket.GetComponent<Rocket>();
-            if (rocket)
-                drawLine.ChangeColor(rocket!.type == RocketType.blue ? blueTrail : redTrail);
+            if (rocket.IsAlive())
+                drawLine.ChangeColor(rocket.type == RocketType.blue ? blueTrail : redTrail);
         }
     }
 
@@ -220,8 +220,8 @@ public partial class GameManager
         coloured = template.Variant(template.name + " (" + colour + ")", root =>
         {
             Rocket? rocket = root.GetComponent<Rocket>();
-            if (rocket)
-                rocket!.type = colour;
+            if (rocket.IsAlive())
+                rocket.type = colour;
         });
         colouredTemplates[(template, colour)] = coloured;
         return coloured;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Aegis.Game.Demos;
 using Aegis.Game.Shell;
@@ -214,20 +215,20 @@ public partial class GameManager : Behaviour
             }
         }
 
-        if (gameOverScreen)
-            gameOverScreen!.SetActive(false);
+        if (gameOverScreen.IsAlive())
+            gameOverScreen.SetActive(false);
         gameStart = true;
-        if (city)
-            city!.CityReset();
+        if (city.IsAlive())
+            city.CityReset();
         scores = 0;
         wave = 1;
         scoreMod = 0;
         gameOver = false;
 
         UIManager? hud = Hud;
-        if (hud)
+        if (hud.IsAlive())
         {
-            hud!.ChangeHealthBar(CityHealth);
+            hud.ChangeHealthBar(CityHealth);
             hud.SwitchBanner();
             hud.UpdateScores(0);
         }
@@ -239,10 +240,10 @@ public partial class GameManager : Behaviour
         }
 
         StartCoroutine(WaveStart());
-        if (hud)
-            hud!.SwitchHeadHud(true);
+        if (hud.IsAlive())
+            hud.SwitchHeadHud(true);
         if (IsLive(soundAnalyzer))
-            soundAnalyzer!.StartMusic();
+            soundAnalyzer.StartMusic();
         Run.OnStarted?.Invoke();
     }
 
@@ -251,8 +252,8 @@ public partial class GameManager : Behaviour
     {
         scores += score + scoreMod;
         UIManager? hud = Hud;
-        if (hud)
-            hud!.UpdateScores(scores);
+        if (hud.IsAlive())
+            hud.UpdateScores(scores);
         SoundManager.Effect(giveScoreSFX, 1f);
     }
 
@@ -261,19 +262,19 @@ public partial class GameManager : Behaviour
     /// <summary>Changes the city's health by <paramref name="health"/>; a loss plays the damage animation.</summary>
     public void ChangeHealth(int health)
     {
-        if (city)
-            city!.ChangeHealth(health);
+        if (city.IsAlive())
+            city.ChangeHealth(health);
         if (health < 0)
             TakeDamage();
         UIManager? hud = Hud;
-        if (hud)
-            hud!.ChangeHealthBar(CityHealth);
+        if (hud.IsAlive())
+            hud.ChangeHealthBar(CityHealth);
     }
 
     public void TakeDamage()
     {
-        if (uiAnim)
-            uiAnim!.SetTrigger("TakeDamage");
+        if (uiAnim.IsAlive())
+            uiAnim.SetTrigger("TakeDamage");
     }
 
     /// <summary>The round is lost (the city fell).</summary>
@@ -327,15 +328,15 @@ public partial class GameManager : Behaviour
         {
             line = Localized("Highscore") + " [" + stored.ToString(Invariant) + "]";
         }
-        if (highScoreText)
-            highScoreText!.text = line;
+        if (highScoreText.IsAlive())
+            highScoreText.text = line;
     }
 
     public void ShowWinText(int earned)
     {
-        if (!winText)
+        if (!winText.IsAlive())
             return;
-        winText!.gameObject.SetActive(true);
+        winText.gameObject.SetActive(true);
         winText.text = Localized("Сity Saved You've earned") + " " + earned.ToString(Invariant);
     }
 
@@ -343,8 +344,8 @@ public partial class GameManager : Behaviour
     {
         if (!gameStart || gamePaused)
             return;
-        if (PauseScreen)
-            PauseScreen!.SetActive(true);
+        if (PauseScreen.IsAlive())
+            PauseScreen.SetActive(true);
         gamePaused = true;
         Time.timeScale = 0f;
         Debug.Log("Pause");
@@ -354,8 +355,8 @@ public partial class GameManager : Behaviour
     {
         if (!gameStart || !gamePaused)
             return;
-        if (PauseScreen)
-            PauseScreen!.SetActive(false);
+        if (PauseScreen.IsAlive())
+            PauseScreen.SetActive(false);
         gamePaused = false;
         Time.timeScale = 1f;
         Debug.Log("Resume");
@@ -391,9 +392,9 @@ public partial class GameManager : Behaviour
     /// <summary>Shows <paramref name="text"/> on the timer; with <paramref name="hideIfNull"/> an empty text hides it.</summary>
     public void ChangeTimerText(string text, bool hideIfNull)
     {
-        if (!timerText)
+        if (!timerText.IsAlive())
             return;
-        timerText!.gameObject.SetActive(true);
+        timerText.gameObject.SetActive(true);
         timerText.text = text;
         if (hideIfNull && string.IsNullOrEmpty(text))
             timerText.gameObject.SetActive(false);
@@ -417,16 +418,16 @@ public partial class GameManager : Behaviour
     {
         SoundManager.Effect(gameOverSFX, 1f);
         ShowHighScore();
-        if (screen)
-            screen!.SetActive(true);
+        if (screen.IsAlive())
+            screen.SetActive(true);
         gameOver = true;
         ExplodeBombs();
         OffShields();
-        if (drawLine)
-            drawLine!.hideTrail();
+        if (drawLine.IsAlive())
+            drawLine.hideTrail();
         UIManager? hud = Hud;
-        if (hud)
-            hud!.SwitchHeadHud(false);
+        if (hud.IsAlive())
+            hud.SwitchHeadHud(false);
         Run.OnEnded?.Invoke();
     }
 
@@ -452,14 +453,14 @@ public partial class GameManager : Behaviour
     {
     }
 
-    private int CityHealth => city ? Mathx.CeilToInt(city!.health) : 0;
+    private int CityHealth => city.IsAlive() ? Mathx.CeilToInt(city.health) : 0;
 
     private static UIManager? Hud => UIManager.instance ? UIManager.instance : null;
 
     private static string Localized(string key) => LocalizationManager.instance.Get(key);
 
     /// <summary>A seam reference (an interface) that is set and, when it is an engine object, not removed.</summary>
-    private static bool IsLive(object? seam) => seam is Object o ? o : seam is not null;
+    private static bool IsLive([NotNullWhen(true)] object? seam) => seam is Object o ? o : seam is not null;
 
     private static RunData Run => RunState<RunData>.Current;
 

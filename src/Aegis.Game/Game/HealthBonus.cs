@@ -7,8 +7,8 @@ public class HealthBonus : Behaviour
 
     public void GetBonus()
     {
-        if (GameManager.instance)
-            GameManager.instance!.ChangeHealth(10);
+        if (GameManager.instance.IsAlive())
+            GameManager.instance.ChangeHealth(10);
         SoundManager.Effect(giveSFX, 1f);
     }
 }

@@ -8,10 +8,10 @@ public class LerpDot : Behaviour
 
     protected override void Update()
     {
-        if (!target)
+        if (!target.IsAlive())
             return;
         transform.position = speed != 0f
-            ? Mathx.Lerp(transform.position, target!.position, speed * Time.deltaTime)
-            : target!.position;
+            ? Mathx.Lerp(transform.position, target.position, speed * Time.deltaTime)
+            : target.position;
     }
 }

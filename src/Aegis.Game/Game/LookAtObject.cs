@@ -7,7 +7,7 @@ public class LookAtObject : Behaviour
 
     protected override void Update()
     {
-        if (target)
-            transform.LookAt(target!);
+        if (target.IsAlive())
+            transform.LookAt(target);
     }
 }

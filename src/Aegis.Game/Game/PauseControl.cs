@@ -16,7 +16,7 @@ public class PauseControl : Behaviour
 
     protected override void Update()
     {
-        if (round is null || !round)
+        if (!round.IsAlive())
             return;
         foreach (KeyCode key in keys)
         {
@@ -32,8 +32,9 @@ public class PauseControl : Behaviour
 
     protected override void OnDestroy()
     {
-        // The controller may be removed in the same pass; its fields are still readable.
-        if (round is not null && round.gamePaused)
+        // The controller may be removed in the same pass; its fields are still readable, so the C# reference is
+        // what counts here, not whether the controller is still alive.
+        if (!ReferenceEquals(round, null) && round.gamePaused)
             Time.timeScale = 1f;
     }
 }

@@ -86,7 +86,7 @@ public class PausedDwell : Behaviour
 
     protected override void Update()
     {
-        if (round is null || !round || !round.gamePaused)
+        if (!round.IsAlive() || !round.gamePaused)
             return;
         if (coolDownsPending)
         {
@@ -101,7 +101,7 @@ public class PausedDwell : Behaviour
             for (int i = 0; i < buttons.Length; i++)
             {
                 GameButton b = buttons[i];
-                fired[i] = b && b.gameObject.activeInHierarchy && b.col is not null && b.col && IsPointed(b.col);
+                fired[i] = b && b.gameObject.activeInHierarchy && b.col.IsAlive() && IsPointed(b.col);
             }
         }
         float dt = Time.unscaledDeltaTime;
@@ -111,7 +111,7 @@ public class PausedDwell : Behaviour
             if (!button || !button.gameObject.activeInHierarchy)
                 continue;
             Collider? volume = button.col;
-            bool pointed = volume is not null && volume && volume.enabled && IsPointed(volume);
+            bool pointed = volume.IsAlive() && volume.enabled && IsPointed(volume);
             if (!pointed)
             {
                 if (inside[i])
@@ -151,7 +151,7 @@ public class PausedDwell : Behaviour
             if (Vector3.DistanceSquared(volume.ClosestPoint(centre), centre) <= radius * radius)
                 return true;
         }
-        return gaze is not null && gaze && gaze.gameObject.activeInHierarchy &&
+        return gaze.IsAlive() && gaze.gameObject.activeInHierarchy &&
                volume.Raycast(new Ray(gaze.position, gaze.forward), out _, AutoPicker.RayLength);
     }
 
@@ -166,7 +166,7 @@ public class PausedDwell : Behaviour
 
     private void Place()
     {
-        if (head is null || !head)
+        if (!head.IsAlive())
             return;
         Quaternion facing = Mathx.Euler(0f, head.eulerAngles.Y, 0f);
         transform.SetPositionAndRotation(head.position + Vector3.Transform(offset, facing), facing);
@@ -178,11 +178,11 @@ public class PausedDwell : Behaviour
         foreach (GameObject go in GameObject.FindGameObjectsWithTag(HandsTag))
         {
             SphereCollider? volume = go.GetComponent<SphereCollider>();
-            if (volume is not null && volume)
+            if (volume.IsAlive())
                 hands.Add(volume);
         }
         AutoPicker? picker = FindObjectOfType<AutoPicker>();
-        gaze = picker is not null && picker ? picker.transform : null;
+        gaze = picker.IsAlive() ? picker.transform : null;
     }
 
     private void RestartCooldowns()
@@ -199,11 +199,11 @@ public class PausedDwell : Behaviour
     private static IEnumerator UnscaledCooldown(GameButton button)
     {
         Collider? volume = button.col;
-        if (volume is not null && volume)
+        if (volume.IsAlive())
             volume.enabled = false;
         button.CheckActivate();
         yield return new WaitForSecondsRealtime(button.cooldown);
-        if (!button || volume is null || !volume)
+        if (!button || !volume.IsAlive())
             yield break;
         volume.enabled = true;
         button.CheckActivate();

@@ -7,7 +7,7 @@ public class PositionToTarget : Behaviour
 
     protected override void LateUpdate()
     {
-        if (target)
-            target!.SetPositionAndRotation(transform.position, transform.rotation);
+        if (target.IsAlive())
+            target.SetPositionAndRotation(transform.position, transform.rotation);
     }
 }

@@ -48,12 +48,12 @@ public class Projectile : Behaviour
     public void Explode()
     {
         SoundManager.Effect(explodeSound, 1f);
-        if (coll)
-            coll!.enabled = false;
-        if (explosion)
-            explosion!.SetActive(true);
-        if (bombParts)
-            bombParts!.SetActive(false);
+        if (coll.IsAlive())
+            coll.enabled = false;
+        if (explosion.IsAlive())
+            explosion.SetActive(true);
+        if (bombParts.IsAlive())
+            bombParts.SetActive(false);
         Destroy(this);
     }
 

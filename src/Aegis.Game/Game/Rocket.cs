@@ -32,12 +32,12 @@ public class Rocket : Behaviour
 
     protected override void Start()
     {
-        if (meshRenderer)
+        if (meshRenderer.IsAlive())
         {
             if (type == RocketType.red)
-                meshRenderer!.sharedMaterial = red;
+                meshRenderer.sharedMaterial = red;
             else if (type == RocketType.blue)
-                meshRenderer!.sharedMaterial = blue;
+                meshRenderer.sharedMaterial = blue;
         }
         mover = GetComponent<Mover>();
     }
@@ -53,24 +53,24 @@ public class Rocket : Behaviour
             return;
         exploded = true;
         OnExplode.Invoke();
-        if (!mover)
+        if (!mover.IsAlive())
             mover = GetComponent<Mover>();
-        if (mover)
+        if (mover.IsAlive())
         {
             // Removal takes effect at the end of the frame; disabled now, the mover takes no further step.
-            mover!.enabled = false;
+            mover.enabled = false;
             Destroy(mover);
         }
         SoundManager.Effect(explodeSound, 1f);
-        if (coll)
-            coll!.enabled = false;
-        if (explosion)
-            explosion!.SetActive(true);
-        if (bombParts)
-            bombParts!.SetActive(false);
+        if (coll.IsAlive())
+            coll.enabled = false;
+        if (explosion.IsAlive())
+            explosion.SetActive(true);
+        if (bombParts.IsAlive())
+            bombParts.SetActive(false);
         Destroy(this);
-        if (GameManager.instance)
-            GameManager.instance!.UpdateLine();
+        if (GameManager.instance.IsAlive())
+            GameManager.instance.UpdateLine();
     }
 
     /// <summary>Runs the bonus actions; called by the shield that catches the rocket.</summary>

@@ -79,7 +79,7 @@ public sealed class RocketAutopilot : IBodyPilot
         Vector3 shoulderRoom = body[left ? JointType.LeftShoulder : JointType.RightShoulder];
         Vector3 handRoom = body[left ? JointType.LeftHand : JointType.RightHand];
         Transform? anchor = left ? leftHandAnchor : rightHandAnchor;
-        Vector3 handWorld = anchor ? anchor!.position : RoomToWorld(handRoom);
+        Vector3 handWorld = anchor.IsAlive() ? anchor.position : RoomToWorld(handRoom);
         Vector3 shoulderWorld = handWorld - RoomDirectionToWorld(handRoom - shoulderRoom);
         float reach = (handRoom - shoulderRoom).Length() > 0f ? Reach(body, left) : 0.6f;
 
@@ -106,7 +106,7 @@ public sealed class RocketAutopilot : IBodyPilot
         }
         if (time - aim.since < reactionTime)
             return aim.lastCommand;
-        if (best is null)
+        if (!best.IsAlive())
         {
             aim.lastCommand = null;
             return null;
@@ -120,7 +120,7 @@ public sealed class RocketAutopilot : IBodyPilot
     private static Transform? Socket(string name)
     {
         GameObject? socket = GameObject.Find(name);
-        return socket ? socket!.transform : null;
+        return socket.IsAlive() ? socket.transform : null;
     }
 
     private ShieldTypes? ShieldColour(bool left)
@@ -143,9 +143,9 @@ public sealed class RocketAutopilot : IBodyPilot
         if (colour is null or ShieldTypes.universal or ShieldTypes.mirror)
             return true;
         Rocket? rocket = mover.GetComponent<Rocket>();
-        if (!rocket)
+        if (!rocket.IsAlive())
             return mover.GetComponent<Projectile>();
-        return rocket!.type switch
+        return rocket.type switch
         {
             RocketType.red => colour == ShieldTypes.red,
             RocketType.blue => colour == ShieldTypes.blue,
@@ -211,20 +211,20 @@ public sealed class RocketAutopilot : IBodyPilot
 
     private void Watch()
     {
-        if (calibrated || (watched && watched == TPoseCalibration.Instance))
+        if (calibrated || (watched.IsAlive() && watched == TPoseCalibration.Instance))
             return;
-        if (watched)
-            watched!.onSuccess -= OnCalibrated;
+        if (watched.IsAlive())
+            watched.onSuccess -= OnCalibrated;
         watched = TPoseCalibration.Instance;
-        if (watched)
-            watched!.onSuccess += OnCalibrated;
+        if (watched.IsAlive())
+            watched.onSuccess += OnCalibrated;
     }
 
     private void OnCalibrated(Quaternion rotation)
     {
         calibrated = true;
-        if (watched)
-            watched!.onSuccess -= OnCalibrated;
+        if (watched.IsAlive())
+            watched.onSuccess -= OnCalibrated;
         watched = null;
     }
 

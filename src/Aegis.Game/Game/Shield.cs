@@ -66,9 +66,9 @@ public class Shield : Behaviour
             autoAim = false;
         currentType = type;
         GameManager? round = GameManager.instance;
-        if (round)
+        if (round.IsAlive())
         {
-            Shield[]? set = round!.ActiveShieldSet();
+            Shield[]? set = round.ActiveShieldSet();
             if (set is not null)
                 shields = set;
         }
@@ -112,31 +112,31 @@ public class Shield : Behaviour
         if (!other.CompareTag("Projectile"))
             return;
         Rocket? rocket = other.GetComponent<Rocket>();
-        if (!rocket)
+        if (!rocket.IsAlive())
             return;
 
         bool caught = type switch
         {
             ShieldTypes.universal => true,
-            ShieldTypes.mirror => rocket!.type == RocketType.none,
+            ShieldTypes.mirror => rocket.type == RocketType.none,
             // Same colour by name: red with red, blue with blue.
-            _ => rocket!.type == RocketType.none ||
+            _ => rocket.type == RocketType.none ||
                  (rocket.type == RocketType.red && type == ShieldTypes.red) ||
                  (rocket.type == RocketType.blue && type == ShieldTypes.blue),
         };
         if (caught)
         {
-            rocket!.GetBonus();
+            rocket.GetBonus();
             rocket.Explode();
             Run.OnExploded?.Invoke();
             DamageShield();
             SoundManager.Effect(sound, 0.3f);
-            if (GameManager.instance)
-                GameManager.instance!.GiveScore(100);
+            if (GameManager.instance.IsAlive())
+                GameManager.instance.GiveScore(100);
         }
         else
         {
-            rocket!.damage /= 2;
+            rocket.damage /= 2;
         }
 
         if (rocket.title == "ShieldFix")
@@ -147,8 +147,8 @@ public class Shield : Behaviour
         if (type == ShieldTypes.mirror)
         {
             Mover? mover = other.GetComponent<Mover>();
-            if (mover)
-                mover!.Reverse();
+            if (mover.IsAlive())
+                mover.Reverse();
         }
     }
 
@@ -238,17 +238,17 @@ public class Shield : Behaviour
         if (autoAim)
         {
             GameManager? round = GameManager.instance;
-            Mover? closest = round ? round!.closestRocket : null;
-            if (closest && closest!.pathPoints.Count > 9)
+            Mover? closest = round.IsAlive() ? round.closestRocket : null;
+            if (closest.IsAlive() && closest.pathPoints.Count > 9)
                 transform.position = closest.pathPoints[9];
             SetUniformScale(2f);
             return;
         }
-        if (!shieldSocket)
+        if (!shieldSocket.IsAlive())
             return;
         transform.position = lerp == 0f
-            ? shieldSocket!.position
-            : Mathx.Lerp(transform.position, shieldSocket!.position, lerp * Time.deltaTime);
+            ? shieldSocket.position
+            : Mathx.Lerp(transform.position, shieldSocket.position, lerp * Time.deltaTime);
     }
 
     private static IEnumerator UniversalRoutine(Shield shield)

@@ -25,35 +25,35 @@ public class ShieldPiece : Behaviour
         col = GetComponent<Collider>();
         parentTr = transform.parent;
         Transform? up = transform.parent;
-        for (int i = 0; i < 2 && up is not null; i++)
+        for (int i = 0; i < 2 && up.IsAlive(); i++)
             up = up.parent;
-        shield = up is not null ? up.gameObject.GetComponent<Shield>() : null;
+        shield = up.IsAlive() ? up.gameObject.GetComponent<Shield>() : null;
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (shield)
-            shield!.Interactive(other);
+        if (shield.IsAlive())
+            shield.Interactive(other);
     }
 
     /// <summary>Drops the piece: gravity takes it, it turns solid, and it stays behind as the shield moves.</summary>
     public void Fall()
     {
-        if (rigidBody)
-            rigidBody!.isKinematic = false;
-        if (col)
-            col!.isTrigger = false;
-        Transform? shieldParent = shield ? shield!.transform.parent : null;
+        if (rigidBody.IsAlive())
+            rigidBody.isKinematic = false;
+        if (col.IsAlive())
+            col.isTrigger = false;
+        Transform? shieldParent = shield.IsAlive() ? shield.transform.parent : null;
         transform.SetParent(shieldParent, true);
     }
 
     /// <summary>Puts the piece back in place as a kinematic trigger under its original parent.</summary>
     public void Revert()
     {
-        if (rigidBody)
-            rigidBody!.isKinematic = true;
-        if (col)
-            col!.isTrigger = true;
+        if (rigidBody.IsAlive())
+            rigidBody.isKinematic = true;
+        if (col.IsAlive())
+            col.isTrigger = true;
         transform.SetParent(parentTr, true);
         transform.localPosition = startPosition;
         transform.localRotation = startRotation;

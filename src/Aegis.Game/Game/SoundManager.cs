@@ -31,9 +31,9 @@ public class SoundManager : Behaviour
     /// <paramref name="volume"/> (0..1). A missing clip or source plays nothing.</summary>
     public void PlaySFX(AudioClip? clip, float volume)
     {
-        if (!clip || !audioSourceSFX)
+        if (!clip || !audioSourceSFX.IsAlive())
             return;
-        audioSourceSFX!.PlayOneShot(clip, volume);
+        audioSourceSFX.PlayOneShot(clip, volume);
     }
 
     /// <summary>Stops the playlist for good (every routine of the sound manager) and plays
@@ -68,17 +68,17 @@ public class SoundManager : Behaviour
 
     private void PlayOnMusicSource(AudioClip? clip)
     {
-        if (!audioSourceMusic)
+        if (!audioSourceMusic.IsAlive())
             return;
-        audioSourceMusic!.clip = clip;
+        audioSourceMusic.clip = clip;
         audioSourceMusic.Play();
     }
 
     /// <summary>Plays an effect through the scene's sound manager, if the scene has one.</summary>
     internal static void Effect(AudioClip? clip, float volume)
     {
-        if (instance)
-            instance!.PlaySFX(clip, volume);
+        if (instance.IsAlive())
+            instance.PlaySFX(clip, volume);
     }
 
     private static RunData Run => RunState<RunData>.Current;

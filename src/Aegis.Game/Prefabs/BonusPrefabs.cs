@@ -128,7 +128,7 @@ public static class BonusPrefabs
     /// <summary>Plays <paramref name="clip"/> through the scene's sound manager (for the rocket's bonus action list).</summary>
     private static Action PlayEffect(AudioClip clip) => () =>
     {
-        if (SoundManager.instance)
-            SoundManager.instance!.PlaySFX(clip, 1f);
+        if (SoundManager.instance.IsAlive())
+            SoundManager.instance.PlaySFX(clip, 1f);
     };
 }

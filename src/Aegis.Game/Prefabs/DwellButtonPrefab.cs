@@ -106,7 +106,7 @@ public static class DwellButtonPrefab
         new(name, length, (go, t) =>
         {
             DwellButtonView? view = go.GetComponent<DwellButtonView>();
-            if (view is null)
+            if (!view.IsAlive())
                 return;
             (float push, float scale, Color color) = pose(t);
             view.Pose(push, scale, color);

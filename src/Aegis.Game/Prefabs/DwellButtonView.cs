@@ -26,20 +26,20 @@ public class DwellButtonView : Behaviour
     {
         get
         {
-            if (button is null || !button || !(button.timeStart > 0f))
+            if (!button.IsAlive() || !(button.timeStart > 0f))
                 return 0f;
             return Mathx.Clamp01(button.pressedTime / button.timeStart);
         }
     }
 
     /// <summary>The button takes contact now.</summary>
-    public bool responsive => button is not null && button && button.col is not null && button.col && button.col.enabled;
+    public bool responsive => button.IsAlive() && button.col.IsAlive() && button.col.enabled;
 
     /// <summary>Poses the face: pushed in by <paramref name="push"/> metres, scaled, in a colour.</summary>
     public void Pose(float push, float scale, Color color)
     {
         // Only real changes touch the transform and the material, so an idle button costs the renderer nothing.
-        if (face is not null && face)
+        if (face.IsAlive())
         {
             Vector3 at = faceRest + new Vector3(0f, 0f, push);
             var size = new Vector3(scale, scale, 1f);
@@ -48,7 +48,7 @@ public class DwellButtonView : Behaviour
             if (face.localScale != size)
                 face.localScale = size;
         }
-        if (faceRenderer is not null && faceRenderer && faceRenderer.material.color != color)
+        if (faceRenderer.IsAlive() && faceRenderer.material.color != color)
             faceRenderer.material.color = color;
     }
 
@@ -56,13 +56,13 @@ public class DwellButtonView : Behaviour
     {
         float p = progress;
         var bar = new Vector3(MathF.Max(p, 1e-3f), 1f, 1f);
-        if (fill is not null && fill && fill.localScale != bar)
+        if (fill.IsAlive() && fill.localScale != bar)
             fill.localScale = bar;
-        if (fillRenderer is not null && fillRenderer)
+        if (fillRenderer.IsAlive())
             fillRenderer.enabled = p > 0f;
         // While game time stands still (a paused round) the clips stand still too, maybe on a dimmed frame; the
         // buttons that work then (the pause screen's) show their rest look.
-        if (clips is null || !clips || !clips.isPlaying || Time.timeScale == 0f)
+        if (!clips.IsAlive() || !clips.isPlaying || Time.timeScale == 0f)
             Pose(0f, 1f, responsive ? ControlPalette.Face : ControlPalette.FaceDim);
     }
 }

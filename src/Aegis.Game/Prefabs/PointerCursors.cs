@@ -18,7 +18,7 @@ public static class PointerCursors
         var cursors = new List<GameObject>(2);
         foreach (Transform? hand in new[] { leftHand, rightHand })
         {
-            if (hand is not null && hand)
+            if (hand.IsAlive())
                 cursors.Add(Object.Instantiate(HandCursorPrefab.prefab, hand));
         }
         return cursors.ToArray();

@@ -25,7 +25,7 @@ public class RingFill : Behaviour
         new(name, length, static (go, t) =>
         {
             RingFill? ring = go.GetComponent<RingFill>();
-            if (ring is not null)
+            if (ring.IsAlive())
                 ring.Set(t);
         }, WrapMode.Once);
 }

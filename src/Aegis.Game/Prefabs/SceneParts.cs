@@ -10,7 +10,7 @@ public static class SceneParts
     public static MeshRenderer Mesh(Transform? parent, string name, Mesh mesh, Material material)
     {
         var go = new GameObject(name);
-        if (parent is not null)
+        if (parent.IsAlive())
             go.transform.SetParent(parent, false);
         go.AddComponent<MeshFilter>().sharedMesh = mesh;
         var r = go.AddComponent<MeshRenderer>();
@@ -29,7 +29,7 @@ public static class SceneParts
     public static GameObject Empty(Transform? parent, string name, Vector3 localPosition)
     {
         var go = new GameObject(name);
-        if (parent is not null)
+        if (parent.IsAlive())
             go.transform.SetParent(parent, false);
         go.transform.localPosition = localPosition;
         return go;

@@ -14,7 +14,7 @@ public class SliderThumb : Behaviour
 
     protected override void LateUpdate()
     {
-        if (slider is null || !slider || thumb is null || !thumb)
+        if (!slider.IsAlive() || !thumb.IsAlive())
             return;
         float x = halfLength * (1f - 2f * Mathx.Clamp01(slider.GetValue()));
         Vector3 at = thumb.localPosition;

@@ -178,7 +178,7 @@ public static class LevelScene
         go.SetActive(active);
         SceneParts.Mesh(go.transform, "Buildings", look.buildings, GameMaterials.vertexLit);
         SceneParts.Mesh(go.transform, "Windows", look.windows, GameMaterials.vertexGlow);
-        if (look.fires is not null)
+        if (look.fires.IsAlive())
         {
             MeshRenderer fires = SceneParts.Mesh(go.transform, "Fires", look.fires, GameMaterials.vertexGlow);
             Animation flicker = fires.gameObject.AddComponent<Animation>();

@@ -40,7 +40,7 @@ public class SoundCheckPlayer : Behaviour
     }
 
     protected override void OnApplicationQuit() =>
-        Debug.Log($"SoundCheck: {beepsPlayed} one-shots played; music {(music is not null && music.isPlaying ? "playing" : "stopped")}");
+        Debug.Log($"SoundCheck: {beepsPlayed} one-shots played; music {(music.IsAlive() && music.isPlaying ? "playing" : "stopped")}");
 
     /// <summary>A mono sine tone with 5 ms fades at both ends (no clicks); a looping one fades not at all, since
     /// its length is a whole number of periods.</summary>

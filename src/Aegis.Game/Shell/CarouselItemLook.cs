@@ -14,13 +14,13 @@ public class CarouselItemLook : Behaviour
     protected override void Start()
     {
         // Only what is drawn at rest; the fill bar is the button view's to show while a cursor dwells.
-        if (start is not null && start)
+        if (start.IsAlive())
             parts = start.GetComponentsInChildren<Renderer>(true).Where(r => r.enabled).ToArray();
     }
 
     protected override void LateUpdate()
     {
-        bool show = start is not null && start && start.col is not null && start.col && start.col.enabled;
+        bool show = start.IsAlive() && start.col.IsAlive() && start.col.enabled;
         if (show == shown)
             return;
         shown = show;

@@ -20,8 +20,8 @@ public class DebugSettings : Behaviour
         isShow = true;
         foreach (GameObject? go in debugObjects)
         {
-            if (go)
-                go!.SetActive(!go.activeSelf);
+            if (go.IsAlive())
+                go.SetActive(!go.activeSelf);
         }
     }
 

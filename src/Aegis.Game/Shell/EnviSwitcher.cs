@@ -13,9 +13,9 @@ public class EnviSwitcher : Behaviour
     public void Switch()
     {
         bool ready = SensorMode.isSensorReady;
-        if (cardboardEnvi)
-            cardboardEnvi!.SetActive(!ready);
-        if (zariDAEnvi)
-            zariDAEnvi!.SetActive(ready);
+        if (cardboardEnvi.IsAlive())
+            cardboardEnvi.SetActive(!ready);
+        if (zariDAEnvi.IsAlive())
+            zariDAEnvi.SetActive(ready);
     }
 }

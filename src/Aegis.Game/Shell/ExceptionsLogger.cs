@@ -30,7 +30,7 @@ public class ExceptionsLogger : Behaviour
 
     protected override void Start()
     {
-        if (textField is not null)
+        if (textField.IsAlive())
             textField.text = string.Empty;
     }
 
@@ -41,7 +41,7 @@ public class ExceptionsLogger : Behaviour
     {
         if (stringsList.Count == 0)
         {
-            if (textField is not null && textField.text.Length > 0)
+            if (textField.IsAlive() && textField.text.Length > 0)
                 textField.text = string.Empty;
             return;
         }
@@ -65,7 +65,7 @@ public class ExceptionsLogger : Behaviour
             node = newer;
         }
         // Most frames show what the last one did: a new string only when the text changed.
-        if (textField is not null && !Shows(textField.text))
+        if (textField.IsAlive() && !Shows(textField.text))
             textField.text = builder.ToString();
     }
 

@@ -88,8 +88,8 @@ public class LoadingScreenManager : Behaviour
             yield return null;
         }
 
-        if (loadSceneMode == LoadSceneMode.Additive && audioListener)
-            audioListener!.enabled = false;
+        if (loadSceneMode == LoadSceneMode.Additive && audioListener.IsAlive())
+            audioListener.enabled = false;
         ShowCompletionVisuals();
 
         yield return new WaitForSeconds(waitOnLoadEnd);
@@ -103,9 +103,9 @@ public class LoadingScreenManager : Behaviour
 
     private void ShowProgress(float p)
     {
-        if (!hexagon || !start || !finish)
+        if (!hexagon.IsAlive() || !start.IsAlive() || !finish.IsAlive())
             return;
-        hexagon!.localPosition = Mathx.Lerp(start!.localPosition, finish!.localPosition, p);
+        hexagon.localPosition = Mathx.Lerp(start.localPosition, finish.localPosition, p);
         if (hexagon.childCount > 0)
             hexagon.GetChild(0).localRotation = Mathx.Euler(0f, 0f, p * 360f);
     }
@@ -140,26 +140,26 @@ public class LoadingScreenManager : Behaviour
 
     public void ShowLoadingVisuals()
     {
-        if (loadingIcon)
-            loadingIcon!.SetActive(true);
-        if (loadingDoneIcon)
-            loadingDoneIcon!.SetActive(false);
-        if (progressBar3D)
-            progressBar3D!.localScale = new Vector3(0f, 1f, 1f);
-        if (loadingText)
-            loadingText!.text = LocalizationManager.instance.Get("LOADING...");
+        if (loadingIcon.IsAlive())
+            loadingIcon.SetActive(true);
+        if (loadingDoneIcon.IsAlive())
+            loadingDoneIcon.SetActive(false);
+        if (progressBar3D.IsAlive())
+            progressBar3D.localScale = new Vector3(0f, 1f, 1f);
+        if (loadingText.IsAlive())
+            loadingText.text = LocalizationManager.instance.Get("LOADING...");
     }
 
     public void ShowCompletionVisuals()
     {
-        if (loadingIcon)
-            loadingIcon!.SetActive(false);
-        if (loadingDoneIcon)
-            loadingDoneIcon!.SetActive(true);
-        if (progressBar3D)
-            progressBar3D!.localScale = Vector3.One;
-        if (loadingText)
-            loadingText!.text = LocalizationManager.instance.Get("LOADING DONE");
+        if (loadingIcon.IsAlive())
+            loadingIcon.SetActive(false);
+        if (loadingDoneIcon.IsAlive())
+            loadingDoneIcon.SetActive(true);
+        if (progressBar3D.IsAlive())
+            progressBar3D.localScale = Vector3.One;
+        if (loadingText.IsAlive())
+            loadingText.text = LocalizationManager.instance.Get("LOADING DONE");
     }
 
     private static RunData Run => RunState<RunData>.Current;

@@ -43,10 +43,10 @@ public class MainMenuManager : Behaviour
     {
         if (Application.isEditor)
             StartMenu();
-        else if (mainMenu)
-            mainMenu!.SetActive(false);
-        if (errorMemoryMessage)
-            errorMemoryMessage!.SetActive(false);
+        else if (mainMenu.IsAlive())
+            mainMenu.SetActive(false);
+        if (errorMemoryMessage.IsAlive())
+            errorMemoryMessage.SetActive(false);
         // A scene without a calibration has no success to wait for: the menu would never show.
         if (!SensorMode.isSensorReady || started || tpc is null)
             StartMenu();
@@ -54,15 +54,16 @@ public class MainMenuManager : Behaviour
 
     public void StartMenu()
     {
-        if (mainMenu)
-            mainMenu!.SetActive(true);
+        if (mainMenu.IsAlive())
+            mainMenu.SetActive(true);
         started = true;
     }
 
     public void OpenScreen(int id)
     {
-        if (id >= 0 && id < screens.Length && screens[id])
-            screens[id]!.SetActive(true);
+        GameObject? screen = id >= 0 && id < screens.Length ? screens[id] : null;
+        if (screen.IsAlive())
+            screen.SetActive(true);
     }
 
     public void CloseScreen(PageController pc) => pc.ClosePage();
@@ -70,11 +71,11 @@ public class MainMenuManager : Behaviour
     /// <summary>Shows or hides the music library's "file too large" message, naming the limit in megabytes.</summary>
     public void ShowErrorMessage(bool show, int mb)
     {
-        if (!errorMemoryMessage)
+        if (!errorMemoryMessage.IsAlive())
             return;
-        errorMemoryMessage!.SetActive(show);
+        errorMemoryMessage.SetActive(show);
         TextMesh? text = errorMemoryMessage.GetComponentInChildren<TextMesh>(true);
-        if (text is not null)
+        if (text.IsAlive())
             text.text = "Size of clip more than " + mb.ToString(System.Globalization.CultureInfo.InvariantCulture) + " mb";
     }
 

@@ -14,21 +14,21 @@ public class MenuButton : Behaviour
     {
         // Unset parts come from the item's children: frame, background, title.
         Transform t = transform;
-        if (frame is null && t.childCount > 0)
+        if (!frame.IsAlive() && t.childCount > 0)
             frame = t.GetChild(0).GetComponent<SpriteRenderer>();
-        if (bg is null && t.childCount > 1)
+        if (!bg.IsAlive() && t.childCount > 1)
             bg = t.GetChild(1).GetComponent<SpriteRenderer>();
-        if (title is null && t.childCount > 2)
+        if (!title.IsAlive() && t.childCount > 2)
             title = t.GetChild(2).GetComponent<TextMesh>();
     }
 
     protected override void Update()
     {
-        if (bg is not null)
+        if (bg.IsAlive())
             bg.color = WithAlpha(bg.color);
-        if (frame is not null)
+        if (frame.IsAlive())
             frame.color = WithAlpha(frame.color);
-        if (title is not null)
+        if (title.IsAlive())
             title.color = WithAlpha(title.color);
     }
 

@@ -14,36 +14,42 @@ public class PageController : Behaviour
     {
         foreach (GameObject? element in buttons)
             Show(element);
-        GetComponent<Animator>()?.SetTrigger("Open Page");
+        Trigger(gameObject, "Open Page");
     }
 
     public void ClosePage()
     {
         foreach (GameObject? element in buttons)
             Hide(element);
-        GetComponent<Animator>()?.SetTrigger("Close Page");
+        Trigger(gameObject, "Close Page");
         if (isActiveAndEnabled)
             StartCoroutine(Close());
     }
 
     public void Show(GameObject? element)
     {
-        if (element)
-            element!.GetComponent<Animator>()?.SetTrigger("Show");
+        if (element.IsAlive())
+            Trigger(element, "Show");
     }
 
     /// <summary>Plays "Hide"; an element of four children has its dwell button in the fourth, whose first
     /// collider goes off so the button stops responding before the page is gone.</summary>
     public void Hide(GameObject? element)
     {
-        if (!element)
+        if (!element.IsAlive())
             return;
-        element!.GetComponent<Animator>()?.SetTrigger("Hide");
+        Trigger(element, "Hide");
         if (element.transform.childCount != 4)
             return;
         Collider? col = element.transform.GetChild(3).GetComponentInChildren<Collider>(true);
-        if (col is not null)
+        if (col.IsAlive())
             col.enabled = false;
+    }
+
+    private static void Trigger(GameObject target, string trigger)
+    {
+        if (target.TryGetComponent(out Animator? animator))
+            animator.SetTrigger(trigger);
     }
 
     public IEnumerator Close()

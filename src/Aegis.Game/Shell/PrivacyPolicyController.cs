@@ -30,8 +30,8 @@ public class PrivacyPolicyController : Behaviour
             return;
         }
         XRSettings.enabled = false;
-        if (privacyWindow)
-            privacyWindow!.SetActive(true);
+        if (privacyWindow.IsAlive())
+            privacyWindow.SetActive(true);
         Screen.orientation = ScreenOrientation.Portrait;
     }
 
@@ -39,8 +39,8 @@ public class PrivacyPolicyController : Behaviour
     {
         PlayerPrefs.SetInt(privacyPrefString, 1);
         PlayerPrefs.Save();  // on disk before the scene changes: consent given is never asked again
-        if (privacyWindow)
-            privacyWindow!.SetActive(false);
+        if (privacyWindow.IsAlive())
+            privacyWindow.SetActive(false);
         EnterVR();
         SceneManager.LoadScene(levelId);
     }
@@ -49,17 +49,17 @@ public class PrivacyPolicyController : Behaviour
     {
         PlayerPrefs.SetInt(privacyPrefString, 0);
         PlayerPrefs.Save();
-        if (privacyWindow)
-            privacyWindow!.SetActive(true);
+        if (privacyWindow.IsAlive())
+            privacyWindow.SetActive(true);
     }
 
     /// <summary>Flips the check box; the argument is not used.</summary>
     public void SwitchToogleAccept(bool accepted)
     {
-        if (toggleAccept is null)
+        if (!toggleAccept.IsAlive())
             return;
         toggleAccept.isOn = !toggleAccept.isOn;
-        if (acceptBtn is not null)
+        if (acceptBtn.IsAlive())
             acceptBtn.interactable = toggleAccept.isOn;
     }
 

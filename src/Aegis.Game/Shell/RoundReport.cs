@@ -27,5 +27,5 @@ public static class RoundReport
 
     /// <summary>A round that is over was won unless its city fell (a scene without a city: its win screen shows).</summary>
     public static bool Won(GameManager round) =>
-        round.city ? round.city!.health > 0f : round.winScreen && round.winScreen!.activeSelf;
+        round.city.IsAlive() ? round.city.health > 0f : round.winScreen.IsAlive() && round.winScreen.activeSelf;
 }

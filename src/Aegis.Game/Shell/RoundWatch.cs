@@ -37,10 +37,10 @@ public sealed class RoundWatch : IDisposable
         if (line is not null)
             return;
         GameManager? round = GameManager.instance;
-        if (!round)
+        if (!round.IsAlive())
             return;
-        won = RoundReport.Won(round!);
-        score = round!.scores;
+        won = RoundReport.Won(round);
+        score = round.scores;
         line = RoundReport.Format(won, score);
         Ended?.Invoke(line);
     }

@@ -43,8 +43,9 @@ public class SceneSelectPage : Behaviour
             firstElement = buttons[0].transform;
             lastElement = buttons[^1].transform;
             float startValue = 1f - 1f / buttons.Length - 0.01f;
-            scrollbar?.SetValue(startValue);
-            if (slider is not null)
+            if (scrollbar.IsAlive())
+                scrollbar.SetValue(startValue);
+            if (slider.IsAlive())
                 slider.value = startValue;
         }
         MoveList();
@@ -54,9 +55,9 @@ public class SceneSelectPage : Behaviour
     {
         SetStartButton(false);
         int n = buttons.Length;
-        if (scrollbar is not null && !Slide(scrollbar.value, n))
+        if (scrollbar.IsAlive() && !Slide(scrollbar.value, n))
             return;
-        if (slider is not null && !Slide(slider.value, n))
+        if (slider.IsAlive() && !Slide(slider.value, n))
             return;
         for (int i = 0; i < n; i++)
             MoveButton(i);
@@ -69,9 +70,9 @@ public class SceneSelectPage : Behaviour
         MenuButton item = buttons[id];
         float w = dinstanceBitweenButtons;
         float t = 0f;
-        if (slider is not null)
+        if (slider.IsAlive())
             t = Place(slider.value, id, w);
-        else if (scrollbar is not null)
+        else if (scrollbar.IsAlive())
             t = Place(scrollbar.value, id, w);
         if (t < 0f || t > 1f)
         {
@@ -106,7 +107,7 @@ public class SceneSelectPage : Behaviour
             SetStartButton(true);
             return false;
         }
-        if (firstElement is not null && lastElement is not null)
+        if (firstElement.IsAlive() && lastElement.IsAlive())
         {
             float d = Vector3.Distance(firstElement.localPosition, lastElement.localPosition);
             transform.localPosition = new Vector3(firstElement.localPosition.Y + d * v, 0f, 0f);
@@ -116,8 +117,11 @@ public class SceneSelectPage : Behaviour
 
     private float Place(float v, int id, float w) => (w * 0.5f + v * buttons.Length - id) / w;
 
-    private Vector3 Dot(int i) =>
-        i < orientalDots.Length && orientalDots[i] ? orientalDots[i]!.transform.position : transform.position;
+    private Vector3 Dot(int i)
+    {
+        GameObject? dot = i < orientalDots.Length ? orientalDots[i] : null;
+        return dot.IsAlive() ? dot.transform.position : transform.position;
+    }
 
     private static void Along(MenuButton item, Vector3 from, Vector3 to, float s, Vector3 scaleFrom, Vector3 scaleTo,
         Vector3 anglesFrom, Vector3 anglesTo)
@@ -142,13 +146,13 @@ public class SceneSelectPage : Behaviour
     private static void SetCollider(MenuButton item, bool on)
     {
         BoxCollider? col = item.GetComponentInChildren<BoxCollider>(true);
-        if (col is not null)
+        if (col.IsAlive())
             col.enabled = on;
     }
 
     private void SetStartButton(bool show)
     {
-        if (startButton)
-            startButton!.SetActive(show);
+        if (startButton.IsAlive())
+            startButton.SetActive(show);
     }
 }

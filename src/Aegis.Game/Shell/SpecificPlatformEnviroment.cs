@@ -48,8 +48,8 @@ public class SpecificPlatformEnviroment : Behaviour
             return;
         foreach (GameObject? go in objects)
         {
-            if (go)
-                go!.SetActive(active);
+            if (go.IsAlive())
+                go.SetActive(active);
         }
     }
 }

@@ -37,21 +37,21 @@ public class UIManager : Behaviour
 
     protected override void Start()
     {
-        if (!bannerCenter || !bannerRight)
+        if (!bannerCenter.IsAlive() || !bannerRight.IsAlive())
         {
             Debug.LogWarning("No Banners");
             return;
         }
-        bannerRight!.SetActive(false);
-        bannerCenter!.SetActive(true);
+        bannerRight.SetActive(false);
+        bannerCenter.SetActive(true);
         if (OnGearVR)
             bannerCenter.SetActive(false);
     }
 
     public void UpdateScores(int scores)
     {
-        if (scoreText)
-            scoreText!.text = scores.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (scoreText.IsAlive())
+            scoreText.text = scores.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>Shows segment i when <paramref name="hp"/> ≥ 10 × i; at 0 every segment is hidden.</summary>
@@ -66,47 +66,47 @@ public class UIManager : Behaviour
 
     public void SwitchHeadHud(bool show)
     {
-        if (headMenu)
-            headMenu!.SetActive(show);
+        if (headMenu.IsAlive())
+            headMenu.SetActive(show);
     }
 
     /// <summary>The round's banner: the right one shown, the centre one hidden; neither on the headset build.</summary>
     public void SwitchBanner()
     {
-        if (!bannerCenter || !bannerRight)
+        if (!bannerCenter.IsAlive() || !bannerRight.IsAlive())
         {
             Debug.LogWarning("No Banners");
             return;
         }
-        bannerRight!.SetActive(true);
-        bannerCenter!.SetActive(false);
+        bannerRight.SetActive(true);
+        bannerCenter.SetActive(false);
         if (OnGearVR)
             bannerRight.SetActive(false);
     }
 
     public void HideBanner()
     {
-        if (bannerCenter)
-            bannerCenter!.SetActive(false);
-        if (bannerRight)
-            bannerRight!.SetActive(false);
+        if (bannerCenter.IsAlive())
+            bannerCenter.SetActive(false);
+        if (bannerRight.IsAlive())
+            bannerRight.SetActive(false);
     }
 
     // After the frame ticks, so the camera has taken this frame's head pose.
     protected override void LateUpdate()
     {
-        if (!cameraTrans)
+        if (!cameraTrans.IsAlive())
             return;
-        Quaternion head = cameraTrans!.rotation;
-        if (headMenu)
+        Quaternion head = cameraTrans.rotation;
+        if (headMenu.IsAlive())
         {
-            Transform menu = headMenu!.transform;
-            if (headMenuPivot)
-                menu.position = headMenuPivot!.transform.position;
+            Transform menu = headMenu.transform;
+            if (headMenuPivot.IsAlive())
+                menu.position = headMenuPivot.transform.position;
             menu.rotation = Mathx.Slerp(menu.rotation, head * Mathx.Euler(0f, 90f, 0f), 10f * Time.deltaTime);
         }
-        if (compass)
-            compass!.transform.rotation = head * Mathx.Euler(-90f, -cameraTrans.eulerAngles.Y, 0f);
+        if (compass.IsAlive())
+            compass.transform.rotation = head * Mathx.Euler(-90f, -cameraTrans.eulerAngles.Y, 0f);
     }
 
     private static RunData Run => RunState<RunData>.Current;

@@ -46,15 +46,15 @@ public class CalibrationInfo : Behaviour
         if (!useCalibrationSensorOrientation)
             return;
         calibration = FindObjectOfType<TPoseCalibration>();
-        if (calibration)
-            calibration!.onSuccess += OnSuccessCalibration;
+        if (calibration.IsAlive())
+            calibration.onSuccess += OnSuccessCalibration;
         NuitrackManager.onUserTrackerUpdate += OnUserTrackerUpdate;
     }
 
     protected override void OnDestroy()
     {
-        if (calibration)
-            calibration!.onSuccess -= OnSuccessCalibration;
+        if (calibration.IsAlive())
+            calibration.onSuccess -= OnSuccessCalibration;
         NuitrackManager.onUserTrackerUpdate -= OnUserTrackerUpdate;
     }
 

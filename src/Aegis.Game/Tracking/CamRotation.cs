@@ -32,17 +32,17 @@ public class CamRotation : Behaviour
 
     protected override void Start()
     {
-        if (Shell.GameVersion.currentPlatform == Shell.Platform.IOS && sensorRotation)
+        if (Shell.GameVersion.currentPlatform == Shell.Platform.IOS && sensorRotation.IsAlive())
         {
-            sensorRotation!.enabled = true;
+            sensorRotation.enabled = true;
             Debug.Log("sensor rotation on");
         }
     }
 
     protected override void OnDestroy()
     {
-        if (calibration)
-            calibration!.onSuccess -= NativeRecenter;
+        if (calibration.IsAlive())
+            calibration.onSuccess -= NativeRecenter;
     }
 
     protected override void Update()
@@ -72,8 +72,8 @@ public class CamRotation : Behaviour
             if (cameraJointVersion)
             {
                 calibration = FindObjectOfType<TPoseCalibration>();
-                if (calibration)
-                    calibration!.onSuccess += NativeRecenter;
+                if (calibration.IsAlive())
+                    calibration.onSuccess += NativeRecenter;
             }
             firstCheck = true;
         }
@@ -82,33 +82,34 @@ public class CamRotation : Behaviour
         if (cameraJointVersion)
         {
             Quaternion q = TPoseCalibration.SensorOrientation * NuitrackUtils.ToQuaternion(camera);
-            if (platform == Shell.Platform.Default && vrCamera)
+            if (platform == Shell.Platform.Default && vrCamera.IsAlive())
             {
                 Vector3 e = Mathx.EulerAngles(q) + new Vector3(0f, 180f, 0f);
-                vrCamera!.rotation = Mathx.Euler(e);
+                vrCamera.rotation = Mathx.Euler(e);
             }
-            else if (platform == Shell.Platform.GearVR && headBase && gearvrCamera && yCorrection)
+            else if (platform == Shell.Platform.GearVR && headBase.IsAlive() && gearvrCamera.IsAlive() &&
+                     yCorrection.IsAlive())
             {
-                CorrectYaw(q);
+                CorrectYaw(q, headBase, gearvrCamera, yCorrection);
             }
         }
-        if (platform == Shell.Platform.IOS && sensorRotation)
-            transform.localRotation = sensorRotation!.Rotation;
+        if (platform == Shell.Platform.IOS && sensorRotation.IsAlive())
+            transform.localRotation = sensorRotation.Rotation;
     }
 
     /// <summary>Turns <see cref="yCorrection"/> so that the headset's yaw agrees with the camera joint's: at once
     /// when they differ by more than 40 degrees, 1 % of the way a frame otherwise.</summary>
-    private void CorrectYaw(Quaternion q)
+    private static void CorrectYaw(Quaternion q, Transform head, Transform headset, Transform correction)
     {
-        Vector3 h = headBase!.InverseTransformDirection(gearvrCamera!.forward);
+        Vector3 h = head.InverseTransformDirection(headset.forward);
         Quaternion r1 = Mathx.Euler(0f, MathF.Atan2(h.X, h.Z) * Rad2Deg, 0f);
         Vector3 f = Vector3.Transform(Vector3.UnitZ, q);
         Quaternion r2 = Mathx.Euler(0f, MathF.Atan2(f.X, f.Z) * Rad2Deg, 0f);
         Quaternion d = r2 * Mathx.Inverse(r1);
         Vector3 k = Vector3.Transform(Vector3.UnitZ, d);
         float a = MathF.Atan2(k.X, k.Z) * Rad2Deg;
-        Quaternion target = yCorrection!.localRotation * d * halfTurn;
-        yCorrection.localRotation = Mathx.Slerp(yCorrection.localRotation, target, MathF.Abs(a) > 40f ? 1f : 0.01f);
+        Quaternion target = correction.localRotation * d * halfTurn;
+        correction.localRotation = Mathx.Slerp(correction.localRotation, target, MathF.Abs(a) > 40f ? 1f : 0.01f);
     }
 
     /// <summary>Recentres the middleware on calibration success (only with a camera joint).</summary>

@@ -9,7 +9,7 @@ public class CameraRotation : Behaviour
 
     protected override void Update()
     {
-        if (sensRotation)
-            transform.localRotation = sensRotation!.Rotation;
+        if (sensRotation.IsAlive())
+            transform.localRotation = sensRotation.Rotation;
     }
 }

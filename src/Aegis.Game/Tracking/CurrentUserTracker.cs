@@ -18,14 +18,14 @@ public class CurrentUserTracker : Behaviour
     {
         get
         {
-            if (!Run.instance)
+            if (!Run.instance.IsAlive())
             {
                 Run.instance = FindObjectOfType<CurrentUserTracker>();
-                if (!Run.instance)
+                if (!Run.instance.IsAlive())
                     Run.instance = new GameObject("CurrentUserTracker").AddComponent<CurrentUserTracker>();
-                DontDestroyOnLoad(Run.instance!.gameObject);
+                DontDestroyOnLoad(Run.instance.gameObject);
             }
-            return Run.instance!;
+            return Run.instance;
         }
     }
 

@@ -56,7 +56,7 @@ public class DrawSegment : Behaviour
 
     public void ColorizeUser(UserFrame frame)
     {
-        if (segmentTexture is null || segmentSprite is null)
+        if (!segmentTexture.IsAlive() || !segmentSprite.IsAlive())
             return;
         userId = CurrentUserTracker.CurrentUser;
         Color32 colour = default;
@@ -91,7 +91,7 @@ public class DrawSegment : Behaviour
 
         segmentTexture.LoadRawTextureData(outSegment);
         segmentTexture.Apply();
-        if (segmentOut)
-            segmentOut!.sprite = segmentSprite;
+        if (segmentOut.IsAlive())
+            segmentOut.sprite = segmentSprite;
     }
 }

@@ -28,13 +28,13 @@ public class IssuesProcessor : Behaviour
     {
         get
         {
-            if (!Run.instance)
+            if (!Run.instance.IsAlive())
             {
                 Run.instance = FindObjectOfType<IssuesProcessor>();
-                if (!Run.instance)
+                if (!Run.instance.IsAlive())
                     Run.instance = new GameObject("IssuesProcessor").AddComponent<IssuesProcessor>();
             }
-            return Run.instance!;
+            return Run.instance;
         }
     }
 

@@ -113,16 +113,16 @@ public class NuitrackManager : Behaviour
     {
         get
         {
-            if (!Run.instance)
+            if (!Run.instance.IsAlive())
             {
                 Run.instance = FindObjectOfType<NuitrackManager>();
-                if (!Run.instance)
+                if (!Run.instance.IsAlive())
                 {
                     Run.instance = new GameObject("NuitrackManager").AddComponent<NuitrackManager>();
                     DontDestroyOnLoad(Run.instance.gameObject);
                 }
             }
-            return Run.instance!;
+            return Run.instance;
         }
     }
 

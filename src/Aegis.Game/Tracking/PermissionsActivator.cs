@@ -25,7 +25,7 @@ public class PermissionsActivator : Behaviour
         if (!Permission.HasUserAuthorizedPermission(Permission.CoarseLocation))
             Permission.RequestUserPermission(Permission.CoarseLocation);
         yield return new WaitForEndOfFrame();
-        if (finishObject)
-            finishObject!.SetActive(true);
+        if (finishObject.IsAlive())
+            finishObject.SetActive(true);
     }
 }

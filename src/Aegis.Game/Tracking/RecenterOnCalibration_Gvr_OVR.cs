@@ -19,14 +19,14 @@ public class RecenterOnCalibration_Gvr_OVR : Behaviour
     protected override void Start()
     {
         calibration = FindObjectOfType<TPoseCalibration>();
-        if (calibration)
-            calibration!.onSuccess += OnSuccess;
+        if (calibration.IsAlive())
+            calibration.onSuccess += OnSuccess;
     }
 
     protected override void OnDestroy()
     {
-        if (calibration)
-            calibration!.onSuccess -= OnSuccess;
+        if (calibration.IsAlive())
+            calibration.onSuccess -= OnSuccess;
     }
 
     private void OnSuccess(Quaternion rotation)

@@ -44,14 +44,14 @@ public class SensorRotation : Behaviour
         Input.compass.enabled = true;
         Input.gyro.enabled = true;
         tPoseCalibration = FindObjectOfType<TPoseCalibration>();
-        if (tPoseCalibration)
-            tPoseCalibration!.onSuccess += SetBaseRotation;
+        if (tPoseCalibration.IsAlive())
+            tPoseCalibration.onSuccess += SetBaseRotation;
     }
 
     protected override void OnDestroy()
     {
-        if (tPoseCalibration)
-            tPoseCalibration!.onSuccess -= SetBaseRotation;
+        if (tPoseCalibration.IsAlive())
+            tPoseCalibration.onSuccess -= SetBaseRotation;
     }
 
     protected override void FixedUpdate()

@@ -55,13 +55,13 @@ public class TPoseCalibration : Behaviour, ICalibrationEvents
     {
         get
         {
-            if (!Run.instance)
+            if (!Run.instance.IsAlive())
             {
                 Run.instance = FindObjectOfType<TPoseCalibration>();
-                if (Run.instance)
-                    DontDestroyOnLoad(Run.instance!.gameObject);
+                if (Run.instance.IsAlive())
+                    DontDestroyOnLoad(Run.instance.gameObject);
             }
-            return Run.instance ? Run.instance : null;
+            return Run.instance.IsAlive() ? Run.instance : null;
         }
     }
 

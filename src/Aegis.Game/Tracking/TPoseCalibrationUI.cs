@@ -25,9 +25,9 @@ public class TPoseCalibrationUI : Behaviour
     {
         calibration = FindObjectOfType<TPoseCalibration>();
         SetText(InviteKey);
-        if (calibration)
+        if (calibration.IsAlive())
         {
-            calibration!.onStart += OnStart;
+            calibration.onStart += OnStart;
             calibration.onProgress += OnProgress;
             calibration.onSuccess += OnSuccess;
             calibration.onFail += OnFail;
@@ -38,9 +38,9 @@ public class TPoseCalibrationUI : Behaviour
 
     protected override void OnDestroy()
     {
-        if (!calibration)
+        if (!calibration.IsAlive())
             return;
-        calibration!.onStart -= OnStart;
+        calibration.onStart -= OnStart;
         calibration.onProgress -= OnProgress;
         calibration.onSuccess -= OnSuccess;
         calibration.onFail -= OnFail;
@@ -54,10 +54,10 @@ public class TPoseCalibrationUI : Behaviour
 
     private void OnProgress(float progress)
     {
-        if (calibrationImage)
-            calibrationImage!.color = imageGradient.Evaluate(progress);
-        if (calibrationStatusText)
-            calibrationStatusText!.color = new Color(0f, 0f, 0f, 1f - progress);
+        if (calibrationImage.IsAlive())
+            calibrationImage.color = imageGradient.Evaluate(progress);
+        if (calibrationStatusText.IsAlive())
+            calibrationStatusText.color = new Color(0f, 0f, 0f, 1f - progress);
     }
 
     private void OnSuccess(Quaternion rotation)
@@ -75,22 +75,22 @@ public class TPoseCalibrationUI : Behaviour
             return;
         }
         SetText(InviteKey);
-        if (calibrationImage)
-            calibrationImage!.sprite = spriteCalibrationStart;
+        if (calibrationImage.IsAlive())
+            calibrationImage.sprite = spriteCalibrationStart;
     }
 
     private void SetText(string key)
     {
-        if (calibrationStatusText)
-            calibrationStatusText!.text = LocalizationManager.instance.Get(key);
+        if (calibrationStatusText.IsAlive())
+            calibrationStatusText.text = LocalizationManager.instance.Get(key);
     }
 
     private void Show(bool visible)
     {
-        if (calibrationImage)
-            calibrationImage!.enabled = visible;
-        if (calibrationStatusText)
-            calibrationStatusText!.enabled = visible;
+        if (calibrationImage.IsAlive())
+            calibrationImage.enabled = visible;
+        if (calibrationStatusText.IsAlive())
+            calibrationStatusText.enabled = visible;
     }
 
     private static RunData Run => RunState<RunData>.Current;

@@ -49,9 +49,9 @@ public class AutoPicker : Behaviour
     protected override void Start()
     {
         Camera? main = Camera.main;
-        if (main is not null)
+        if (main.IsAlive())
             cameraPos = main.transform;
-        if (loadCursor is null || !loadCursor)
+        if (!loadCursor.IsAlive())
             return;
         if (loadCursor.transform.childCount > 0)
             anim = loadCursor.transform.GetChild(0).GetComponent<Animation>();
@@ -65,9 +65,9 @@ public class AutoPicker : Behaviour
         {
             hitPoint = hit.point;
             Transform target = hit.transform;
-            if (!target.CompareTag(EnvironmentTag) || (pickPoint is not null && pickPoint && pickPoint.transform.childCount > 0))
+            if (!target.CompareTag(EnvironmentTag) || (pickPoint.IsAlive() && pickPoint.transform.childCount > 0))
             {
-                if (target.GetComponent<GameButton>() is not null || target.GetComponent<VRScrollbar>() is not null)
+                if (target.GetComponent<GameButton>().IsAlive() || target.GetComponent<VRScrollbar>().IsAlive())
                 {
                     Show(indicator, true);
                 }
@@ -77,7 +77,7 @@ public class AutoPicker : Behaviour
                     Show(indicator, false);
                 }
             }
-            if (indicator is not null && indicator)
+            if (indicator.IsAlive())
                 indicator.transform.SetPositionAndRotation(hit.point, target.rotation);
         }
         else
@@ -85,57 +85,57 @@ public class AutoPicker : Behaviour
             Show(indicator, false);
             StopCursor();
         }
-        if (dot is not null && dot)
+        if (dot.IsAlive())
             dot.transform.position = hitPoint;
-        if (cursor is not null && cursor)
+        if (cursor.IsAlive())
             cursor.SetActive(picking);
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
         GameButton? button = other.GetComponent<GameButton>();
-        if (button is null)
+        if (!button.IsAlive())
             return;
         currentBut = button;
         pickTimer = button.timeStart;
-        if (loadCursor is null || !loadCursor || !(pickTimer > 0f))
+        if (!loadCursor.IsAlive() || !(pickTimer > 0f))
             return;
 
-        bool hasClip = anim is not null && anim && anim.GetClip(FillClip) is not null;
-        if (hasClip)
+        Animation? filling = anim.IsAlive() && anim.GetClip(FillClip).IsAlive() ? anim : null;
+        if (filling.IsAlive())
         {
             // One play lasts exactly the button's dwell time.
-            AnimationState fill = anim![FillClip];
+            AnimationState fill = filling[FillClip];
             fill.speed = fill.length / pickTimer;
             fill.wrapMode = WrapMode.Once;
         }
         // The fill cursor lies flat on the button face: its own y axis turned onto the face normal.
         Transform face = button.transform;
         Transform? parent = face.parent;
-        float pitch = (parent is not null && parent ? parent : face).eulerAngles.X;
+        float pitch = (parent.IsAlive() ? parent : face).eulerAngles.X;
         loadCursor.transform.SetPositionAndRotation(face.position, Mathx.Euler(90f - pitch, 0f, 0f));
         // A button shrunk with its menu (one at arm's reach) gets a ring shrunk alike; its height is the measure, as
         // narrowed buttons keep theirs.
         float size = face.lossyScale.Y;
         loadCursor.transform.localScale = new Vector3(size, size, size);
         loadCursor.SetActive(true);
-        if (hasClip)
+        if (filling.IsAlive())
         {
-            anim!.Rewind(FillClip);
-            anim.Play(FillClip);
+            filling.Rewind(FillClip);
+            filling.Play(FillClip);
         }
         StartCoroutine(offCursor(pickTimer));
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (loadCursor is not null && loadCursor)
+        if (loadCursor.IsAlive())
             loadCursor.SetActive(false);
     }
 
     public void StopCursor()
     {
-        if (cursor is null || !cursor)
+        if (!cursor.IsAlive())
             return;
         picking = false;
         StopAllCoroutines();
@@ -145,14 +145,14 @@ public class AutoPicker : Behaviour
     public IEnumerator offCursor(float time)
     {
         yield return new WaitForSeconds(time);
-        if (loadCursor is not null && loadCursor)
+        if (loadCursor.IsAlive())
             loadCursor.SetActive(false);
     }
 #pragma warning restore IDE1006
 
     private static void Show(GameObject? target, bool visible)
     {
-        if (target is not null && target)
+        if (target.IsAlive())
             target.SetActive(visible);
     }
 }

@@ -94,8 +94,8 @@ public class GameButton : Behaviour
         if (coolingDown && !gameObject.activeInHierarchy)
         {
             coolingDown = false;
-            if (col)
-                col!.enabled = true;
+            if (col.IsAlive())
+                col.enabled = true;
         }
     }
 
@@ -109,7 +109,7 @@ public class GameButton : Behaviour
 
     protected override void Update()
     {
-        if (isBackButton && Input.GetKeyDown(KeyCode.Escape) && col && col!.enabled)
+        if (isBackButton && Input.GetKeyDown(KeyCode.Escape) && col.IsAlive() && col.enabled)
             Activate();
     }
 
@@ -122,7 +122,7 @@ public class GameButton : Behaviour
             return;
         ButtonPress();
         Animation? player = Player();
-        if (player is not null)
+        if (player.IsAlive())
             player.Play();
     }
 
@@ -161,7 +161,7 @@ public class GameButton : Behaviour
     {
         pressedTime = 0f;
         Animation? player = Player();
-        if (player is not null)
+        if (player.IsAlive())
             player.Stop();
     }
 
@@ -172,7 +172,7 @@ public class GameButton : Behaviour
             return;
         pressedTime += Time.fixedDeltaTime;
         Animation? player = Player();
-        if (player is not null)
+        if (player.IsAlive())
             player.Play();
         if (pressedTime < timeStart)
             return;
@@ -189,7 +189,7 @@ public class GameButton : Behaviour
     /// <summary>Plays the activate clip while the volume is enabled, the deactivate clip otherwise.</summary>
     public void CheckActivate()
     {
-        if (col && col!.enabled)
+        if (col.IsAlive() && col.enabled)
             PlayClip(activateButton);
         else
             PlayClip(deactivateButton);
@@ -212,9 +212,9 @@ public class GameButton : Behaviour
             if (ReferenceEquals(other, this))
                 continue;
             Transform? parent = other.transform.parent;
-            Debug.Log("Перекл " + (parent is not null && parent ? parent.name : other.name));
+            Debug.Log("Перекл " + (parent.IsAlive() ? parent.name : other.name));
             BoxCollider? box = other.GetComponent<BoxCollider>();
-            if (box is not null && box.isTrigger)
+            if (box.IsAlive() && box.isTrigger)
                 box.enabled = enable;
         }
     }
@@ -222,14 +222,14 @@ public class GameButton : Behaviour
     /// <summary>Unresponsive for <paramref name="timer"/> seconds, with the deactivate and activate clips.</summary>
     public IEnumerator Cooldown(float timer)
     {
-        if (col)
-            col!.enabled = false;
+        if (col.IsAlive())
+            col.enabled = false;
         coolingDown = true;
         PlayClip(deactivateButton);
         yield return new WaitForSeconds(timer);
         PlayClip(activateButton);
-        if (col)
-            col!.enabled = true;
+        if (col.IsAlive())
+            col.enabled = true;
         coolingDown = false;
     }
 
@@ -253,12 +253,12 @@ public class GameButton : Behaviour
 
     private void PlayClip(AnimationClip? clip)
     {
-        if (clip is null || !clip)
+        if (!clip.IsAlive())
             return;
         Animation? player = Player();
-        if (player is null)
+        if (!player.IsAlive())
             return;
-        if (player.GetClip(clip.name) is null)
+        if (!player.GetClip(clip.name).IsAlive())
             player.AddClip(clip);
         player.Play(clip.name);
     }

@@ -58,7 +58,7 @@ public class LoadCursor : Behaviour
             if (part)
                 part.SetActive(true);
         }
-        if (anim is null || !anim)
+        if (!anim.IsAlive())
             return;
         anim.Play();
         StartCoroutine(LoadComplete(FillLength()));
@@ -71,16 +71,16 @@ public class LoadCursor : Behaviour
             if (part)
                 part.SetActive(false);
         }
-        if (anim is not null && anim)
+        if (anim.IsAlive())
             anim.Stop();
     }
 
     private float FillLength()
     {
-        if (anim is null || !anim)
+        if (!anim.IsAlive())
             return 0f;
         AnimationClip? fill = anim.clip;
-        return fill is not null && fill ? fill.length : 0f;
+        return fill.IsAlive() ? fill.length : 0f;
     }
 
     public IEnumerator LoadComplete(float time)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Aegis.Game.Shell;
 using Aegis.Game.Tracking;
 
@@ -54,10 +55,10 @@ public class VRScrollbar : Behaviour, IValueControl
         if (switchedOff)
         {
             Collider? volume = GetComponent<Collider>();
-            if (volume is not null)
+            if (volume.IsAlive())
                 volume.enabled = false;
         }
-        if (tutorialUI is not null && tutorialUI)
+        if (tutorialUI.IsAlive())
             tutorialUI.SetActive(switchedOff);
     }
 
@@ -88,7 +89,7 @@ public class VRScrollbar : Behaviour, IValueControl
         }
         if (!canUse)
             return;
-        if (hand is not null && hand && marker is not null && marker)
+        if (hand.IsAlive() && marker.IsAlive())
         {
             Vector3 h = hand.position;
             marker.position = isHorizontal ? new Vector3(h.X, 0f, 0f) : new Vector3(0f, h.Y, 0f);
@@ -102,9 +103,9 @@ public class VRScrollbar : Behaviour, IValueControl
     {
         if (!Ready())
             return;
-        Vector3 s = start!.localPosition;
-        float length = Vector3.Distance(s, finish!.localPosition);
-        marker!.localPosition = new Vector3(0f, s.Y + length * newValue, 0f);
+        Vector3 s = start.localPosition;
+        float length = Vector3.Distance(s, finish.localPosition);
+        marker.localPosition = new Vector3(0f, s.Y + length * newValue, 0f);
     }
 
     public float GetValue() => value;
@@ -115,7 +116,7 @@ public class VRScrollbar : Behaviour, IValueControl
     {
         if (!Ready())
             return;
-        Vector3 s = start!.position, f = finish!.position, m = marker!.position;
+        Vector3 s = start.position, f = finish.position, m = marker.position;
         float along = isHorizontal ? m.X : m.Y;
         float from = isHorizontal ? s.X : s.Y;
         float to = isHorizontal ? f.X : f.Y;
@@ -137,5 +138,6 @@ public class VRScrollbar : Behaviour, IValueControl
 
     private static bool OnGearVR => GameVersion.currentPlatform == Platform.GearVR;
 
-    private bool Ready() => start is not null && start && finish is not null && finish && marker is not null && marker;
+    [MemberNotNullWhen(true, nameof(start), nameof(finish), nameof(marker))]
+    private bool Ready() => start.IsAlive() && finish.IsAlive() && marker.IsAlive();
 }

@@ -65,7 +65,7 @@ public class VRSlider : Behaviour, IValueControl
         if (canUse)
         {
             // A hand removed while inside leaves no exit report; it simply stops swiping.
-            if (hand is null || !hand)
+            if (!hand.IsAlive())
             {
                 canUse = false;
                 return;

@@ -30,7 +30,8 @@ internal static class TestScene
         go.transform.position = position;
         go.AddComponent<MeshFilter>().sharedMesh = mesh;
         MeshRenderer r = go.AddComponent<MeshRenderer>();
-        r.sharedMaterial = new Material(Shader.Find(shader) ?? throw new ArgumentException("no shader " + shader)) { color = color };
+        Shader? found = Shader.Find(shader);
+        r.sharedMaterial = new Material(found.IsAlive() ? found : throw new ArgumentException("no shader " + shader)) { color = color };
         return r;
     }
 

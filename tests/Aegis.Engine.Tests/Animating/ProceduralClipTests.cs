@@ -44,7 +44,7 @@ public class ProceduralClipTests
         var go = new GameObject("banner");
         RectTransform? rect = interfaceElement ? go.AddComponent<RectTransform>() : null;
         ProceduralClips.SlideIn("in", 0.5f, new Vector3(-100f, 20f, 0f), new Vector3(0f, 20f, 0f)).SampleAnimation(go, time * 0.5f);
-        Vector2 at = rect is not null ? rect.anchoredPosition : new Vector2(go.transform.localPosition.X, go.transform.localPosition.Y);
+        Vector2 at = rect.IsAlive() ? rect.anchoredPosition : new Vector2(go.transform.localPosition.X, go.transform.localPosition.Y);
         Assert.Equal(new Vector2(x, 20f), at);
         Assert.Equal(interfaceElement ? Vector3.Zero : new Vector3(x, 20f, 0f), go.transform.localPosition);
     }

@@ -98,4 +98,25 @@ public class SoundManagerTests
         global.ChangeGlobalSound();
         Assert.Equal(0.25f, AudioListener.volume, 1e-5f);
     }
+
+    [Fact]
+    public void A_scroll_bar_removed_with_its_menu_no_longer_sets_the_master_volume()
+    {
+        using var host = new GameTestHost();
+        AudioListener.volume = 0.8f;
+        VRScrollbar bar = new GameObject("Volume").AddComponent<VRScrollbar>();
+        GlobalSound global = new GameObject("Global sound").AddComponent<GlobalSound>();
+        global.scrollbar = bar;
+        host.Step();
+        bar.value = 0.1f;
+        global.ChangeGlobalSound();
+        Assert.Equal(0.1f, AudioListener.volume, 1e-5f);
+
+        AudioListener.volume = 0.8f;
+        bar.value = 0.3f;
+        Object.Destroy(bar.gameObject);
+        host.Step();
+        global.ChangeGlobalSound();
+        Assert.Equal(0.8f, AudioListener.volume, 1e-5f);
+    }
 }

@@ -150,7 +150,7 @@ public class MainMenuSceneTests
         page.SetActive(true);
         run.host.Step();
         Collider[] controls = page.GetComponentsInChildren<Collider>()
-            .Where(c => c.isTrigger && c.enabled && (c.GetComponent<GameButton>() is not null || c.GetComponent<VRScrollbar>() is not null))
+            .Where(c => c.isTrigger && c.enabled && (c.GetComponent<GameButton>().IsAlive() || c.GetComponent<VRScrollbar>().IsAlive()))
             .ToArray();
         Assert.NotEmpty(controls);
         float hand = Aegis.Game.Prefabs.HandCursorPrefab.VolumeRadius;
@@ -166,7 +166,7 @@ public class MainMenuSceneTests
             {
                 Vector3 d = corner - eye;
                 Assert.True(MathF.Abs(d.Y) / d.Z < tanHalf && MathF.Abs(d.X) / d.Z < tanHalf * 16f / 9f,
-                    $"{c.transform.parent?.name}/{c.name} reaches out of the view at {corner}");
+                    $"{Label(c)} reaches out of the view at {corner}");
             }
             foreach (Collider other in controls)
             {
@@ -177,7 +177,7 @@ public class MainMenuSceneTests
                 Bounds mine = b;
                 mine.Expand(2f * hand);
                 Assert.False(mine.Intersects(grown) && Overlap(mine, grown),
-                    $"one hand cursor can touch {c.transform.parent?.name}/{c.name} and {other.transform.parent?.name}/{other.name}");
+                    $"one hand cursor can touch {Label(c)} and {Label(other)}");
             }
         }
         // The gaze rests straight ahead at eye height, on the page's plane; so does a hand under a mouse that
@@ -188,7 +188,7 @@ public class MainMenuSceneTests
         // With a clearance for the sensor's joint noise and a hand that is not quite still: a resting pointer that
         // grazes the scroll bar turns the carousel.
         const float clearance = 0.01f;
-        Assert.DoesNotContain(controls, c => c.GetComponent<GameButton>() is not null && Vector3.Distance(c.ClosestPoint(gaze), gaze) < dot + clearance);
+        Assert.DoesNotContain(controls, c => c.GetComponent<GameButton>().IsAlive() && Vector3.Distance(c.ClosestPoint(gaze), gaze) < dot + clearance);
         Assert.DoesNotContain(controls, c => Vector3.Distance(c.ClosestPoint(pointer), pointer) < hand + clearance);
     }
 
@@ -219,4 +219,11 @@ public class MainMenuSceneTests
     /// <summary>Two expanded volumes overlap in the page's plane (x and y); depth is where the hand is anyway.</summary>
     private static bool Overlap(Bounds a, Bounds b) =>
         a.min.X < b.max.X && b.min.X < a.max.X && a.min.Y < b.max.Y && b.min.Y < a.max.Y;
+
+    /// <summary>"parent/control", as the messages name a control.</summary>
+    private static string Label(Collider c)
+    {
+        Transform? parent = c.transform.parent;
+        return (parent.IsAlive() ? parent.name : string.Empty) + "/" + c.name;
+    }
 }

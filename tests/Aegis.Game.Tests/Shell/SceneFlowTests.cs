@@ -25,7 +25,11 @@ public class SceneFlowTests : IDisposable
 
         public string activeScene => SceneManager.GetActiveScene().name;
 
-        public GameObject Find(string name) => GameObject.Find(name) ?? throw new Xunit.Sdk.XunitException(name + " not found");
+        public GameObject Find(string name)
+        {
+            GameObject? found = GameObject.Find(name);
+            return found.IsAlive() ? found : throw new Xunit.Sdk.XunitException(name + " not found");
+        }
 
         public bool Click(string name) => ScreenUI.Click(Find(name).GetComponent<RectTransform>()!.GetScreenRect().center);
 
@@ -33,7 +37,7 @@ public class SceneFlowTests : IDisposable
         {
             foreach (Transform t in Object.FindObjectsOfType<Transform>())
             {
-                if (t && t.parent is null)
+                if (t && t.parent == null)
                     Object.DestroyImmediate(t.gameObject);
             }
             Nuitrack.Release();

@@ -52,7 +52,11 @@ public class WholeFlowTests : IDisposable
 
         public int activeIndex => SceneManager.GetActiveScene().buildIndex;
 
-        public GameObject Find(string name) => GameObject.Find(name) ?? throw new Xunit.Sdk.XunitException(name + " not found");
+        public GameObject Find(string name)
+        {
+            GameObject? found = GameObject.Find(name);
+            return found.IsAlive() ? found : throw new Xunit.Sdk.XunitException(name + " not found");
+        }
 
         public bool Click(string name) => ScreenUI.Click(Find(name).GetComponent<RectTransform>()!.GetScreenRect().center);
 

@@ -55,7 +55,7 @@ public sealed class ButtonRig : IDisposable
     public static GameButton NewButton(string name, Vector3 position, float timeStart, Transform? parent = null)
     {
         var go = new GameObject(name) { tag = "Button" };
-        if (parent is not null)
+        if (parent.IsAlive())
             go.transform.SetParent(parent, false);
         Fixtures.TriggerBox(go, position, new Vector3(0.4f, 0.2f, 0.2f));
         var anim = go.AddComponent<Animation>();

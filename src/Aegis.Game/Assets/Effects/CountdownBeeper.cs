@@ -13,14 +13,14 @@ public class CountdownBeeper : Behaviour
 
     protected override void Update()
     {
-        if (!timer)
+        if (!timer.IsAlive())
             return;
-        string now = timer!.gameObject.activeInHierarchy ? timer.text : string.Empty;
+        string now = timer.gameObject.activeInHierarchy ? timer.text : string.Empty;
         // Texts are compared by reference first: the countdown makes a new string only when it ticks.
         if (ReferenceEquals(now, shown) || now == shown)
             return;
         shown = now;
-        if (now.Length > 0 && SoundManager.instance)
-            SoundManager.instance!.PlaySFX(beep, 1f);
+        if (now.Length > 0 && SoundManager.instance.IsAlive())
+            SoundManager.instance.PlaySFX(beep, 1f);
     }
 }

@@ -28,13 +28,13 @@ public class ExhaustTrail : Behaviour
         Array.Fill(samples, here);
         head = 0;
         sinceSample = 0f;
-        if (line)
-            line!.positionCount = samples.Length;
+        if (line.IsAlive())
+            line.positionCount = samples.Length;
     }
 
     protected override void LateUpdate()
     {
-        if (!line)
+        if (!line.IsAlive())
             return;
         Vector3 nozzle = transform.TransformPoint(offset);
         sinceSample += Time.deltaTime;
@@ -45,7 +45,7 @@ public class ExhaustTrail : Behaviour
             head = (head + 1) % samples.Length;
             samples[head] = nozzle;
         }
-        LineRenderer l = line!;
+        LineRenderer l = line;
         l.SetPosition(0, nozzle);
         for (int i = 1; i < samples.Length; i++)
             l.SetPosition(i, samples[(head - i + 1 + samples.Length * 2) % samples.Length]);

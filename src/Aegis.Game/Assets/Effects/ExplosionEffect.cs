@@ -88,12 +88,12 @@ public class ExplosionEffect : Behaviour
             0.95f * (1f - Mathx.Clamp01((t - 0.15f) / 0.5f)));
         Shell(smoke, smokeMat, smokeColor, Mathx.Lerp(0.3f, 1.5f, EaseOut(t)) * s,
             smokeColor.a * Mathx.Clamp01(t / 0.2f) * (1f - Mathx.Clamp01((t - 0.4f) / 0.6f)));
-        if (smoke)
-            smoke!.transform.localPosition = new Vector3(0f, 0.6f * s * t, 0f);
-        if (ring)
+        if (smoke.IsAlive())
+            smoke.transform.localPosition = new Vector3(0f, 0.6f * s * t, 0f);
+        if (ring.IsAlive())
         {
             float r = Mathx.Lerp(0.2f, 2.2f, EaseOut(t / 0.35f)) * s;
-            ring!.transform.localScale = new Vector3(r, r * 0.5f, r);
+            ring.transform.localScale = new Vector3(r, r * 0.5f, r);
             Fade(ringMat, coreColor, 0.8f * (1f - Mathx.Clamp01(t / 0.35f)));
         }
         float seconds = t * duration;
@@ -114,15 +114,15 @@ public class ExplosionEffect : Behaviour
 
     private static void Shell(Renderer? r, Material? m, Color c, float radius, float alpha)
     {
-        if (!r)
+        if (!r.IsAlive())
             return;
-        r!.transform.localScale = new Vector3(radius, radius, radius);
+        r.transform.localScale = new Vector3(radius, radius, radius);
         Fade(m, c, alpha);
     }
 
     private static void Fade(Material? m, Color c, float alpha)
     {
-        if (m is not null)
+        if (m.IsAlive())
             m.color = new Color(c.r, c.g, c.b, Mathx.Clamp01(alpha));
     }
 
@@ -132,5 +132,5 @@ public class ExplosionEffect : Behaviour
         return 1f - u * u * u;
     }
 
-    private static Material? Own(Renderer? r) => r ? r!.material : null;
+    private static Material? Own(Renderer? r) => r.IsAlive() ? r.material : null;
 }
