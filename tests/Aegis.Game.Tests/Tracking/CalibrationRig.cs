@@ -75,11 +75,6 @@ internal sealed class CalibrationRig : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    /// <summary>Clears what a run shares: the current user, the calibration's survivor and tilt, the prompt's and the
-    /// preview's calibrated-once flags, the levelling, the camera-joint check, the published hands, the headset.</summary>
-    public static void ForgetRun()
-    {
-    }
 
     private static OrientationMatrix Identity() => OrientationMatrix.FromAxes(Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
 }
