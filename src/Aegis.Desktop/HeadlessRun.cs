@@ -1,8 +1,8 @@
 using System.Diagnostics;
+using Aegis.Desktop.CommandLine;
 using Aegis.Engine.Raylib.Audio;
 using Aegis.Engine.Raylib.Rendering;
 using Aegis.Engine.Raylib.Window;
-using Aegis.Desktop.CommandLine;
 
 namespace Aegis.Desktop;
 

@@ -1,7 +1,7 @@
+using Aegis.Desktop.CommandLine;
 using Aegis.Engine.Raylib.Input;
 using Aegis.Engine.Raylib.Rendering;
 using Aegis.Engine.Raylib.Window;
-using Aegis.Desktop.CommandLine;
 
 namespace Aegis.Desktop;
 

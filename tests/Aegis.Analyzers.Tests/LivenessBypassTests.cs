@@ -98,10 +98,7 @@ public class LivenessBypassTests
     [InlineData("if ((object?)go is null) return; if (ReferenceEquals(o, null)) return;")]
     [InlineData("if (o is GameObject g && g.activeSelf) return;")]
     [InlineData("if (o is GameObject { activeSelf: true }) return;")]
-    public void Events_delegates_other_types_and_the_engines_own_tests_pass(string body)
-    {
-        Assert.Empty(Run(body));
-    }
+    public void Events_delegates_other_types_and_the_engines_own_tests_pass(string body) => Assert.Empty(Run(body));
 
     [Fact]
     public void Code_built_without_the_engine_is_left_alone()

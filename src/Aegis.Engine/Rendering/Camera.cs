@@ -1,8 +1,8 @@
 using System.Numerics;
-using Aegis.Engine.Mathematics;
-using Aegis.Engine.Objects;
 using Aegis.Engine.Devices;
 using Aegis.Engine.Loop;
+using Aegis.Engine.Mathematics;
+using Aegis.Engine.Objects;
 
 namespace Aegis.Engine.Rendering;
 

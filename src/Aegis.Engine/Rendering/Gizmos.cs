@@ -1,6 +1,6 @@
 using System.Numerics;
-using Aegis.Engine.Mathematics;
 using Aegis.Engine.Loop;
+using Aegis.Engine.Mathematics;
 
 namespace Aegis.Engine.Rendering;
 

@@ -1,6 +1,6 @@
+using Aegis.Engine.Loop;
 using Aegis.Engine.Mathematics;
 using Aegis.Engine.Objects;
-using Aegis.Engine.Loop;
 
 namespace Aegis.Engine.Rendering;
 

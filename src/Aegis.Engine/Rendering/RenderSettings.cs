@@ -1,5 +1,5 @@
-using Aegis.Engine.Mathematics;
 using Aegis.Engine.Loop;
+using Aegis.Engine.Mathematics;
 
 namespace Aegis.Engine.Rendering;
 

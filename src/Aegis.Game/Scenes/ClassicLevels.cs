@@ -20,7 +20,12 @@ public static class ClassicLevels
         ShotParams V(Prefab p, int count, float delay, RocketType type = RocketType.none, int row = 0, int col = 0) =>
             new()
             {
-                projectile = p, delay = delay, type = type, isVolley = true, volleyCount = count, volleyDelay = 0.3f,
+                projectile = p,
+                delay = delay,
+                type = type,
+                isVolley = true,
+                volleyCount = count,
+                volleyDelay = 0.3f,
                 endCoord = new Vector2(row, col),
             };
         const RocketType Red = RocketType.red, Blue = RocketType.blue;

@@ -16,7 +16,7 @@ public class DrawOrderTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Sorting_order_outranks_distance(( int order, float distance, int sequence)[] draws, int[] expected)
+    public void Sorting_order_outranks_distance((int order, float distance, int sequence)[] draws, int[] expected)
     {
         var overlays = draws.Select(d => new OverlayDraw { sortingOrder = d.order, distance = d.distance, sequence = d.sequence }).ToList();
         overlays.Sort(OverlayDraw.Order);

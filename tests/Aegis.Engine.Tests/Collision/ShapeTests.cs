@@ -40,19 +40,19 @@ public class ShapeTests
             }
             Vector3 h = shape.halfExtents;
             for (int axis = 0; axis < 3; axis++)
-            for (int side = -1; side <= 1; side += 2)
-            for (int i = 0; i <= n; i++)
-            for (int k = 0; k <= n; k++)
-            {
-                float u = -1f + 2f * i / n, v = -1f + 2f * k / n;
-                Vector3 local = axis switch
-                {
-                    0 => new Vector3(side * h.X, u * h.Y, v * h.Z),
-                    1 => new Vector3(u * h.X, side * h.Y, v * h.Z),
-                    _ => new Vector3(u * h.X, v * h.Y, side * h.Z),
-                };
-                yield return shape.center + Vector3.Transform(local, rotation);
-            }
+                for (int side = -1; side <= 1; side += 2)
+                    for (int i = 0; i <= n; i++)
+                        for (int k = 0; k <= n; k++)
+                        {
+                            float u = -1f + 2f * i / n, v = -1f + 2f * k / n;
+                            Vector3 local = axis switch
+                            {
+                                0 => new Vector3(side * h.X, u * h.Y, v * h.Z),
+                                1 => new Vector3(u * h.X, side * h.Y, v * h.Z),
+                                _ => new Vector3(u * h.X, v * h.Y, side * h.Z),
+                            };
+                            yield return shape.center + Vector3.Transform(local, rotation);
+                        }
         }
     }
 

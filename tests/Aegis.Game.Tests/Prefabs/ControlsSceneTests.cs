@@ -63,10 +63,7 @@ public class ControlsSceneTests
 
         public void RunTo(float time) => host.RunUntil(() => Time.time >= time - 1e-4f);
 
-        public void Dispose()
-        {
-            host.Dispose();
-        }
+        public void Dispose() => host.Dispose();
     }
 
     [Fact]
@@ -138,10 +135,7 @@ public class ControlsSceneTests
 
         public RingFill ring => fillCursor.transform.GetChild(0).GetComponent<RingFill>()!;
 
-        public void Dispose()
-        {
-            host.Dispose();
-        }
+        public void Dispose() => host.Dispose();
     }
 
     [Fact]

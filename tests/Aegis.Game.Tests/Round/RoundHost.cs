@@ -26,7 +26,11 @@ internal sealed class RoundHost : IDisposable
         scenes[LoadingScene.BuildIndex] = LoadingScene.Definition;
         host = new GameTestHost(new HostOptions
         {
-            seed = seed, scenes = scenes, dev = dev, inputSource = input, dataPath = dataPath,
+            seed = seed,
+            scenes = scenes,
+            dev = dev,
+            inputSource = input,
+            dataPath = dataPath,
             systemLanguage = SystemLanguage.English,
         }, platform);
         beforeLoad?.Invoke();

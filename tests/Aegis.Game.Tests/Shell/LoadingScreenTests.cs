@@ -54,10 +54,7 @@ public class LoadingScreenTests
 
         public string Active => SceneManager.GetActiveScene().name;
 
-        public void Dispose()
-        {
-            host.Dispose();
-        }
+        public void Dispose() => host.Dispose();
     }
 
     [Fact]

@@ -14,7 +14,10 @@ internal sealed class ShellRun : IDisposable
     {
         host = new GameTestHost(new HostOptions
         {
-            dev = dev, scenes = scenes ?? Aegis.TestSupport.EmptyScenes.FixedIndices(), dataPath = dataPath, inputSource = input,
+            dev = dev,
+            scenes = scenes ?? Aegis.TestSupport.EmptyScenes.FixedIndices(),
+            dataPath = dataPath,
+            inputSource = input,
             systemLanguage = SystemLanguage.English,
         }, sensorReady: sensorReady);
         GameVersion.currentPlatform = platform;

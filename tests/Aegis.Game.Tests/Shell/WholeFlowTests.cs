@@ -40,11 +40,16 @@ public class WholeFlowTests : IDisposable
         {
             host = new GameTestHost(new HostOptions
             {
-                scenes = BuildList.Create(), dataPath = dataPath, systemLanguage = SystemLanguage.English, inputSource = input,
+                scenes = BuildList.Create(),
+                dataPath = dataPath,
+                systemLanguage = SystemLanguage.English,
+                inputSource = input,
             });
             SimulatedSensor.Configure(new SensorOptions
             {
-                body = body, clock = static () => Time.unscaledTime, jointNoise = 0f,
+                body = body,
+                clock = static () => Time.unscaledTime,
+                jointNoise = 0f,
             });
             SceneManager.sceneLoaded += Record;
             host.LoadScene(BuildList.StartIndex);

@@ -9,10 +9,7 @@ namespace Aegis.Game.Tests.Tracking;
 /// run-wide calibration state.</summary>
 internal sealed class CalibrationRig : IDisposable
 {
-    public CalibrationRig()
-    {
-        host = new GameTestHost(new HostOptions { inputSource = phone });
-    }
+    public CalibrationRig() => host = new GameTestHost(new HostOptions { inputSource = phone });
 
     public GameTestHost host { get; }
 

@@ -7,11 +7,9 @@ public sealed class NuitrackLoaderTests : IDisposable
 {
     private readonly GameTestHost host = new();
 
-    public NuitrackLoaderTests()
-    {
+    public NuitrackLoaderTests() =>
         // Another registration (the simulated sensor's) would answer for real; these tests bring their own.
         AndroidJavaBridge.Unregister(NuitrackLoader.initialiserClass);
-    }
 
     public void Dispose()
     {

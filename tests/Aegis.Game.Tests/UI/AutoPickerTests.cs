@@ -77,10 +77,7 @@ public class AutoPickerTests
 
         public void Look(Vector3 target) => head.LookAt(target);
 
-        public void Dispose()
-        {
-            host.Dispose();
-        }
+        public void Dispose() => host.Dispose();
 
         private static GameObject Child(string name, Transform parent, int layer)
         {

@@ -72,8 +72,5 @@ public sealed class ButtonRig : IDisposable
         return b;
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 }

@@ -52,10 +52,7 @@ public class VRScrollbarTests
 
         public void HandAt(Vector3 position) => hand.transform.position = position;
 
-        public void Dispose()
-        {
-            host.Dispose();
-        }
+        public void Dispose() => host.Dispose();
 
         private static Transform Child(string name, Transform parent, Vector3 localPosition)
         {
