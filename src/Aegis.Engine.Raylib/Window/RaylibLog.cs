@@ -14,9 +14,15 @@ public static class RaylibLog
 {
     private static int installed;
 
-    /// <summary>Installs the route; call before the first raylib call. Later calls change nothing.</summary>
+    // The world of the host that last opened raylib: raylib logs from threads of its own (the audio device's),
+    // which carry no current world of their own.
+    private static volatile World? target;
+
+    /// <summary>Installs the route into the current world's log; call before the first raylib call. Later calls
+    /// only move the route to the then current world.</summary>
     public static unsafe void Install()
     {
+        target = World.Current;
         if (Interlocked.Exchange(ref installed, 1) == 1)
             return;
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -44,6 +50,8 @@ public static class RaylibLog
     {
         try
         {
+            if (target is { } world)
+                World.Current = world;
             string message = "raylib: " + Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
             switch ((TraceLogLevel)level)
             {
