@@ -39,6 +39,19 @@ public sealed class EngineLoop
     public void RunFrame(float realDeltaSeconds)
     {
         World.Current = world;
+        World? outer = World.EnterFrame(world);
+        try
+        {
+            RunFrameSteps(realDeltaSeconds);
+        }
+        finally
+        {
+            World.LeaveFrame(outer);
+        }
+    }
+
+    private void RunFrameSteps(float realDeltaSeconds)
+    {
         Clock clock = world.Clock;
         Registry reg = world.Registry;
         clock.BeginFrame(realDeltaSeconds);

@@ -20,6 +20,12 @@ namespace Aegis.Engine.Loop;
 public sealed class World
 {
     private static readonly AsyncLocal<World?> current = new();
+
+    // The world whose frame this thread is running: the facades' fast path (an async-local read costs more than
+    // a thread-static one, and a frame reads the current world many times). A frame runs start to end on one
+    // thread, so while it runs that thread's code belongs to it.
+    [ThreadStatic]
+    private static World? inFrame;
     private readonly Dictionary<Type, object> services = new();
     private readonly List<object> runStateOrder = new();
     private object?[] runStates = Array.Empty<object?>();
@@ -49,9 +55,20 @@ public sealed class World
     /// set one.</summary>
     public static World Current
     {
-        get => current.Value ?? (current.Value = new World());
+        get => inFrame ?? current.Value ?? (current.Value = new World());
         set => current.Value = value;
     }
+
+    /// <summary>Marks this thread as running a frame of <paramref name="world"/>; returns the mark it replaces.</summary>
+    internal static World? EnterFrame(World world)
+    {
+        World? outer = inFrame;
+        inFrame = world;
+        return outer;
+    }
+
+    /// <summary>Ends the mark of <see cref="EnterFrame"/>, restoring the one it replaced.</summary>
+    internal static void LeaveFrame(World? outer) => inFrame = outer;
 
     internal System.Random Rng { get; set; }
     internal Clock Clock { get; }
