@@ -17,7 +17,7 @@ public class Rocket : Behaviour
 
     public AudioClip? explodeSound;
 
-    /// <summary>Health taken from the city on impact; halved by every wrong-coloured shield volume it passes.</summary>
+    /// <summary>Health taken from the city on impact; halved once by every wrong-coloured shield it passes through.</summary>
     public int damage = 40;
 
     public GameObject? explosion;

@@ -57,6 +57,11 @@ public class Shield : Behaviour
     /// <summary>The shield's own colour, which universal mode returns to.</summary>
     public ShieldTypes currentType;
 
+    /// <summary>Rockets in contact with this shield, by the physics time of their latest contact with any of its
+    /// volumes. A rocket crosses the shield's own sphere and several plates in one pass; the pass ends once
+    /// a physics step goes by without any of them touching it.</summary>
+    private readonly Dictionary<Rocket, float> passes = new(ReferenceEqualityComparer.Instance);
+
     private static bool HeadsetOnlyGearVR => !SensorMode.isSensorReady && GameVersion.currentPlatform == Platform.GearVR;
 
     protected override void Awake()
@@ -106,6 +111,8 @@ public class Shield : Behaviour
 
     protected override void OnTriggerEnter(Collider other) => Interactive(other);
 
+    protected override void OnTriggerStay(Collider other) => Touching(other);
+
     /// <summary>The blocking decision for a collider entering the shield's volume or one of its pieces'.</summary>
     public void Interactive(Collider other)
     {
@@ -114,6 +121,7 @@ public class Shield : Behaviour
         Rocket? rocket = other.GetComponent<Rocket>();
         if (!rocket.IsAlive())
             return;
+        bool newPass = BeginContact(rocket);
 
         bool caught = type switch
         {
@@ -134,8 +142,9 @@ public class Shield : Behaviour
             if (GameManager.instance.IsAlive())
                 GameManager.instance.GiveScore(100);
         }
-        else
+        else if (newPass)
         {
+            // Once per pass whatever the collider layout: the sphere and every plate it crosses are one shield.
             rocket.damage /= 2;
         }
 
@@ -150,6 +159,17 @@ public class Shield : Behaviour
             if (mover.IsAlive())
                 mover.Reverse();
         }
+    }
+
+    /// <summary>A collider still inside the shield's volume or one of its pieces' in this physics step: a rocket
+    /// on it is still on the same pass.</summary>
+    public void Touching(Collider other)
+    {
+        if (!other.CompareTag("Projectile"))
+            return;
+        Rocket? rocket = other.GetComponent<Rocket>();
+        if (rocket.IsAlive() && passes.ContainsKey(rocket))
+            passes[rocket] = Time.fixedTime;
     }
 
     /// <summary>Sets the mode and gives every renderer its material.</summary>
@@ -262,6 +282,26 @@ public class Shield : Behaviour
     {
         shield.ChangeType(ShieldTypes.mirror);
         yield return new WaitForSeconds(1f);
+    }
+
+    /// <summary>Records a contact of <paramref name="rocket"/>; true when it begins a pass, false when the rocket
+    /// touched one of the shield's volumes in this or the previous physics step.</summary>
+    private bool BeginContact(Rocket rocket)
+    {
+        float now = Time.fixedTime;
+        // Half a step of slack so that float times of consecutive steps always count as consecutive.
+        float gap = Time.fixedDeltaTime * 1.5f;
+        bool continues = passes.TryGetValue(rocket, out float last) && now - last <= gap;
+        if (!continues)
+        {
+            foreach (KeyValuePair<Rocket, float> entry in passes)
+            {
+                if (!entry.Key.IsAlive() || now - entry.Value > gap)
+                    passes.Remove(entry.Key);
+            }
+        }
+        passes[rocket] = now;
+        return !continues;
     }
 
     private void SetUniformScale(float s) => transform.localScale = new Vector3(s, s, s);

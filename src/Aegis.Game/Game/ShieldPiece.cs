@@ -36,6 +36,12 @@ public class ShieldPiece : Behaviour
             shield.Interactive(other);
     }
 
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (shield.IsAlive())
+            shield.Touching(other);
+    }
+
     /// <summary>Drops the piece: gravity takes it, it turns solid, and it stays behind as the shield moves.</summary>
     public void Fall()
     {

@@ -61,7 +61,7 @@ public class ShieldTests
     }
 
     [Fact]
-    public void Each_wrong_coloured_volume_halves_the_damage_down_to_0_and_thrown_back_rockets_pass()
+    public void Each_wrong_coloured_pass_halves_the_damage_down_to_0_and_thrown_back_rockets_pass()
     {
         using RoundFixture f = Started();
         Rocket rocket = Spawn(f, RocketType.red, new Vector3(0f, 10f, 10f));
@@ -70,12 +70,54 @@ public class ShieldTests
         {
             f.blueShield.Interactive(rocket.coll!);
             seen.Add(rocket.damage);
+            f.host.RunFrames(3);  // more than a physics step without contact ends the pass
         }
         Assert.Equal(new[] { 20, 10, 5, 2, 1, 0 }, seen);
 
         rocket.tag = "RProjectile";
         f.redShield.Interactive(rocket.coll!);
         Assert.True(rocket.coll!.enabled);
+        Assert.Equal(0, f.round.scores);
+    }
+
+    [Fact]
+    public void Entries_into_several_volumes_of_one_shield_in_one_pass_halve_once_and_each_shield_halves_on_its_own()
+    {
+        using RoundFixture f = Started();
+        Rocket rocket = Spawn(f, RocketType.red, new Vector3(0f, 10f, 10f));
+        for (int i = 0; i < 4; i++)
+            f.blueShield.Interactive(rocket.coll!);
+        Assert.Equal(20, rocket.damage);
+
+        // A contact in the next physics step keeps the pass going.
+        f.host.RunFrames(1);
+        f.blueShield.Touching(rocket.coll!);
+        f.host.RunFrames(1);
+        f.blueShield.Interactive(rocket.coll!);
+        Assert.Equal(20, rocket.damage);
+
+        f.redShield.ChangeType(ShieldTypes.blue);
+        f.redShield.Interactive(rocket.coll!);
+        Assert.Equal(10, rocket.damage);
+    }
+
+    [Theory]
+    // passes through the blue shield (a box and six plates, each a volume) → city health after the hit
+    [InlineData(1, 80f)]
+    [InlineData(2, 90f)]
+    public void A_red_rocket_flown_through_the_plated_blue_shield_loses_half_per_pass(int passes, float health)
+    {
+        using RoundFixture f = Started(pieces: 6);
+        Vector3 shield = f.blueShield.transform.position;
+        var path = new List<Vector3> { new(0.5f, 1.5f, 4f), shield };
+        for (int i = 1; i < passes; i++)
+            path.AddRange(new[] { shield + new Vector3(0f, 2f, 0f), shield });  // out over the top and back in
+        path.Add(RoundFixture.CityPoint);
+        Rocket rocket = Spawn(f, RocketType.red, path[0], speed: 6f);
+        rocket.GetComponent<Mover>()!.pathPoints = path;
+        Assert.True(f.host.RunUntil(() => !rocket, 400));
+
+        Assert.Equal(health, f.city.health);
         Assert.Equal(0, f.round.scores);
     }
 

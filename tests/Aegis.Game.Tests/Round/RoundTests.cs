@@ -83,6 +83,41 @@ public class RoundTests
         AssertReturnsToMenu(run);
     }
 
+    [Theory]
+    [InlineData(Platform.Default)]
+    [InlineData(Platform.GearVR)]
+    public void A_big_red_rocket_through_the_blue_shield_of_the_scene_keeps_half_its_damage(Platform platform)
+    {
+        using var run = new RoundHost(platform);
+        Assert.True(run.host.RunUntil(() => run.round.gameStart, 11 * 60));
+        run.host.Step();
+        Shield blue = (platform == Platform.GearVR ? run.round.gearVRShields : run.round.cardBoardshields)[1];
+        Assert.True(blue.gameObject.activeInHierarchy);
+
+        // The real shield is a sphere and twelve plates, each a volume the rocket crosses.
+        Prefab big = run.round.levels.SelectMany(l => l.shotParams).Select(p => p.projectile!).First(p => p.name == "Big Rocket");
+        Cannon cannon = run.round.cannons[3];
+        cannon.SetEndPoint(blue.transform.position);
+        Rocket[] before = Object.FindObjectsOfType<Rocket>();
+        cannon.Shoot(0, big, cannon.GetBezierPoints());
+        Rocket rocket = Object.FindObjectsOfType<Rocket>().Except(before).Single();
+        rocket.type = RocketType.red;
+        Assert.Equal(40, rocket.damage);
+
+        int left = rocket.damage;
+        bool touched = false;
+        Assert.True(run.host.RunUntil(() =>
+        {
+            if (!rocket)
+                return true;
+            left = rocket.damage;
+            touched |= Vector3.Distance(rocket.transform.position, blue.transform.position) < 0.1f;
+            return false;
+        }, 20 * 60));
+        Assert.True(touched, "the rocket flew through the shield's centre");
+        Assert.Equal(20, left);
+    }
+
     /// <summary>Ten seconds after the end the loading scene takes over and brings in build index 3.</summary>
     private static void AssertReturnsToMenu(RoundHost run)
     {
