@@ -123,6 +123,33 @@ public class ShotDispatchTests
     }
 
     [Fact]
+    public void A_later_shot_keeps_the_rings_of_the_first_and_lays_them_along_its_own_path_in_its_colour()
+    {
+        using var f = new RoundFixture();
+        f.round.currentCannon = 1;
+        f.round.Shoot(f.rocket, false, 0f, 0, RocketType.blue, Vector3.Zero);
+        f.host.RunFrames(2);
+        GameObject?[] rings = f.trail.ringObjects.ToArray();
+        f.round.ExplodeBombs();
+        f.host.RunFrames(3);
+        Assert.True(f.trail.trailHided);
+
+        f.round.Shoot(f.rocket, false, 0f, 0, RocketType.red, Vector3.Zero);
+        f.host.RunFrames(2);
+        Mover second = Assert.Single(Object.FindObjectsOfType<Mover>());
+        Assert.Same(second, f.round.closestRocket);
+
+        // The rings are built once per scene: the same ten, and no others under the trail.
+        Assert.Equal(rings, f.trail.ringObjects);
+        Assert.Equal(10, f.trail.transform.childCount);
+        Assert.False(f.trail.trailHided);
+        Assert.All(f.trail.ringObjects.Where(r => r), r => Assert.True(r!.activeSelf));
+        Assert.All(f.trail.ringRenderers, r => Assert.Same(f.redTrail, r.sharedMaterial));
+        for (int k = 0; k < 10; k++)
+            Assert.Equal(second.pathPoints[k], f.trail.ringObjects[k]!.transform.position);
+    }
+
+    [Fact]
     public void Shots_after_the_round_ended_fire_nothing()
     {
         using var f = new RoundFixture();

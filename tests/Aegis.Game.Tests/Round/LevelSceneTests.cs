@@ -188,6 +188,28 @@ public class LevelSceneTests
         }
     }
 
+    [Theory]
+    // damage of the rocket that reaches the city → the damage veil flashes
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(40, true)]
+    public void Only_a_rocket_that_takes_health_flashes_the_damage_veil(int damage, bool flashes)
+    {
+        using var run = new RoundHost(Platform.Default);
+        GameManager round = run.round;
+        Prefab big = Templates(round).Single(p => p.name == "Big Rocket");
+        BoxCollider cityVolume = round.city!.GetComponent<BoxCollider>()!;
+        Rocket rocket = Object.Instantiate(big, cityVolume.bounds.center, Quaternion.Identity).GetComponent<Rocket>()!;
+        rocket.damage = damage;
+        run.host.RunFrames(15);
+
+        Assert.False(rocket, "the rocket exploded on the city");
+        Assert.Equal(100f - damage, round.city.health);
+        Assert.Equal(flashes, round.uiAnim!.GetCurrentAnimatorStateInfo(0).IsName("Flash"));
+        Assert.Equal(flashes ? 2 : 0, run.host.Audio.Records.Count(r =>
+            r.clip == round.city.lowHealthSound || round.city.damageSounds.Contains(r.clip)));
+    }
+
     [Fact]
     public void Six_waves_grow_in_shots_volleys_and_grid_shots_and_end_on_four_big_rockets()
     {
