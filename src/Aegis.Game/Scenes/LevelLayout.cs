@@ -33,9 +33,24 @@ public static class LevelLayout
     public static readonly Vector3 gridOrigin = new(-0.81f, 0.8f, 1.35f);
     public const float gridSize = 0.18f;
 
-    /// <summary>Bonus launchers (their muzzles) and the points in front of the player their lobs pass through.</summary>
+    /// <summary>Bonus launchers (their muzzles) and, in sensor mode, the points in front of the player their lobs
+    /// pass through, where the tracked hands reach them.</summary>
     public static readonly Vector3[] launchers = { new(-11f, 1.6f, 13f), new(11f, 1.6f, 13f) };
     public static readonly Vector3[] launchTargets = { new(-0.3f, 1.45f, 0.95f), new(0.3f, 1.45f, 0.95f) };
+
+    /// <summary>Headset-only, where launcher <paramref name="index"/>'s lob passes: where the shield on the
+    /// launcher's side sits (halfway between the viewer's and the headset's sockets) once the head has turned to
+    /// face the launcher, about 40° aside. The shields ride on the head, so a lob aimed in front of a head looking
+    /// ahead would meet them without the player doing anything; this one passes them by some 0.15 m beyond
+    /// touching until the player looks round.</summary>
+    public static Vector3 HeadsetLaunchTarget(int index)
+    {
+        Vector3 socket = index == 0 ? (cardboardRed + gearVrRed) * 0.5f : (cardboardBlue + gearVrBlue) * 0.5f;
+        return eye + Vector3.Transform(socket, Mathx.Euler(0f, FacingYaw(launchers[index]), 0f));
+    }
+
+    /// <summary>The head's yaw, degrees, that faces <paramref name="point"/> from the eye (positive to the right).</summary>
+    public static float FacingYaw(Vector3 point) => MathF.Atan2(point.X - eye.X, point.Z - eye.Z) * Mathx.Rad2Deg;
     public const float launchSpeed = 14f;
 
     /// <summary>The city's trigger volume: rockets that get past the shields end in it.</summary>

@@ -312,7 +312,7 @@ public static class LevelScene
     private static BonusCannon Launcher(Transform parent, int index, Context s)
     {
         Vector3 muzzle = LevelLayout.launchers[index];
-        Vector3 target = LevelLayout.launchTargets[index];
+        Vector3 target = SensorMode.isSensorReady ? LevelLayout.launchTargets[index] : LevelLayout.HeadsetLaunchTarget(index);
         Vector3 direction = Ballistics.LaunchDirection(muzzle, target, LevelLayout.launchSpeed);
         MeshRenderer model = SceneParts.Mesh(parent, "Bonus Launcher " + index, EnemyBaseModels.launcher, GameMaterials.vertexLit);
         model.transform.SetPositionAndRotation(muzzle, Mathx.LookRotation(direction));

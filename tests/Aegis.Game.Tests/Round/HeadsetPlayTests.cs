@@ -1,4 +1,6 @@
 using Aegis.Game.Game;
+using Aegis.Game.Prefabs;
+using Aegis.Game.Scenes;
 using Aegis.Game.Shell;
 
 namespace Aegis.Game.Tests.Round;
@@ -60,6 +62,43 @@ public class HeadsetPlayTests
         Assert.All(set, s => Assert.InRange(s.transform.localScale.X, 1.4f, 1.5f));
         run.host.RunSeconds(1f);
         Assert.All(set, s => Assert.Equal(0.5f, s.transform.localScale.X, 0.001f));
+    }
+
+    [Theory]
+    // platform, launcher (0 left, 1 right), head facing the launcher (the lob is caught then, and only then)
+    [InlineData(Platform.Default, 0, false)]
+    [InlineData(Platform.Default, 1, false)]
+    [InlineData(Platform.Default, 0, true)]
+    [InlineData(Platform.Default, 1, true)]
+    [InlineData(Platform.GearVR, 0, false)]
+    [InlineData(Platform.GearVR, 1, false)]
+    [InlineData(Platform.GearVR, 0, true)]
+    [InlineData(Platform.GearVR, 1, true)]
+    public void A_bonus_lob_flies_past_shields_looking_ahead_and_meets_them_once_the_head_faces_its_launcher(
+        Platform platform, int launcher, bool facing)
+    {
+        using var run = new RoundHost(platform);
+        Assert.True(run.host.RunUntil(() => run.round.gameStart, 11 * 60));
+        Transform head = Camera.main!.transform;
+        BonusCannon cannon = run.round.bonusCannons[launcher];
+        float yaw = LevelLayout.FacingYaw(cannon.transform.position);
+        Assert.InRange(MathF.Abs(yaw), 35f, 45f);
+        if (facing)
+            DesktopHeadPose.Of(run.host.World).Set(yaw, 0f);
+        run.host.RunFrames(2);
+        Assert.Equal(facing ? yaw : 0f, Mathx.DeltaAngle(0f, head.eulerAngles.Y), 0.01f);
+
+        cannon.BonusShot(BonusPrefabs.Health);
+        GameObject bonus = cannon.bonusProj!;
+        Rocket carried = bonus.GetComponent<Rocket>()!;
+        bool burst = false;
+        Assert.True(run.host.RunUntil(() =>
+        {
+            // A catch removes the bonus's rocket at once; an uncaught bonus goes whole after its lifetime.
+            burst |= bonus && !carried;
+            return !bonus;
+        }, 12 * 60));
+        Assert.Equal(facing, burst);
     }
 
     private static Transform UIManagerScore(RoundHost run) => UIManager.instance!.scoreText!.transform.parent!;

@@ -2,6 +2,8 @@ using Aegis.Game.Game;
 using Aegis.Game.Prefabs;
 using Aegis.Game.Scenes;
 using Aegis.Game.Shell;
+using Aegis.Game.Tracking;
+using Aegis.Sensor.Bodies;
 
 namespace Aegis.Game.Tests.Round;
 
@@ -68,10 +70,14 @@ public class LevelSceneTests
         Assert.True(run.host.RunUntil(() => !body, 3 * 60), "the destroyer removes the spent rocket");
     }
 
-    [Fact]
-    public void Two_launchers_throw_the_five_bonuses_in_order_and_lob_them_through_the_catching_point()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Two_launchers_throw_the_five_bonuses_in_order_and_lob_them_through_the_catching_point(bool sensor)
     {
-        using var run = new RoundHost(Platform.Default);
+        using var run = new RoundHost(Platform.Default,
+            beforeLoad: sensor ? SensorSession.Start(StillBodySource.Standing(0f, 2f)) : null);
+        Assert.Equal(sensor, SensorMode.isSensorReady);
         BonusCannon[] launchers = run.round.bonusCannons;
         Assert.Equal(2, launchers.Length);
         foreach (BonusCannon l in launchers)
@@ -96,9 +102,10 @@ public class LevelSceneTests
         Assert.Equal(new[] { "Projectile", "Untagged", "Projectile", "Untagged", "Projectile" }, thrown.Select(b => b.tag));
         Assert.All(thrown, b => Assert.Equal(left.transform.forward * left.speed, b.GetComponent<Rigidbody>()!.velocity));
 
-        // The last throw flies; it passes through the point before the player's left shield.
+        // The last throw flies: in sensor mode through the point in front of the chest that the left hand reaches,
+        // headset-only where the left shield sits once the head faces the launcher.
         GameObject bonus = left.bonusProj!;
-        Vector3 target = LevelLayout.launchTargets[0];
+        Vector3 target = sensor ? LevelLayout.launchTargets[0] : LevelLayout.HeadsetLaunchTarget(0);
         float nearest = float.MaxValue;
         run.host.RunUntil(() =>
         {
