@@ -16,7 +16,8 @@ public static class HandCursorPrefab
     public const string CursorTag = "Cursor";
     public const string FillClip = "Fill";
 
-    /// <summary>Radius of the hand's trigger volume, metres.</summary>
+    /// <summary>Radius of the hand's trigger volume, metres; the drawn dot has the same radius, so a control reacts
+    /// exactly when the dot touches it.</summary>
     public const float VolumeRadius = 0.025f;
 
     /// <summary>Radius of the fill ring, metres: a little wider than the volume, so it frames what it touches on
@@ -40,7 +41,7 @@ public static class HandCursorPrefab
 
         var cursor = new GameObject("Cursor") { tag = CursorTag };
         cursor.transform.SetParent(root.transform, false);
-        cursor.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Sphere(0.012f, 10, 6, flat: true);
+        cursor.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Sphere(VolumeRadius, 12, 8, flat: true);
         cursor.AddComponent<MeshRenderer>().sharedMaterial = ControlPalette.Glow(ControlPalette.Dot);
 
         Transform ring = ControlParts.Node("Ring", cursor.transform, Vector3.Zero);

@@ -98,7 +98,8 @@ public class AutoPicker : Behaviour
             return;
         currentBut = button;
         pickTimer = button.timeStart;
-        if (!loadCursor.IsAlive() || !(pickTimer > 0f))
+        // A gaze that was on the button as it appeared does not dwell on it: no fill to show.
+        if (!loadCursor.IsAlive() || !(pickTimer > 0f) || (collider.IsAlive() && button.Rests(collider)))
             return;
 
         Animation? filling = anim.IsAlive() && anim.GetClip(FillClip).IsAlive() ? anim : null;

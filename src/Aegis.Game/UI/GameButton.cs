@@ -10,6 +10,9 @@ namespace Aegis.Game.UI;
 /// contact silently (no exit), and enabling it again gives a fresh entry, so a cursor that stays put after
 /// a fire has to dwell the full time again once the cool-down is over. Several cursors share one
 /// <see cref="pressing"/> and <see cref="pressedTime"/>: the first one to leave cancels the dwell.
+/// A cursor that was already on the button as it appeared (each time it is enabled: a page change, a scene load)
+/// counts for nothing until it has left the button once (<see cref="RestingPointers"/>); it neither dwells nor
+/// runs the exit actions when it goes.
 /// </remarks>
 public class GameButton : Behaviour
 {
@@ -65,6 +68,8 @@ public class GameButton : Behaviour
     /// <summary>A cool-down has switched <see cref="col"/> off and not yet back on.</summary>
     private bool coolingDown;
 
+    private readonly RestingPointers resting = new();
+
     protected override void Awake()
     {
         GameVersion.GetData();
@@ -83,6 +88,7 @@ public class GameButton : Behaviour
 
     protected override void OnEnable()
     {
+        resting.Appear();
         if (cooldown != 0f && gameObject.activeInHierarchy)
             StartCoroutine(Cooldown(cooldown));
     }
@@ -109,13 +115,14 @@ public class GameButton : Behaviour
 
     protected override void Update()
     {
+        resting.Tick();
         if (isBackButton && Input.GetKeyDown(KeyCode.Escape) && col.IsAlive() && col.enabled)
             Activate();
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!Accepts(other))
+        if (!Accepts(other) || resting.Enter(other))
             return;
         pressing = true;
         if (timeStart != 0f)
@@ -128,13 +135,13 @@ public class GameButton : Behaviour
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (Accepts(other) && timeStart > 0f)
+        if (Accepts(other) && timeStart > 0f && !resting.Holds(other))
             ButtonPress();
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (!Accepts(other))
+        if (!Accepts(other) || resting.Leave(other))
             return;
         pressing = false;
         Deactivate();
@@ -185,6 +192,11 @@ public class GameButton : Behaviour
         if (gameObject.activeInHierarchy)
             StartCoroutine(Cooldown(FireCooldown));
     }
+
+    /// <summary>The cursor volume <paramref name="pointer"/> rests on the button (or would, entering now): it
+    /// came with the button and its contact counts for nothing until it has left. Cursors' fill indicators skip
+    /// such a contact.</summary>
+    public bool Rests(Collider pointer) => resting.Rests(pointer);
 
     /// <summary>Plays the activate clip while the volume is enabled, the deactivate clip otherwise.</summary>
     public void CheckActivate()

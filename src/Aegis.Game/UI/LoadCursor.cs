@@ -26,9 +26,12 @@ public class LoadCursor : Behaviour
     /// <summary>Game time at which the fill of the current contact is over.</summary>
     private float fillEndsAt;
 
+    /// <summary>The cursor's own volume, which buttons tell apart.</summary>
+    private Collider? own;
+
     protected override void OnTriggerStay(Collider other)
     {
-        if (!other.CompareTag(ButtonTag))
+        if (!other.CompareTag(ButtonTag) || RestsOn(other))
             return;
         float now = Time.time;
         // A contact begins at a stay report that had none in the step before: contacts also end without an
@@ -49,6 +52,14 @@ public class LoadCursor : Behaviour
         // This behaviour runs no routines but its hide timers.
         StopAllCoroutines();
         HideCursor();
+    }
+
+    /// <summary>This cursor came with the button under it, which does not count its contact until it has left.</summary>
+    private bool RestsOn(Collider button)
+    {
+        if (!own.IsAlive())
+            own = GetComponent<Collider>();
+        return own.IsAlive() && button.TryGetComponent(out GameButton? dwell) && dwell.Rests(own);
     }
 
     public void ShowCursor()

@@ -9,7 +9,9 @@ namespace Aegis.Game.UI;
 /// <remarks>
 /// <see cref="start"/>, <see cref="finish"/> and <see cref="marker"/> share a parent whose local y axis runs
 /// along the bar: a horizontal bar's parent is turned so that its y axis lies along world x. The hand's
-/// contact lasts one physics step and is renewed by each stay report.
+/// contact lasts one physics step and is renewed by each stay report. A hand that was already on the bar as it
+/// appeared (each time it is enabled: a page change, a scene load) drags nothing until it has left the bar once
+/// (<see cref="RestingPointers"/>).
 /// </remarks>
 public class VRScrollbar : Behaviour, IValueControl
 {
@@ -49,6 +51,10 @@ public class VRScrollbar : Behaviour, IValueControl
     /// <summary>Hint shown exactly when the volume was switched off for the headset build.</summary>
     public GameObject? tutorialUI;
 
+    private readonly RestingPointers resting = new();
+
+    protected override void OnEnable() => resting.Appear();
+
     protected override void Start()
     {
         bool switchedOff = OnGearVR && !SensorMode.isSensorReady && disableColInGearVR;
@@ -62,9 +68,21 @@ public class VRScrollbar : Behaviour, IValueControl
             tutorialUI.SetActive(switchedOff);
     }
 
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.CompareTag(HandsTag))
+            resting.Enter(other);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.CompareTag(HandsTag))
+            resting.Leave(other);
+    }
+
     protected override void OnTriggerStay(Collider other)
     {
-        if (!other.CompareTag(HandsTag))
+        if (!other.CompareTag(HandsTag) || resting.Holds(other))
             return;
         hand = other.transform;
         canUse = true;
@@ -72,6 +90,7 @@ public class VRScrollbar : Behaviour, IValueControl
 
     protected override void Update()
     {
+        resting.Tick();
         if (Application.isEditor)
         {
             value = MathF.Min(value + Input.GetAxis(InputAxis.MouseScrollWheel) * 0.5f, maxValue);

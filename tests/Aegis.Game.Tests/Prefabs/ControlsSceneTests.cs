@@ -142,6 +142,11 @@ public class ControlsSceneTests
     public void Without_a_sensor_the_gaze_dwells_the_template_time_with_a_fill_ring_on_the_button()
     {
         using var gaze = new Gaze(gearVR: false);
+        // The look comes onto the button after it appeared: a gaze already on it would have to leave it first.
+        Transform head = gaze.picker.transform.parent!;
+        head.rotation = Mathx.Euler(0f, 180f, 0f);
+        Fixtures.Settle(gaze.host);
+        head.rotation = Quaternion.Identity;
         gaze.host.RunFrames(2);
         Assert.True(gaze.picker.indicator!.activeSelf);
         Assert.True(gaze.fillCursor.activeSelf);

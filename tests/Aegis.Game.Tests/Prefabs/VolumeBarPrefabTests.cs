@@ -18,7 +18,7 @@ public class VolumeBarPrefabTests
             return Object.Instantiate(VolumeBarPrefab.prefab, new Vector3(0f, 1f, 2f), Quaternion.Identity)
                 .GetComponent<VRScrollbar>()!;
         });
-        host.Step();
+        Fixtures.Settle(host);
         // 0.4 of the way along the bar, which is centred on x = 0.
         Assert.Equal(-0.1f * VolumeBarPrefab.Length, bar.marker!.position.X, 4);
         Assert.Equal(0.4f, AudioListener.volume, 4);

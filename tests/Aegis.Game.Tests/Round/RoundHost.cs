@@ -8,7 +8,8 @@ namespace Aegis.Game.Tests.Round;
 
 /// <summary>A game test host over a build list holding the level (4) and loading (6) scenes, with empty named
 /// scenes at the other indices so that loads of them can be observed. The run starts in the level scene (or
-/// another of the list), headset-only on the given platform, as the start-up would leave it.</summary>
+/// another of the list), headset-only on the given platform, as the start-up would leave it; <c>arrange</c> may put
+/// real scenes in the list's other places (the main menu, to follow the player there).</summary>
 internal sealed class RoundHost : IDisposable
 {
     public const string MenuScene = "MainMenu";
@@ -18,12 +19,14 @@ internal sealed class RoundHost : IDisposable
     public readonly RoundWatch watch;
 
     public RoundHost(Platform platform, bool dev = false, LevelSceneOptions? options = null, int seed = 3,
-        string? dataPath = null, Action? beforeLoad = null, int startScene = LevelScene.BuildIndex)
+        string? dataPath = null, Action? beforeLoad = null, int startScene = LevelScene.BuildIndex,
+        Action<SceneDefinition[]>? arrange = null)
     {
         GameVersion.currentPlatform = platform;
         SceneDefinition[] scenes = EmptyScenes.FixedIndices();
         scenes[LevelScene.BuildIndex] = options is null ? LevelScene.Definition : LevelScene.Create(options);
         scenes[LoadingScene.BuildIndex] = LoadingScene.Definition;
+        arrange?.Invoke(scenes);
         host = new GameTestHost(new HostOptions
         {
             seed = seed,

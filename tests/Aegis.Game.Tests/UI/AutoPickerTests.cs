@@ -91,6 +91,9 @@ public class AutoPickerTests
     public void A_0_2_s_button_gets_a_fill_cursor_sped_up_to_0_2_s_that_is_hidden_0_2_s_after_entry()
     {
         using var rig = new Rig(0.2f);
+        // The dot comes onto the button after it appeared, as a player's look does.
+        rig.Look(Rig.Behind);
+        Fixtures.Settle(rig.host);
         rig.Look(Rig.Ahead);
         rig.host.Step();
         Assert.False(rig.loadCursor.activeSelf);
@@ -124,9 +127,34 @@ public class AutoPickerTests
     }
 
     [Fact]
+    public void A_gaze_already_on_the_button_as_it_appears_shows_no_fill_until_it_has_looked_away_and_back()
+    {
+        using var rig = new Rig(0.5f);
+        rig.Look(Rig.Ahead);
+        bool filled = false;
+        for (int i = 0; i < 40; i++)
+        {
+            rig.host.Step();
+            filled |= rig.loadCursor.activeSelf;
+        }
+        Assert.False(filled, "the fill ran for a gaze the button does not count");
+        Assert.Equal(0, rig.fired);
+
+        rig.Look(Rig.Behind);
+        rig.host.RunFrames(2);
+        rig.Look(Rig.Ahead);
+        rig.host.RunFrames(3);
+        Assert.True(rig.loadCursor.activeSelf);
+        rig.host.RunSeconds(0.6f);
+        Assert.Equal(1, rig.fired);
+    }
+
+    [Fact]
     public void Looking_away_before_the_dwell_is_over_hides_the_fill_cursor_at_once()
     {
         using var rig = new Rig(1f);
+        rig.Look(Rig.Behind);
+        Fixtures.Settle(rig.host);
         rig.Look(Rig.Ahead);
         rig.host.RunFrames(5);
         Assert.True(rig.loadCursor.activeSelf);
@@ -142,6 +170,9 @@ public class AutoPickerTests
     public void A_button_that_fires_on_entry_shows_no_fill_cursor()
     {
         using var rig = new Rig(0f);
+        // The dot comes onto the button after it appeared, as a player's look does.
+        rig.Look(Rig.Behind);
+        Fixtures.Settle(rig.host);
         rig.Look(Rig.Ahead);
         rig.host.RunFrames(3);
         Assert.Equal(1, rig.fired);

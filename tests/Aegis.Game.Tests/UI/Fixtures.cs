@@ -1,5 +1,6 @@
 using Aegis.Game.Shell;
 using Aegis.Game.Tracking;
+using Aegis.Game.UI;
 
 namespace Aegis.Game.Tests.UI;
 
@@ -49,6 +50,11 @@ public static class Fixtures
         box.size = size;
         return box;
     }
+
+    /// <summary>Runs <paramref name="host"/> past the first moments of the controls it just built, in which a pointer
+    /// entering them counts as one that was already there (<see cref="RestingPointers"/>): a pointer brought in after
+    /// this is one the player moved there.</summary>
+    public static void Settle(HeadlessHost host) => host.RunSeconds(RestingPointers.SettleTime + 2f * Step);
 
     /// <summary>Where touchers wait: far from every fixture.</summary>
     public static readonly Vector3 Away = new(0f, -50f, 0f);

@@ -1,3 +1,4 @@
+using Aegis.Game.Prefabs;
 using Aegis.Game.UI;
 
 namespace Aegis.Game.Tests.UI;
@@ -17,7 +18,7 @@ public class GameButtonTests
     {
         using var rig = new ButtonRig(sceneTime, sensor);
         Assert.Equal(dwell, rig.button.timeStart);
-        rig.host.RunFrames(2);
+        Fixtures.Settle(rig.host);
 
         rig.Enter();
         int frames = rig.StepsUntil(() => rig.fired > 0);
@@ -67,11 +68,53 @@ public class GameButtonTests
         Assert.InRange(rig.now - shown, 1.5f, 1.5f + 2f * Step + 1e-4f);
     }
 
+    /// <summary>Shown with a scene (built under the hand) or with its page (activated under it), the button takes
+    /// the hand cursor of the game as one that was there already: no dwell, no fire, no fill ring, no exit actions
+    /// when it goes; once it comes back the button works as ever.</summary>
+    [Theory]
+    [InlineData(true, 0.5f)]
+    [InlineData(true, 0f)]
+    [InlineData(false, 0.5f)]
+    [InlineData(false, 0f)]
+    public void A_hand_already_on_the_button_as_it_appears_fires_nothing_until_it_has_left_and_come_back(bool withScene,
+        float dwell)
+    {
+        GameObject cursor = null!;
+        using var rig = new ButtonRig(dwell, configure: b =>
+            cursor = Object.Instantiate(HandCursorPrefab.prefab, withScene ? b.transform.position : Fixtures.Away, Quaternion.Identity));
+        GameObject ring = cursor.transform.Find("Cursor/Ring")!.gameObject;
+        if (!withScene)
+        {
+            Fixtures.Settle(rig.host);
+            rig.button.gameObject.SetActive(false);
+            cursor.transform.position = rig.button.transform.position;
+            rig.host.Step();
+            rig.button.gameObject.SetActive(true);
+        }
+        bool ringShown = false;
+        for (int i = 0; i < 60; i++)
+        {
+            rig.host.Step();
+            ringShown |= ring.activeSelf;
+        }
+        Assert.Equal(0, rig.fired);
+        Assert.False(rig.button.pressing);
+        Assert.Equal(0f, rig.button.pressedTime);
+        Assert.False(ringShown, "the ring filled for a hand the button does not count");
+
+        cursor.transform.position = Fixtures.Away;
+        rig.host.RunFrames(2);
+        Assert.Equal(0, rig.exited);
+        cursor.transform.position = rig.button.transform.position;
+        int frames = rig.StepsUntil(() => rig.fired == 1, 60);
+        Assert.InRange((frames - 1) * Step, dwell - 1e-4f, dwell + Step + 1e-4f);
+    }
+
     [Fact]
     public void Leaving_0_1_s_early_fires_nothing_runs_the_exit_actions_once_and_the_next_entry_starts_from_zero()
     {
         using var rig = new ButtonRig(0.5f);
-        rig.host.RunFrames(2);
+        Fixtures.Settle(rig.host);
         rig.Enter();
         rig.host.RunFrames(21);
         Assert.True(rig.button.pressing);
@@ -97,7 +140,7 @@ public class GameButtonTests
     public void After_firing_the_button_ignores_a_cursor_that_stays_for_0_5_s_and_then_needs_a_full_dwell()
     {
         using var rig = new ButtonRig(1f, sensor: true);
-        rig.host.RunFrames(2);
+        Fixtures.Settle(rig.host);
         rig.Enter();
         rig.StepsUntil(() => rig.fired == 1);
         float firstFire = rig.now;
@@ -124,7 +167,7 @@ public class GameButtonTests
             b.interactionTag = "Hands";
             other = Fixtures.Toucher("Other", "Cursor");
         });
-        rig.host.RunFrames(2);
+        Fixtures.Settle(rig.host);
 
         other.transform.position = rig.button.transform.position;
         rig.host.RunFrames(40);
@@ -217,7 +260,7 @@ public class GameButtonTests
             retirer.Events.Add(b.DestroyButton);
             other = Fixtures.Toucher("Other", "Hands");
         });
-        rig.host.RunFrames(2);
+        Fixtures.Settle(rig.host);
         // In one frame the retirer fires in the physics step and the Back key goes down before the removal of
         // the retired behaviour takes effect at the end of the frame.
         rig.input.AtFrame(3).Press(KeyCode.Escape);
@@ -242,7 +285,7 @@ public class GameButtonTests
     public void A_button_hidden_during_its_cool_down_is_responsive_when_shown_again()
     {
         using var rig = new ButtonRig(0f);
-        rig.host.RunFrames(2);
+        Fixtures.Settle(rig.host);
         rig.Enter();
         rig.host.Step();
         Assert.Equal(1, rig.fired);
@@ -253,6 +296,7 @@ public class GameButtonTests
         rig.host.RunFrames(50);
         rig.button.gameObject.SetActive(true);
         Assert.True(rig.button.col.enabled);
+        Fixtures.Settle(rig.host);
         rig.Enter();
         rig.host.Step();
         Assert.Equal(2, rig.fired);

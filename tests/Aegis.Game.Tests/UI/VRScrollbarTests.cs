@@ -76,7 +76,7 @@ public class VRScrollbarTests
     {
         // A sensor keeps the headset build's volume on.
         using var rig = new Rig(gearVR: gearVR, sensor: true, configure: b => b.reverse = reverse);
-        rig.host.Step();
+        Fixtures.Settle(rig.host);
         // Off the bar's line on purpose: only the hand's x counts.
         rig.HandAt(new Vector3(handX, 1.1f, 2.05f));
         rig.host.RunFrames(3);
@@ -94,7 +94,7 @@ public class VRScrollbarTests
     public void A_vertical_bar_follows_the_hand_height_and_SetValue_places_the_marker_without_changing_the_value()
     {
         using var rig = new Rig(horizontal: false);
-        rig.host.Step();
+        Fixtures.Settle(rig.host);
         rig.bar.SetValue(0.5f);
         Assert.Equal(new Vector3(0f, 1f, 2f), rig.bar.marker!.position);
         Assert.Equal(0f, rig.bar.GetValue());
@@ -113,6 +113,36 @@ public class VRScrollbarTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_hand_already_on_the_bar_as_it_appears_drags_nothing_until_it_has_left_and_come_back(bool withScene)
+    {
+        using var rig = new Rig(sensor: true);
+        var on = new Vector3(1.5f, 1f, 2f);
+        if (withScene)
+        {
+            rig.HandAt(on);
+        }
+        else
+        {
+            Fixtures.Settle(rig.host);
+            rig.bar.gameObject.SetActive(false);
+            rig.HandAt(on);
+            rig.host.Step();
+            rig.bar.gameObject.SetActive(true);
+        }
+        rig.host.RunFrames(30);
+        Assert.Equal(0f, rig.bar.GetValue());
+        Assert.Equal(0, rig.changes);
+
+        rig.HandAt(Fixtures.Away);
+        rig.host.RunFrames(2);
+        rig.HandAt(on);
+        rig.host.RunFrames(3);
+        Assert.Equal(0.75f, rig.bar.GetValue(), 4);
+    }
+
+    [Theory]
     // headset build, sensor ready, switch-off flag, volume switched off
     [InlineData(true, false, true, true)]
     [InlineData(true, true, true, false)]
@@ -122,7 +152,7 @@ public class VRScrollbarTests
         bool flag, bool off)
     {
         using var rig = new Rig(gearVR: gearVR, sensor: sensor, configure: b => b.disableColInGearVR = flag);
-        rig.host.Step();
+        Fixtures.Settle(rig.host);
         Assert.Equal(off, !rig.bar.GetComponent<Collider>()!.enabled);
         Assert.Equal(off, rig.hint.activeSelf);
 
