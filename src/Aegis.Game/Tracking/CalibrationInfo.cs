@@ -3,7 +3,8 @@ namespace Aegis.Game.Tracking;
 /// <summary>The sensor's levelling rotation and its height above the floor, shared by the whole run: a tracked
 /// point p (metres, sensor frame) stands at (0, <see cref="FloorHeight"/>, 0) + <see cref="SensorOrientation"/> · p.</summary>
 /// <remarks>Both are re-estimated on every calibration success as the component is configured; the manual
-/// height setter and later calibrations overwrite each other (the last writer wins).</remarks>
+/// height setter and later calibrations overwrite each other (the last writer wins). One component per run:
+/// the first survives scene loads and a later one removes itself.</remarks>
 public class CalibrationInfo : Behaviour
 {
     private const float Rad2Deg = 57.29578f;
@@ -38,8 +39,23 @@ public class CalibrationInfo : Behaviour
         Run.sensorOrientation = Mathx.Slerp(Run.sensorOrientation, newSensorOrientation, 0.01f);
     }
 
+    // The first copy of the run survives scene loads; every sensor scene places one more, which would run the
+    // per-frame rule and the calibration subscriptions once again for each load.
+    protected override void Awake()
+    {
+        if (Run.instance.IsAlive() && Run.instance != this)
+        {
+            enabled = false;
+            Destroy(this);
+            return;
+        }
+        Run.instance = this;
+    }
+
     protected override void Start()
     {
+        if (Run.instance != this)
+            return;
         DontDestroyOnLoad(gameObject);
         // The per-frame rule reads the phone's rotation rate, which reads zero while the gyroscope is off.
         Input.gyro.enabled = true;
@@ -97,5 +113,6 @@ public class CalibrationInfo : Behaviour
         public Quaternion sensorOrientation = Quaternion.Identity;
         public Quaternion sensorOrientationMarker = Quaternion.Identity;
         public float floorHeight = 1f;
+        public CalibrationInfo? instance;
     }
 }

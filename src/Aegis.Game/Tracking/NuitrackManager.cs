@@ -172,6 +172,7 @@ public class NuitrackManager : Behaviour
 
         Nuitrack.Run();
         Debug.Log("Run OK");
+        Run.sessionRunning = true;
 
         ChangeModulsState(skeletonTrackerModuleOn, handsTrackerModuleOn, depthModuleOn, colorModuleOn,
             gesturesRecognizerModuleOn, userTrackerModuleOn);
@@ -276,6 +277,9 @@ public class NuitrackManager : Behaviour
         Run.gestureRecognizer = null;
         Run.handTracker = null;
 
+        // Before the release: the session is over even if releasing it fails, and the frame ticks after this
+        // must not update a session that is gone (it throws once released).
+        Run.sessionRunning = false;
         Nuitrack.Release();
         Debug.Log("CloseUserGen");
     }
@@ -303,7 +307,9 @@ public class NuitrackManager : Behaviour
     {
         if (Input.GetKeyDown(KeyCode.Escape))
             Application.Quit();
-        if (NuitrackLoader.initState == NuitrackInitState.INIT_OK && !pauseState)
+        // A session ended by StopNuitrack or CloseUserGen outside a pause stays ended until NuitrackInit opens
+        // one again; the session is the run's, so another manager's stop ends it for this one too.
+        if (NuitrackLoader.initState == NuitrackInitState.INIT_OK && !pauseState && Run.sessionRunning)
             Nuitrack.Update();
     }
 
@@ -412,6 +418,7 @@ public class NuitrackManager : Behaviour
         public UserHands? currentHands;
         public NuitrackManager? instance;
         public bool sensorConnected;
+        public bool sessionRunning;
         public Action<DepthFrame>? onDepthUpdate;
         public Action<ColorFrame>? onColorUpdate;
         public Action<UserFrame>? onUserTrackerUpdate;

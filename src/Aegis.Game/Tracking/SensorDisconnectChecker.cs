@@ -1,7 +1,10 @@
+using Aegis.Game.Demos;
+
 namespace Aegis.Game.Tracking;
 
 /// <summary>Turns the SDK's sensor issue into two events: the connection is lost (raised on every issue update
-/// while the issue lasts) and the sensor is back (raised once).</summary>
+/// while the issue lasts) and the sensor is back (raised once, by the first issue update without the issue or the
+/// first fresh background texture).</summary>
 public class SensorDisconnectChecker : Behaviour
 {
     private bool connectionProblem;
@@ -17,9 +20,19 @@ public class SensorDisconnectChecker : Behaviour
         remove => Run.SensorReconnected -= value;
     }
 
-    protected override void OnEnable() => Nuitrack.onIssueUpdateEvent += OnIssuesUpdate;
+    // Both sources while enabled: the issue updates tell of a broken link, the background textures made from
+    // fresh colour frames tell that images arrive again.
+    protected override void OnEnable()
+    {
+        Nuitrack.onIssueUpdateEvent += OnIssuesUpdate;
+        BackTextureCreator.newTextureEvent += UpdateTexture;
+    }
 
-    protected override void OnDisable() => Nuitrack.onIssueUpdateEvent -= OnIssuesUpdate;
+    protected override void OnDisable()
+    {
+        Nuitrack.onIssueUpdateEvent -= OnIssuesUpdate;
+        BackTextureCreator.newTextureEvent -= UpdateTexture;
+    }
 
     /// <summary>A fresh background texture: images arrive, so a connection problem is over until the next
     /// issue update that still holds the sensor issue.</summary>

@@ -8,10 +8,11 @@ namespace Aegis.Game.Tests.Round;
 /// the tracking session that makes this sensor mode, the current-user tracker); the world's end takes it away.</summary>
 internal static class SensorSession
 {
-    /// <summary>For <see cref="RoundHost"/>'s <c>beforeLoad</c>.</summary>
-    public static Action Start(IBodySource body) => () =>
+    /// <summary>For <see cref="RoundHost"/>'s <c>beforeLoad</c>; the sensor's clock (seconds) is the game's
+    /// unscaled time unless the test gives its own.</summary>
+    public static Action Start(IBodySource body, Func<double>? clock = null) => () =>
     {
-        SimulatedSensor.Configure(new SensorOptions { body = body, clock = static () => Time.unscaledTime });
+        SimulatedSensor.Configure(new SensorOptions { body = body, clock = clock ?? (static () => Time.unscaledTime) });
         var session = new GameObject("NuitrackManager");
         session.AddComponent<NuitrackManager>();
         Object.DontDestroyOnLoad(session);

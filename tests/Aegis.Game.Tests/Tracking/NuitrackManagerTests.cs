@@ -314,6 +314,33 @@ public class NuitrackManagerTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void After_the_session_ends_outside_a_pause_the_frames_go_on_without_updating_it(bool stop)
+    {
+        using var rig = new TrackingRig();
+        NuitrackManager manager = rig.Manager();
+        rig.host.Step();
+
+        if (stop)
+            manager.StopNuitrack();
+        else
+            manager.CloseUserGen();
+        rig.host.RunFrames(5);
+
+        Assert.Empty(rig.host.UnexpectedErrors);
+        Assert.False(Nuitrack.IsInitialized);
+        // CloseUserGen alone keeps the module switches recorded, so only a stopped manager subscribes again.
+        if (!stop)
+            return;
+
+        // The manager stays: a session opened again is updated again.
+        manager.StartNuitrack();
+        using var heard = SkeletonUpdates();
+        rig.StepUntil(() => heard.Count > 0);
+    }
+
+    [Theory]
     [InlineData(true, WifiConnect.ZariDA, NuitrackMode.DEBUG, "192.168.1.1")]
     [InlineData(true, WifiConnect.TVico, NuitrackMode.DEBUG, "192.168.43.1")]
     [InlineData(true, WifiConnect.none, NuitrackMode.RELEASE, "")]
