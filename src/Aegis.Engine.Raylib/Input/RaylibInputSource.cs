@@ -16,7 +16,8 @@ namespace Aegis.Engine.Raylib.Input;
 /// bottom left; movement right and up positive; wheel notches away from the user positive. The left button is
 /// finger 0 of the touch screen, and its presses and releases go to the screen-space interface
 /// (<see cref="ScreenUI.PointerDown"/> / <see cref="ScreenUI.PointerUp"/>) right after the poll, before the
-/// frame's behaviours run.</para>
+/// frame's behaviours run. A press released before the poll (a quick click, a touchpad tap) is still a button
+/// down for a frame, a touch that begins and ends, and a click (<see cref="MouseButtonPresses"/>).</para>
 /// <para>Gamepad: the first of raylib's four gamepad slots that is connected; buttons as
 /// <see cref="GamepadMap"/> numbers them, sticks as the axes "Left Stick X/Y", "Right Stick X/Y" (−1..1, up and
 /// right positive) and triggers as "Left Trigger", "Right Trigger" (0..1). A gamepad that goes away releases its
@@ -38,6 +39,7 @@ public sealed class RaylibInputSource : IInputSource
     private bool leftTapped;
     private bool pointerDown;
     private bool cursorCaptured;
+    private bool pressesCounted;
     private double clock;
 
     public RaylibInputSource(DesktopHeadPose headPose, MouseLook mouseLook = MouseLook.WhileRightButton)
@@ -108,14 +110,21 @@ public sealed class RaylibInputSource : IInputSource
         var delta = new Vector2(rawDelta.X, -rawDelta.Y);
         state.SetMouse(position, delta, Rl.GetMouseWheelMoveV());
 
+        if (!pressesCounted)
+            pressesCounted = MouseButtonPresses.Install();
         leftTapped = false;
         for (int b = 0; b < mouseButtons; b++)
         {
             var button = (MouseButton)b;
             bool down = Rl.IsMouseButtonDown(button);
-            // A click shorter than a frame is a press now and a release in the next frame.
-            if (!down && !buttonsHeld[b] && Rl.IsMouseButtonPressed(button))
+            // raylib shows a press released within the same poll nowhere; only the counted presses tell.
+            int presses = MouseButtonPresses.Take(b);
+            bool pressedAndReleased = !down && (presses > 0 || (!buttonsHeld[b] && Rl.IsMouseButtonPressed(button)));
+            // A click shorter than a frame is a press now and a release in the next frame (a button held before
+            // it is released first).
+            if (pressedAndReleased)
             {
+                state.SetButton(b, false);
                 state.SetButton(b, true);
                 leftTapped |= b == (int)MouseButton.Left;
             }

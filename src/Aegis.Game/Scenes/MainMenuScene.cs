@@ -41,8 +41,8 @@ public static class MainMenuScene
     /// 0.40 m from the eye it fills most of a 60° view.</summary>
     public const float MenuScale = 0.19f;
 
-    /// <summary>Step of the carousel's and the volume's arrow buttons, for pointers that cannot drag a bar (the
-    /// gaze in headset-only mode): one scene, or a tenth of the volume.</summary>
+    /// <summary>Step of the volume's arrow buttons, for pointers that cannot drag a bar (the gaze in headset-only
+    /// mode): a tenth of the volume. The carousel's arrows step one scene.</summary>
     private const float VolumeStep = 0.1f;
 
     private static void Build()
@@ -225,6 +225,18 @@ public static class MainMenuScene
         bar.ChangeValue();
     }
 
+    /// <summary>Turns the carousel by <paramref name="items"/> scenes from the one nearest the centre.</summary>
+    /// <remarks>The item centred at value v is the one whose id is v times the number of scenes, so the values
+    /// stay between the first item's 0 and the last one's 1 − 1/N: past it the bar's travel to 1 would only
+    /// swallow the next ◀. Counting from the nearest item also tidies a value a hand left between two.</remarks>
+    private static void StepItem(VRScrollbar bar, int items)
+    {
+        int n = Scenes.Length;
+        int id = Math.Clamp((int)MathF.Round(bar.value * n) + items, 0, n - 1);
+        bar.SetValue(id / (float)n);
+        bar.ChangeValue();
+    }
+
     /// <summary>The page's dark board with a glowing rim, behind its controls.</summary>
     /// <remarks>The board is solid to rays (tagged as environment), so the gaze dot rests on it between the
     /// buttons, where the player can see it, instead of vanishing into the distance.</remarks>
@@ -288,10 +300,8 @@ public static class MainMenuScene
         VRScrollbar scrollbar = bar.GetComponent<VRScrollbar>()!;
         scrollbar.OnChangeValue.Add(carousel.MoveList);
         carousel.scrollbar = scrollbar;
-        // One step per scene: the item centred at value v is the one whose id is v times the number of scenes.
-        float step = 1f / Scenes.Length;
-        select.buttons.Add(Arrow(select.transform, "Previous", "◀", new Vector3(-0.92f, -0.83f, 0f), () => Step(scrollbar, -step)).gameObject);
-        select.buttons.Add(Arrow(select.transform, "Next", "▶", new Vector3(0.92f, -0.83f, 0f), () => Step(scrollbar, step)).gameObject);
+        select.buttons.Add(Arrow(select.transform, "Previous", "◀", new Vector3(-0.92f, -0.83f, 0f), () => StepItem(scrollbar, -1)).gameObject);
+        select.buttons.Add(Arrow(select.transform, "Next", "▶", new Vector3(0.92f, -0.83f, 0f), () => StepItem(scrollbar, 1)).gameObject);
         return carousel;
     }
 

@@ -31,6 +31,10 @@ public class SceneSelectPage : Behaviour
     public Transform? firstElement;
     public Transform? lastElement;
 
+    /// <summary>How far past the last item's value, in items, counts as beyond it: far above float rounding, far
+    /// below any step a hand or an arrow makes.</summary>
+    private const float PastLastItem = 1e-3f;
+
     private static readonly Vector3 endScale = new(0.5f, 0.5f, 0.5f);
     private static readonly Vector3 leftAngles = new(0f, -45f, 0f);
     private static readonly Vector3 rightAngles = new(0f, 45f, 0f);
@@ -98,11 +102,14 @@ public class SceneSelectPage : Behaviour
         }
     }
 
-    /// <summary>Moves the page for value <paramref name="v"/>; false when the last item is reached, which shows
-    /// the start button and keeps the layout.</summary>
+    /// <summary>Moves the page for value <paramref name="v"/>; false past the last item, which shows the start
+    /// button and keeps the layout.</summary>
+    /// <remarks>Compared in items, with a margin: the last item's own value, reached by steps of 1/N, is a sum of
+    /// rounded floats (two steps of 1/3 give 0.6666667 against 1 − 1/3 = 0.6666666), and it must centre that
+    /// item rather than keep the previous one's layout.</remarks>
     private bool Slide(float v, int n)
     {
-        if (v > 1f - 1f / n)
+        if (v * n - (n - 1) > PastLastItem)
         {
             SetStartButton(true);
             return false;

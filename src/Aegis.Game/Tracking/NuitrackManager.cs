@@ -303,15 +303,21 @@ public class NuitrackManager : Behaviour
             gesturesRecognizerModuleOn, userTrackerModuleOn);
     }
 
+    /// <summary>The Back key quits only while a sensor session runs (a phone strapped to a tracked body has no
+    /// other way out). Without one the manager that outlives every scene leaves the key to the scene: a
+    /// headset-only round goes back to build index 1 on it.</summary>
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape))
+        if (Input.GetKeyDown(KeyCode.Escape) && SessionRuns)
             Application.Quit();
         // A session ended by StopNuitrack or CloseUserGen outside a pause stays ended until NuitrackInit opens
         // one again; the session is the run's, so another manager's stop ends it for this one too.
         if (NuitrackLoader.initState == NuitrackInitState.INIT_OK && !pauseState && Run.sessionRunning)
             Nuitrack.Update();
     }
+
+    // The modules exist from NuitrackInit to CloseUserGen, so they mark the session's life; a pause closes it.
+    private static bool SessionRuns => Run.skeletonTracker is not null;
 
     protected override void OnApplicationPause(bool paused)
     {

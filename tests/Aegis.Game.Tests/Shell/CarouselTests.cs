@@ -106,6 +106,31 @@ public class CarouselTests
         page.MoveButton(7);  // out of range: nothing
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void Steps_of_one_item_from_0_centre_every_item_in_turn_the_last_one_included(int items)
+    {
+        // The menu's arrows add 1/N to the scroll bar's value, so the last item's value is a sum of rounded
+        // steps, which can land a hair above 1 − 1/N.
+        using var run = new ShellRun(Platform.Default);
+        SceneSelectPage page = Page(run, items, useSlider: false);
+        run.host.Step();
+        float step = 1f / items;
+        float v = 0f;
+        for (int id = 0; id < items; id++, v += step)
+        {
+            page.scrollbar!.value = v;
+            page.MoveList();
+            MenuButton[] centred = page.buttons.Where(b => b.gameObject.activeSelf && Vector3.Distance(b.transform.position, centre) < 1e-4f).ToArray();
+            Assert.Equal(page.buttons[id], Assert.Single(centred));
+            Assert.True(centred[0].GetComponentInChildren<BoxCollider>()!.enabled);
+            Assert.True(page.startButton!.activeSelf);
+        }
+    }
+
     [Fact]
     public void A_menu_item_fades_its_parts_to_the_carousel_opacity()
     {

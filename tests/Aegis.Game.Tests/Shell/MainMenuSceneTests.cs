@@ -119,6 +119,40 @@ public class MainMenuSceneTests
         }
     }
 
+    [Fact]
+    public void The_arrows_centre_every_scene_of_the_carousel_in_turn_and_stop_at_its_ends()
+    {
+        using var run = new ShellRun(Platform.Default, scenes: BuildList.Create());
+        run.host.LoadScene(MainMenuScene.BuildIndex);
+        run.host.Step();
+        GameButton Named(string caption) => Object.FindObjectsOfType<GameButton>()
+            .Single(b => b.gameObject.activeInHierarchy && b.GetComponentInChildren<TextMesh>()!.text == caption);
+        Named("Play").Activate();
+        run.host.RunSeconds(1.1f);
+        SceneSelectPage carousel = Object.FindObjectOfType<SceneSelectPage>()!;
+        Vector3 centre = carousel.orientalDots[1]!.transform.position;
+        string Centred() => carousel.buttons.Single(b => b.gameObject.activeSelf && Vector3.Distance(b.transform.position, centre) < 1e-4f).name;
+        string[] titles = MainMenuScene.Scenes.Select(s => "Scene " + s.title).ToArray();
+
+        var forth = new List<string> { Centred() };
+        for (int i = 0; i < titles.Length; i++)
+        {
+            Named("\u25B6").Activate();
+            run.host.Step();
+            forth.Add(Centred());
+        }
+        var back = new List<string>();
+        for (int i = 0; i < titles.Length; i++)
+        {
+            Named("\u25C0").Activate();
+            run.host.Step();
+            back.Add(Centred());
+        }
+
+        Assert.Equal(titles.Append(titles[^1]), forth);
+        Assert.Equal(titles.Reverse().Skip(1).Append(titles[0]), back);
+    }
+
     /// <summary>The menu's scenes still to come keep their numbers: none of them may land on a fixture scene.</summary>
     [Theory]
     [InlineData(2, "Tutorial")]

@@ -16,9 +16,9 @@ public class SceneFlowTests : IDisposable
     {
         public readonly HeadlessHost host;
 
-        public Start(string dataPath, bool sensor = false, int scene = -1)
+        public Start(string dataPath, bool sensor = false, int scene = -1, IInputSource? input = null)
         {
-            host = new GameTestHost(new HostOptions { scenes = BuildList.Create(), dataPath = dataPath });
+            host = new GameTestHost(new HostOptions { scenes = BuildList.Create(), dataPath = dataPath, inputSource = input });
             SimulatedSensor.Configure(sensor ? new SensorOptions { jointNoise = 0f } : null);
             host.LoadScene(scene < 0 ? BuildList.StartIndex : scene);
         }
@@ -128,6 +128,33 @@ public class SceneFlowTests : IDisposable
         Assert.IsType<TPoseCalibration>(menu.tpc);
         Assert.False(menu.mainMenu!.activeSelf);
         Assert.False(MainMenuManager.started);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_short_Back_press_in_a_round_goes_to_build_index_1_and_quits_only_in_sensor_mode(bool sensor)
+    {
+        // The session manager the start-up leaves behind outlives the round and hears the key as well.
+        var input = new ScriptedInputSource();
+        using var run = new Start(dataPath, sensor, StartupScene.BuildIndex, input);
+        run.host.Step();
+        Assert.NotNull(Object.FindObjectOfType<NuitrackManager>());
+        run.host.LoadScene(LevelScene.BuildIndex);
+        run.host.RunFrames(5);
+        Assert.Equal(LevelScene.BuildIndex, SceneManager.GetActiveScene().buildIndex);
+
+        input.AtFrame(input.frame + 1).Press(KeyCode.Escape);
+        input.AtFrame(input.frame + 4).Release(KeyCode.Escape);
+        run.host.RunFrames(8);
+
+        Assert.Equal(sensor, run.host.HasQuit);
+        if (sensor)
+            return;
+        Assert.Equal(1, LoadingScreenManager.sceneToLoad);
+        Assert.True(run.host.RunUntil(() => SceneManager.GetActiveScene().buildIndex == StartupScene.BuildIndex, 600),
+            $"stuck in {run.activeScene}");
+        Assert.False(run.host.HasQuit);
     }
 
     public void Dispose()

@@ -269,19 +269,24 @@ public class NuitrackManagerTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void The_back_key_quits_with_or_without_a_sensor(bool sensor)
+    // sensor configured, session closed by an application pause before the key → quits
+    [InlineData(true, false, true)]
+    [InlineData(false, false, false)]
+    [InlineData(true, true, false)]
+    public void The_back_key_quits_only_while_a_sensor_session_runs(bool sensor, bool pausedFirst, bool quits)
     {
         var input = new ScriptedInputSource();
         input.AtFrame(3).Press(KeyCode.Escape);
         using var rig = new TrackingRig(sensor: sensor, input: input);
         rig.Manager();
+        rig.host.Step();
+        if (pausedFirst)
+            rig.host.SetPaused(true);
 
-        rig.host.RunFrames(10);
+        rig.host.RunFrames(9);
 
-        Assert.True(rig.host.HasQuit);
-        Assert.Equal(3, rig.host.Frames);
+        Assert.Equal(quits, rig.host.HasQuit);
+        Assert.Equal(quits ? 3 : 10, rig.host.Frames);
     }
 
     [Theory]
