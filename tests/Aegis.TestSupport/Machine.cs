@@ -35,6 +35,9 @@ public static class Machine
             : "libasound.so.2 is missing (Debian package libasound2; .ci/run installs it)",
         Need.Lame => Tool("lame", "Debian package lame; .ci/run installs it"),
         Need.Oggenc => Tool("oggenc", "Debian package vorbis-tools; .ci/run installs it"),
+        Need.XTest => Tools.HasLibrary("libXtst.so.6")
+            ? null
+            : "libXtst.so.6 is missing (Debian package libxtst6; .ci/run installs it)",
         _ => throw new ArgumentOutOfRangeException(nameof(need), need, "a need without a check"),
     };
 

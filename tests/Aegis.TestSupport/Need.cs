@@ -28,4 +28,7 @@ public enum Need
 
     /// <summary>The Ogg Vorbis encoder oggenc.</summary>
     Oggenc = 1 << 5,
+
+    /// <summary>The X test extension's library, through which a test moves and clicks the X pointer.</summary>
+    XTest = 1 << 6,
 }

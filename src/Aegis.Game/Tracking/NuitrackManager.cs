@@ -308,16 +308,13 @@ public class NuitrackManager : Behaviour
     /// headset-only round goes back to build index 1 on it.</summary>
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape) && SessionRuns)
+        if (Input.GetKeyDown(KeyCode.Escape) && Run.sessionRunning)
             Application.Quit();
         // A session ended by StopNuitrack or CloseUserGen outside a pause stays ended until NuitrackInit opens
         // one again; the session is the run's, so another manager's stop ends it for this one too.
         if (NuitrackLoader.initState == NuitrackInitState.INIT_OK && !pauseState && Run.sessionRunning)
             Nuitrack.Update();
     }
-
-    // The modules exist from NuitrackInit to CloseUserGen, so they mark the session's life; a pause closes it.
-    private static bool SessionRuns => Run.skeletonTracker is not null;
 
     protected override void OnApplicationPause(bool paused)
     {

@@ -33,7 +33,7 @@ public sealed class QuickClickTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
-    [NeedsTheory(Need.Display)]
+    [NeedsTheory(Need.Display | Need.XTest)]
     // frames the button is held (0: press and release sent together), a window opened and closed before
     [InlineData(0, false)]
     [InlineData(0, true)]
