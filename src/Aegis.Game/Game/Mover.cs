@@ -33,7 +33,8 @@ public class Mover : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.R))
+        // A development key beside the puppet's keys; the player's build must not throw rockets back on a key.
+        if (Application.isEditor && Input.GetKeyDown(KeyCode.R))
             Reverse();
         int count = pathPoints.Count;
         if (count < 2)
