@@ -43,9 +43,11 @@ public class RoundTests
     }
 
     [Theory]
-    // The development host defaults to the headset build; the viewer build plays the same way.
+    // The development host defaults to the headset build; the viewer builds (the iOS one with the
+    // viewer's set) play the same way.
     [InlineData(Platform.GearVR, 250)]
     [InlineData(Platform.Default, 90)]
+    [InlineData(Platform.IOS, 90)]
     public void A_development_round_with_auto_aimed_shields_wins_and_pays_credits(Platform platform, int creditsBefore)
     {
         using var run = new RoundHost(platform, dev: true, options: new LevelSceneOptions { autoAimShields = true },
