@@ -67,6 +67,10 @@ public class Mover : Behaviour
         gameObject.tag = "RProjectile";
     }
 
+    /// <summary>Reversed and back on point 0, where a thrown-back rocket that met nothing stays.</summary>
+    public bool backAtStart => reverse && currentPoint == 0 && pathPoints.Count > 0
+        && Mathx.PositionEquals(transform.position, pathPoints[0]);
+
     private void StartSegment(Vector3 reached)
     {
         oldPosition = reached;

@@ -238,7 +238,7 @@ public static class LevelScene
         AnimatorController recoil = RecoilController();
         s.cannons = new Cannon[LevelLayout.cannons.Length];
         for (int i = 0; i < s.cannons.Length; i++)
-            s.cannons[i] = Cannon(root.transform, i, LevelLayout.cannons[i], min, max, recoil, s.sounds);
+            s.cannons[i] = Cannon(root.transform, i, LevelLayout.cannons[i], min, max, recoil, s.sounds, enemy);
 
         s.launchers = new BonusCannon[LevelLayout.launchers.Length];
         for (int i = 0; i < s.launchers.Length; i++)
@@ -256,16 +256,19 @@ public static class LevelScene
     }
 
     private static Cannon Cannon(Transform parent, int index, Vector3 pivot, Transform min, Transform max,
-        AnimatorController recoil, SoundSet sounds)
+        AnimatorController recoil, SoundSet sounds, EnemyBase enemy)
     {
         var root = new GameObject("Cannon " + index) { tag = "Enviroment" };
         root.transform.SetParent(parent, false);
         root.transform.SetPositionAndRotation(pivot, Mathx.Euler(0f, 180f, 0f));
-        // Thrown-back rockets return to the muzzles, inside this volume, and blow up here.
-        BoxCollider weapon = root.AddComponent<BoxCollider>();
-        weapon.isTrigger = true;
-        weapon.size = new Vector3(6f, 6f, 6f);
-        root.AddComponent<EnemyWeapon>();
+        // Thrown-back rockets return to the muzzles, inside this volume, and blow up here; each one hits the
+        // base, so the mirror finale's second returned rocket wrecks the mothership.
+        BoxCollider volume = root.AddComponent<BoxCollider>();
+        volume.isTrigger = true;
+        volume.size = new Vector3(6f, 6f, 6f);
+        EnemyWeapon weapon = root.AddComponent<EnemyWeapon>();
+        weapon.OnHit.Add(enemy.DamageShip);
+        weapon.OnHit.Add(enemy.DamageRobots);
 
         Vector3 high = LevelLayout.ControlHigh(pivot);
         MeshRenderer turret = SceneParts.Mesh(root.transform, "Turret", EnemyBaseModels.turret, GameMaterials.vertexLit);
