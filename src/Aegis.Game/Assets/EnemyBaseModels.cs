@@ -10,6 +10,7 @@ public static class EnemyBaseModels
     private static readonly Lazy<Mesh> launcherMesh = new(BuildLauncher);
     private static readonly Lazy<Mesh> shipMesh = new(() => BuildShip(false));
     private static readonly Lazy<Mesh> wreckMesh = new(() => BuildShip(true));
+    private static readonly Lazy<Mesh> wreckFireMesh = new(BuildWreckFires);
 
     /// <summary>The armoured turret head that turns to aim (pivot at its centre).</summary>
     public static Mesh turret => turretMesh.Value;
@@ -26,6 +27,12 @@ public static class EnemyBaseModels
 
     public static Mesh mothership => shipMesh.Value;
     public static Mesh mothershipWreck => wreckMesh.Value;
+
+    /// <summary>Flames on the wreck's hull, its broken wing and its tail, in the wreck's own frame; drawn glowing.</summary>
+    public static Mesh wreckFires => wreckFireMesh.Value;
+
+    /// <summary>Where the wreck burns, in its own frame: the hull, the broken wing, the tail.</summary>
+    public static readonly Vector3[] wreckFireSpots = { new(0f, 1.8f, 3f), new(-8f, 1.2f, -3f), new(1.5f, 1.4f, -10f) };
 
     /// <summary>The fortress and plateau in world space (one mesh), with a pedestal under each cannon at
     /// <paramref name="cannons"/> (the turret pivots) and a bunker under each bonus launcher.</summary>
@@ -128,6 +135,24 @@ public static class EnemyBaseModels
             .Cylinder(new Vector3(0f, 0f, -0.2f), new Vector3(0f, 0f, 0.05f), 0.36f, Palette.bonusRepair, 8)
             .Box(new Vector3(0.8f, 0.35f, 0.7f), Palette.enemyHull, new Vector3(0f, -0.3f, -0.9f));
         return m.Build("Bonus Launcher");
+    }
+
+    private static Mesh BuildWreckFires()
+    {
+        var m = new ModelBuilder();
+        var rng = new System.Random(11);
+        foreach (Vector3 at in wreckFireSpots)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                Vector3 offset = new((float)rng.NextDouble() * 2.4f - 1.2f, 0f, (float)rng.NextDouble() * 2.4f - 1.2f);
+                float height = 2.5f + (float)rng.NextDouble() * 2f;
+                m.Add(MeshBuilder.Cone(1.1f + (float)rng.NextDouble() * 0.8f, height, 5, flat: true), Palette.fire,
+                    at + offset + new Vector3(0f, height * 0.5f, 0f), Mathx.Euler(0f, (float)rng.NextDouble() * 360f, 0f));
+            }
+            m.Sphere(at + new Vector3(0f, 0.6f, 0f), 1.2f, Palette.fireCore, 5, 3);
+        }
+        return m.Build("Mothership Wreck Fires");
     }
 
     private static Mesh BuildShip(bool wrecked)

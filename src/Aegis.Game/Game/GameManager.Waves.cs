@@ -53,9 +53,42 @@ public partial class GameManager
         scoreMod += 10;
         wave++;
         if (wave > levels.Length)
-            Win();
+        {
+            if (ThrownBackRocketsInFlight())
+                StartCoroutine(WinOnceThrownBackRocketsLanded());
+            else
+                Win();
+        }
         else
+        {
             StartCoroutine(WaveStart());
+        }
+    }
+
+    // The win explodes every rocket in the scene: a rocket the mirrors threw back in the last shots would
+    // blow up in mid-air instead of on the enemy base, so the win waits for those to land or explode. A
+    // city that falls meanwhile ends the round as a loss instead.
+    private IEnumerator WinOnceThrownBackRocketsLanded()
+    {
+        while (!gameOver && ThrownBackRocketsInFlight())
+            yield return null;
+        if (!gameOver)
+            Win();
+    }
+
+    /// <summary>A rocket thrown back by a mirror shield is still flying towards the enemy base: it has not
+    /// exploded and its mover has not come back to the start of its path.</summary>
+    internal static bool ThrownBackRocketsInFlight()
+    {
+        foreach (Rocket rocket in FindObjectsOfType<Rocket>())
+        {
+            if (!rocket.CompareTag("RProjectile"))
+                continue;
+            Mover? mover = rocket.GetComponent<Mover>();
+            if (mover.IsAlive() && mover.enabled && !mover.backAtStart)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>From wave 5 on, a random bonus at the start of the wave.</summary>

@@ -44,7 +44,8 @@ public partial class GameManager : Behaviour
     /// <summary>Shield set of sensor mode.</summary>
     public Shield[] shields = Array.Empty<Shield>();
 
-    /// <summary>Shield set of headset-only play on platform <see cref="Platform.Default"/>.</summary>
+    /// <summary>Shield set of headset-only play on the viewer builds, platforms <see cref="Platform.Default"/>
+    /// and <see cref="Platform.IOS"/>.</summary>
     public Shield[] cardBoardshields = Array.Empty<Shield>();
 
     /// <summary>Shield set of headset-only play on platform <see cref="Platform.GearVR"/>.</summary>
@@ -401,14 +402,18 @@ public partial class GameManager : Behaviour
     }
 
     /// <summary>The shield set the round uses: sensor mode's, or headset-only play's for the platform;
-    /// none in headset-only play on another platform or with no platform known.</summary>
+    /// none in headset-only play with no platform known.</summary>
+    /// <remarks>A change from the round's original rule, which chose no set for <see cref="Platform.IOS"/>
+    /// in headset-only play and so left that round without shields, lost from the first rocket: the iOS
+    /// build is worn in a phone viewer as the <see cref="Platform.Default"/> build is, so it plays with the
+    /// viewer's set, <see cref="cardBoardshields"/>. The shields take their set from here too.</remarks>
     internal Shield[]? ActiveShieldSet()
     {
         if (SensorMode.isSensorReady)
             return shields;
         return GameVersion.currentPlatform switch
         {
-            Platform.Default => cardBoardshields,
+            Platform.Default or Platform.IOS => cardBoardshields,
             Platform.GearVR => gearVRShields,
             _ => null,
         };

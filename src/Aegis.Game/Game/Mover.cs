@@ -33,7 +33,8 @@ public class Mover : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.R))
+        // A development key beside the puppet's keys; the player's build must not throw rockets back on a key.
+        if (Application.isEditor && Input.GetKeyDown(KeyCode.R))
             Reverse();
         int count = pathPoints.Count;
         if (count < 2)
@@ -65,6 +66,10 @@ public class Mover : Behaviour
         reverse = true;
         gameObject.tag = "RProjectile";
     }
+
+    /// <summary>Reversed and back on point 0, where a thrown-back rocket that met nothing stays.</summary>
+    public bool backAtStart => reverse && currentPoint == 0 && pathPoints.Count > 0
+        && Mathx.PositionEquals(transform.position, pathPoints[0]);
 
     private void StartSegment(Vector3 reached)
     {

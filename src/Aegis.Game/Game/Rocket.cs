@@ -30,6 +30,9 @@ public class Rocket : Behaviour
 
     private bool exploded;
 
+    /// <summary><see cref="Explode"/> has run; the component goes at the end of the frame.</summary>
+    internal bool hasExploded => exploded;
+
     protected override void Start()
     {
         if (meshRenderer.IsAlive())

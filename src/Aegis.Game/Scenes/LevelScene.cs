@@ -216,9 +216,18 @@ public static class LevelScene
         MeshRenderer ship = SceneParts.Mesh(root.transform, "Mothership", EnemyBaseModels.mothership, GameMaterials.vertexLit,
             LevelLayout.baseCentre + new Vector3(0f, 40f, 60f));
         ship.transform.rotation = Mathx.Euler(4f, 180f, 0f);
+        // The wreck lies on the plain before the fortress's right wing, where the player sees it beside the
+        // round's end screen, burning: flames and smoke on its hull, its broken wing and its tail.
         MeshRenderer wreck = SceneParts.Mesh(root.transform, "Mothership Wreck", EnemyBaseModels.mothershipWreck, GameMaterials.vertexLit,
-            LevelLayout.baseCentre + new Vector3(6f, 2.5f, 14f));
-        wreck.transform.rotation = Mathx.Euler(-6f, 150f, 18f);
+            LevelLayout.baseCentre + new Vector3(21f, 1.2f, -12f));
+        wreck.transform.rotation = Mathx.Euler(-4f, 120f, 6f);
+        MeshRenderer fires = SceneParts.Mesh(wreck.transform, "Fires", EnemyBaseModels.wreckFires, GameMaterials.vertexGlow);
+        Animation flicker = fires.gameObject.AddComponent<Animation>();
+        AnimationClip clip = ProceduralClips.ScalePop("Wreck Fire Flicker", 0.3f, Vector3.One, 0.02f, WrapMode.Loop);
+        flicker.AddClip(clip);
+        flicker.clip = clip;
+        for (int k = 0; k < EnemyBaseModels.wreckFireSpots.Length; k++)
+            Smoke(wreck.transform, "Smoke " + k, EnemyBaseModels.wreckFireSpots[k] + new Vector3(0f, 1.5f, 0f), k + 1);
         wreck.gameObject.SetActive(false);
         enemy.ships = ship;
         enemy.damagedShips = wreck.gameObject;
@@ -238,7 +247,7 @@ public static class LevelScene
         AnimatorController recoil = RecoilController();
         s.cannons = new Cannon[LevelLayout.cannons.Length];
         for (int i = 0; i < s.cannons.Length; i++)
-            s.cannons[i] = Cannon(root.transform, i, LevelLayout.cannons[i], min, max, recoil, s.sounds);
+            s.cannons[i] = Cannon(root.transform, i, LevelLayout.cannons[i], min, max, recoil, s.sounds, enemy);
 
         s.launchers = new BonusCannon[LevelLayout.launchers.Length];
         for (int i = 0; i < s.launchers.Length; i++)
@@ -256,16 +265,19 @@ public static class LevelScene
     }
 
     private static Cannon Cannon(Transform parent, int index, Vector3 pivot, Transform min, Transform max,
-        AnimatorController recoil, SoundSet sounds)
+        AnimatorController recoil, SoundSet sounds, EnemyBase enemy)
     {
         var root = new GameObject("Cannon " + index) { tag = "Enviroment" };
         root.transform.SetParent(parent, false);
         root.transform.SetPositionAndRotation(pivot, Mathx.Euler(0f, 180f, 0f));
-        // Thrown-back rockets return to the muzzles, inside this volume, and blow up here.
-        BoxCollider weapon = root.AddComponent<BoxCollider>();
-        weapon.isTrigger = true;
-        weapon.size = new Vector3(6f, 6f, 6f);
-        root.AddComponent<EnemyWeapon>();
+        // Thrown-back rockets return to the muzzles, inside this volume, and blow up here; each one hits the
+        // base, so the mirror finale's second returned rocket wrecks the mothership.
+        BoxCollider volume = root.AddComponent<BoxCollider>();
+        volume.isTrigger = true;
+        volume.size = new Vector3(6f, 6f, 6f);
+        EnemyWeapon weapon = root.AddComponent<EnemyWeapon>();
+        weapon.OnHit.Add(enemy.DamageShip);
+        weapon.OnHit.Add(enemy.DamageRobots);
 
         Vector3 high = LevelLayout.ControlHigh(pivot);
         MeshRenderer turret = SceneParts.Mesh(root.transform, "Turret", EnemyBaseModels.turret, GameMaterials.vertexLit);

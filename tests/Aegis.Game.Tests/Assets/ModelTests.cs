@@ -27,6 +27,7 @@ public class ModelTests
         ["launcher"] = () => EnemyBaseModels.launcher,
         ["mothership"] = () => EnemyBaseModels.mothership,
         ["wreck"] = () => EnemyBaseModels.mothershipWreck,
+        ["wreck fires"] = () => EnemyBaseModels.wreckFires,
         ["fortress"] = () => EnemyBaseModels.Fortress(LevelLayout.cannons, LevelLayout.launchers, LevelLayout.baseCentre),
         ["shield rim"] = () => ShieldModels.rim,
         ["health bonus"] = () => BonusModels.health,

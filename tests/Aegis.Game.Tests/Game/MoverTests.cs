@@ -53,17 +53,20 @@ public class MoverTests
         Assert.Equal(-Vector3.UnitZ, Vector3.Round(m.transform.forward));
     }
 
-    [Fact]
-    public void The_R_key_reverses_every_mover_in_the_development_scene()
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void The_R_key_reverses_every_mover_on_the_development_host_only(bool dev, bool reversed)
     {
         var input = new ScriptedInputSource();
-        using var host = new GameTestHost(new HostOptions { inputSource = input });
+        using var host = new GameTestHost(new HostOptions { inputSource = input, dev = dev });
         input.AtFrame(3).Tap(KeyCode.R);
         Mover m = Spawn(host, 1f, Vector3.Zero, new Vector3(0f, 0f, 10f));
         host.RunFrames(2);
         Assert.False(m.reverse);
         host.RunFrames(1);
-        Assert.True(m.reverse);
+        Assert.Equal(reversed, m.reverse);
+        Assert.Equal(reversed ? "RProjectile" : "Projectile", m.tag);
     }
 
     [Fact]

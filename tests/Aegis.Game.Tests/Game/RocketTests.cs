@@ -46,24 +46,27 @@ public class RocketTests
     }
 
     [Fact]
-    public void The_enemy_weapon_explodes_thrown_back_rockets_only()
+    public void The_enemy_weapon_explodes_thrown_back_rockets_only_and_runs_its_hit_actions_once_for_each()
     {
         using var f = new RoundFixture();
-        f.host.Build(() =>
+        var hits = new List<string>();
+        EnemyWeapon weapon = f.host.Build(() =>
         {
-            var weapon = new GameObject("Enemy weapon");
-            weapon.transform.position = new Vector3(20f, 0f, 0f);
-            weapon.AddComponent<BoxCollider>().isTrigger = true;
-            weapon.GetComponent<BoxCollider>()!.size = new Vector3(2f);
-            return weapon.AddComponent<EnemyWeapon>();
+            var go = new GameObject("Enemy weapon");
+            go.transform.position = new Vector3(20f, 0f, 0f);
+            go.AddComponent<BoxCollider>().isTrigger = true;
+            go.GetComponent<BoxCollider>()!.size = new Vector3(2f);
+            return go.AddComponent<EnemyWeapon>();
         });
         Rocket incoming = Object.Instantiate(f.rocket, new Vector3(20f, 0f, 0f), Quaternion.Identity).GetComponent<Rocket>()!;
         Rocket back = Object.Instantiate(f.rocket, new Vector3(20f, 0.5f, 0f), Quaternion.Identity).GetComponent<Rocket>()!;
         back.tag = "RProjectile";
+        weapon.OnHit.Add(() => hits.Add(back ? "rocket still there" : "rocket gone"));
         f.host.RunFrames(3);
 
         Assert.True(incoming);
         Assert.False(back);
+        Assert.Equal(new[] { "rocket still there" }, hits);  // once, right after the explosion
     }
 
     [Theory]

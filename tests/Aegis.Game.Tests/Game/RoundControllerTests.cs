@@ -209,10 +209,11 @@ public class RoundControllerTests
 
     [Theory]
     // sensor mode, platform → debug line of StartGame, active set hidden until the round starts
-    // (no platform known: the round reads the build's configuration, Default)
+    // (no platform known: the round reads the build's configuration, Default; the iOS viewer build plays
+    // with the viewer's set)
     [InlineData(false, Platform.Default, "FalseDefault", true)]
     [InlineData(false, Platform.GearVR, "FalseGearVR", true)]
-    [InlineData(false, Platform.IOS, "FalseIOS", false)]
+    [InlineData(false, Platform.IOS, "FalseIOS", true)]
     [InlineData(false, null, "FalseDefault", true)]
     [InlineData(true, null, "TrueDefault", true)]
     [InlineData(true, Platform.IOS, "TrueIOS", true)]

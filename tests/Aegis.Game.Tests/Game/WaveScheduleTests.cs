@@ -96,6 +96,45 @@ public class WaveScheduleTests
     }
 
     [Theory]
+    // how the rocket thrown back in the last wave ends → how the round ends
+    [InlineData("back at its cannon", true)]
+    [InlineData("explodes", true)]
+    [InlineData("the city falls", false)]
+    public void The_win_waits_until_the_rockets_thrown_back_have_landed_or_exploded(string ending, bool won)
+    {
+        using var f = new RoundFixture(levels: () => new[] { new Level() });
+        f.round.StartGame();
+        f.round.StopAllCoroutines();
+        // 30 m out at 20 m/s and 30 m back, well above the shields and the city.
+        var start = new Vector3(0f, 20f, 30f);
+        Rocket back = Object.Instantiate(f.rocket, start, Quaternion.Identity).GetComponent<Rocket>()!;
+        Mover mover = back.GetComponent<Mover>()!;
+        mover.pathPoints = new List<Vector3> { start, new(0f, 20f, 0f) };
+        f.host.Step();
+        mover.Reverse();
+
+        f.round.WaveFinished();
+        f.host.RunSeconds(2.5f);
+        Assert.False(f.winScreen.activeSelf);
+        Assert.True(back);
+        Assert.NotEqual(start, back.transform.position);
+
+        if (ending == "explodes")
+            back.Explode();
+        else if (ending == "the city falls")
+            f.round.ChangeHealth(-100);
+        f.host.RunSeconds(ending == "back at its cannon" ? 0.7f : 0.1f);
+        Assert.Equal(won, f.winScreen.activeSelf);
+        Assert.Equal(!won, f.gameOverScreen.activeSelf);
+        Assert.False(back);
+        if (ending == "back at its cannon")
+            Assert.Equal(start, mover.transform.position);
+
+        f.host.RunSeconds(5f);
+        Assert.Equal(won, f.winScreen.activeSelf);
+    }
+
+    [Theory]
     [InlineData(1, 100)]
     [InlineData(2, 110)]
     [InlineData(4, 130)]

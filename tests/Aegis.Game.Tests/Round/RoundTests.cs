@@ -43,9 +43,11 @@ public class RoundTests
     }
 
     [Theory]
-    // The development host defaults to the headset build; the viewer build plays the same way.
+    // The development host defaults to the headset build; the viewer builds (the iOS one with the
+    // viewer's set) play the same way.
     [InlineData(Platform.GearVR, 250)]
     [InlineData(Platform.Default, 90)]
+    [InlineData(Platform.IOS, 90)]
     public void A_development_round_with_auto_aimed_shields_wins_and_pays_credits(Platform platform, int creditsBefore)
     {
         using var run = new RoundHost(platform, dev: true, options: new LevelSceneOptions { autoAimShields = true },
@@ -116,6 +118,29 @@ public class RoundTests
         }, 20 * 60));
         Assert.True(touched, "the rocket flew through the shield's centre");
         Assert.Equal(20, left);
+    }
+
+    [Fact]
+    public void The_rockets_the_mirrors_throw_back_wreck_the_enemy_base_and_have_all_landed_when_the_round_is_won()
+    {
+        using var run = new RoundHost(Platform.Default, dev: true, options: new LevelSceneOptions { autoAimShields = true });
+        EnemyBase enemy = Object.FindObjectOfType<EnemyBase>()!;
+        var thrownBack = new HashSet<GameObject>();
+        Assert.True(run.host.RunUntil(() =>
+        {
+            if (run.watch.ended)
+                return true;
+            thrownBack.UnionWith(Object.FindObjectsOfType<Rocket>().Where(r => r.CompareTag("RProjectile")).Select(r => r.gameObject));
+            return false;
+        }, 600 * 60));
+
+        Assert.True(run.watch.won, run.watch.line);
+        Assert.True(thrownBack.Count >= 2, $"{thrownBack.Count} rockets thrown back");
+        // Every one reached a cannon and hit the base; none was left to blow up in mid-air at the win.
+        Assert.Equal(100 - 50 * thrownBack.Count, enemy.healthShips);
+        Assert.Equal(100 - 50 * thrownBack.Count, enemy.healthRobots);
+        Assert.False(enemy.ships!.enabled);
+        Assert.True(enemy.damagedShips!.activeSelf);
     }
 
     /// <summary>Ten seconds after the end the loading scene takes over and brings in build index 3.</summary>
