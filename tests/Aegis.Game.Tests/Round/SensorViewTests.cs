@@ -62,6 +62,30 @@ public class SensorViewTests
     }
 
     [Fact]
+    public void The_recentre_makes_the_camera_joint_read_the_calibrations_facing_turned_half_a_turn()
+    {
+        // The head turned 30 degrees from the body in the calibration, so the recentre has something to undo.
+        MotionScript script = MotionScript.Parse("""
+            0    x=0 z=2 yaw=15 head.yaw=30 pose=stand
+            0.5  pose=tpose
+            """);
+        using RoundHost run = Level(new ScriptedBodySource(script));
+        var headAngles = new List<Quaternion>();
+        Object.FindObjectOfType<TPoseCalibration>()!.onSuccess += headAngles.Add;
+        Assert.True(run.host.RunUntil(() => headAngles.Count > 0, 5 * 60), "no calibration in 5 s");
+        run.host.RunFrames(10);
+
+        // The camera joint now reads yaw y + 180 for the way the head faces, y being the calibration's facing; the
+        // view, turned half a turn from the joint, looks that way.
+        float y = Mathx.EulerAngles(headAngles[0]).Y;
+        Joint camera = CurrentUserTracker.CurrentSkeleton!.GetJoint(JointType.None);
+        Vector3 joint = Vector3.Transform(Vector3.UnitZ, NuitrackUtils.ToQuaternion(camera));
+        Assert.InRange(Mathx.DeltaAngle(Heading(joint), y + 180f), -1f, 1f);
+        Assert.InRange(Mathx.DeltaAngle(Heading(), y), -1f, 1f);
+        Assert.InRange(MathF.Abs(Mathx.DeltaAngle(y, 0f)), 10f, 20f);
+    }
+
+    [Fact]
     public void The_desktop_mouse_look_turns_the_simulated_head_and_with_it_the_view()
     {
         var puppet = new PuppetBodySource();
