@@ -168,8 +168,10 @@ public sealed class SessionTests
         }
         Assert.Equal(1f, camera.Confidence);
         Assert.True(camera.Orient.Up.Length() > 0.9f);
+        // The headset looks the way the face does: opposite to the head joint's forward, the same up.
         Vector3 head = s.Player.GetJoint(JointType.Head).Orient.Forward;
-        Assert.Equal(head, camera.Orient.Forward);
+        Assert.Equal(-head, camera.Orient.Forward);
+        Assert.Equal(s.Player.GetJoint(JointType.Head).Orient.Up, camera.Orient.Up);
         Assert.Equal(30f, MathF.Atan2(head.X, head.Z) * 57.29578f, 1);
 
         // Recentring makes the camera joint read the given yaw for the way the head faces now.

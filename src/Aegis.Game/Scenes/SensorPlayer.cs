@@ -8,8 +8,8 @@ namespace Aegis.Game.Scenes;
 
 /// <summary>The sensor-mode part of a game scene: the calibration (the run's survivor removes a later one), the
 /// levelling of the tracked frame with the floor height, the player's robot driven by the tracked skeleton with
-/// the view at its head and the sensor shield set's sockets on its hands, the calibration prompt and the
-/// see-yourself preview that lets the round's countdown begin.</summary>
+/// the view at its head (turned by the tracked head) and the sensor shield set's sockets on its hands, the
+/// calibration prompt and the see-yourself preview that lets the round's countdown begin.</summary>
 /// <remarks>Built only in sensor mode; the session manager and the current-user tracker come from the start-up
 /// scene. The tracked player, 2 m before the sensor, is shown half a turn round (facing +z, the enemy base) and
 /// anchored at <see cref="standPoint"/>: height and depth from the anchor, sideways steps as tracked.</remarks>
@@ -43,9 +43,27 @@ public static class SensorPlayer
                 part.enabled = false;
         }
 
+        HeadOrientation(head);
         Prompt();
         Preview(head);
         return (PlayerRobotPrefab.LeftSocket(robot), PlayerRobotPrefab.RightSocket(robot));
+    }
+
+    /// <summary>Turns the view with the tracked head: the camera joint that the middleware reports drives the head
+    /// camera (<c>Default</c>), or the phone's fused motion sensors do (<c>IOS</c>, where the fusion is switched on
+    /// by <see cref="CamRotation"/>); each calibration recentres the middleware and whichever headset SDK is
+    /// present.</summary>
+    /// <remarks>Added to the head after the robot, whose avatar carries the head's position in its own frame tick,
+    /// and before the shield sets and the display that follow the head.</remarks>
+    private static void HeadOrientation(Transform head)
+    {
+        SensorRotation fusion = head.gameObject.AddComponent<SensorRotation>();
+        fusion.enabled = false;
+        CamRotation view = head.gameObject.AddComponent<CamRotation>();
+        view.vrCamera = head;
+        view.sensorRotation = fusion;
+        head.gameObject.AddComponent<HeadRotationSetter>();
+        head.gameObject.AddComponent<RecenterOnCalibration_Gvr_OVR>();
     }
 
     private static void Prompt()

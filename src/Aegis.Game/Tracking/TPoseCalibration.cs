@@ -205,7 +205,9 @@ public class TPoseCalibration : Behaviour, ICalibrationEvents
         float yaw = -MathF.Atan2(arm.Z, arm.X) * Rad2Deg;
 
         Vector3 g = Input.gyro.gravity;
-        float pitch = -MathF.Atan2(g.Z, -g.Y) * Rad2Deg;
+        // Without a gravity reading (no gyroscope, or a host that writes none) the headset counts as level:
+        // atan2(0, −0) would make it a half turn, and the recentre would turn the view round.
+        float pitch = g == Vector3.Zero ? 0f : -MathF.Atan2(g.Z, -g.Y) * Rad2Deg;
 
         Vector3 spine = NuitrackUtils.ToVector3(skeleton.GetJoint(JointType.Neck))
             - NuitrackUtils.ToVector3(skeleton.GetJoint(JointType.Torso));

@@ -12,6 +12,7 @@ namespace Aegis.Sensor.Bodies;
 /// Q and E step to the player's left and right while held. T holds the T-pose and G the right-hand-90° pose
 /// until pressed again (or the other is pressed). The gamepad's left and right sticks move the left and right
 /// hand, its triggers push them. A hand follows whichever of the mouse and its keys or stick moved it last.
+/// The head looks where the desktop head pose (<see cref="DesktopHeadPose"/>, turned by the mouse-look) points.
 /// Keys 1 to 4 press the handheld controller's Menu, Home, A and B buttons, the arrow keys move its stick.
 /// The sensor asks for poses 30 times a second; <see cref="Poll"/> may be called every frame tick so that
 /// no short key press between two sensor frames is lost.
@@ -108,6 +109,11 @@ public sealed class PuppetBodySource : IBodySource
         float dt = double.IsNaN(lastTime) ? 0f : (float)Math.Clamp(time - lastTime, 0.0, 0.25);
         lastTime = time;
         Poll();
+
+        // The desktop's mouse-look is the player's head: the tracked camera joint turns the view from it.
+        DesktopHeadPose look = DesktopHeadPose.current;
+        key.headYaw = look.yaw > 180f ? look.yaw - 360f : look.yaw;
+        key.headPitch = look.pitch;
 
         float step = (Input.GetKey(KeyCode.Q) ? 1f : 0f) - (Input.GetKey(KeyCode.E) ? 1f : 0f);
         // Facing the sensor, the player's left is the room's +x.

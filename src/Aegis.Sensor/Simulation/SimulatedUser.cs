@@ -98,7 +98,9 @@ internal sealed class SimulatedUser
         {
             Rotation3 head = orientation[(int)JointType.Head];
             Quaternion turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, recenterYaw);
-            var turned = new Rotation3(Vector3.Transform(head.x, turn), Vector3.Transform(head.y, turn), Vector3.Transform(head.z, turn));
+            // A headset's orientation: its forward is the way the face looks, where the head joint's forward (the
+            // skeleton's rest facing the sensor being the identity) is the back of the head; half a turn apart.
+            var turned = new Rotation3(Vector3.Transform(-head.x, turn), Vector3.Transform(head.y, turn), Vector3.Transform(-head.z, turn));
             Joint h = joints[(int)JointType.Head];
             joints[0] = new Joint(JointType.None, 1f, h.Real, h.Proj, new Orientation(Shown(camera, turned).ToMatrix()));
         }

@@ -188,6 +188,21 @@ public class TPoseCalibrationTests
     }
 
     [Fact]
+    public void Without_a_gravity_reading_the_head_angles_take_the_headset_as_level()
+    {
+        using var rig = new CalibrationRig();
+        rig.phone.gravity = Vector3.Zero;
+        rig.Track();
+        var events = new CalibrationEvents(rig.Calibration());
+
+        rig.host.RunFrames(2 + HoldFrames);
+
+        // Facing the sensor, arms along x: no pitch and no yaw, not Euler(-180, 0, 0) (a half turn in yaw).
+        Assert.InRange(Mathx.Angle(events.successes.Single(), Quaternion.Identity), 0f, 0.05f);
+        Assert.Contains(rig.Messages, m => m.StartsWith("Gravity vector: (0.000, 0.000, 0.000); AngleX: 0;", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Without_success_listeners_a_success_leaves_the_sensor_tilt_alone()
     {
         using var rig = new CalibrationRig();

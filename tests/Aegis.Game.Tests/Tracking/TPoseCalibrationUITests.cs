@@ -69,6 +69,30 @@ public class TPoseCalibrationUITests
     }
 
     [Fact]
+    public void Through_a_hold_the_text_fades_out_and_the_image_runs_its_gradient_as_the_progress_grows()
+    {
+        using var rig = new CalibrationRig();
+        TPoseCalibration calibration = rig.Calibration();
+        var prompt = new Prompt(rig);
+        rig.host.RunFrames(1);
+        // Subscribed after the prompt, so each reading sees what the prompt made of the same progress.
+        var readings = new List<(float progress, float opacity, Color image)>();
+        calibration.onProgress += p => readings.Add((p, prompt.text.color.a, prompt.image.color));
+        rig.Track();
+        rig.host.RunUntil(() => TPoseCalibrationUI.CalibratedOnce, 120);
+
+        Assert.Contains(readings, r => r.progress < 0.2f);
+        Assert.Contains(readings, r => r.progress > 0.8f);
+        foreach ((float p, float opacity, Color image) in readings)
+        {
+            // Opaque when the hold begins, gone when it completes; red turning green.
+            Assert.Equal(1f - p, opacity, 4);
+            Assert.Equal(1f - p, image.r, 4);
+            Assert.Equal(p, image.g, 4);
+        }
+    }
+
+    [Fact]
     public void A_failed_hold_before_the_first_success_invites_again_and_keeps_the_last_progress_colours()
     {
         using var rig = new CalibrationRig();
