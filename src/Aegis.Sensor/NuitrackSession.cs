@@ -3,10 +3,10 @@ namespace Aegis.Sensor;
 /// <summary>The state behind <see cref="Nuitrack"/>: one per run (world), as the native library it stands for
 /// is one per process. Init and Run may be called from a worker thread while the main thread updates; the
 /// state is guarded by one lock and events are raised outside it. The world's end releases the session, as the
-/// process's exit releases the native library.</summary>
+/// process's exit releases the native library. Its members are documented on <see cref="Nuitrack"/>, which
+/// forwards to them.</summary>
 internal sealed class NuitrackSession : IDisposable
 {
-
     private readonly object gate = new();
     private readonly List<Module> modules = new();
     private readonly Dictionary<string, string> config = new(StringComparer.Ordinal);
@@ -18,11 +18,8 @@ internal sealed class NuitrackSession : IDisposable
     private Module[] snapshot = Array.Empty<Module>();
     private bool snapshotStale;
 
-    /// <summary>Raised inside <see cref="Update()"/> with every issue update (the record is valid only
-    /// during the call).</summary>
     internal Action<IssuesData>? onIssueUpdateEvent;
 
-    /// <summary>True between <see cref="Init"/> and <see cref="Release"/>.</summary>
     internal bool IsInitialized
     {
         get
@@ -32,14 +29,10 @@ internal sealed class NuitrackSession : IDisposable
         }
     }
 
-    /// <summary>The configuration path given to the last <see cref="Init"/>.</summary>
     internal string ConfigPath { get; private set; } = string.Empty;
 
     internal NuitrackMode Mode { get; private set; }
 
-    /// <summary>Starts a session on the configured sensor. An empty <paramref name="config"/> selects the
-    /// SDK's own configuration. Calling it again while a session exists keeps that session.</summary>
-    /// <exception cref="NuitrackException">No sensor is configured (the program runs without one).</exception>
     internal void Init(string config = "", NuitrackMode mode = NuitrackMode.RELEASE)
     {
         lock (gate)
@@ -57,7 +50,6 @@ internal sealed class NuitrackSession : IDisposable
         }
     }
 
-    /// <summary>Sets a configuration value of the session (<see cref="Nuitrack.IPAddressKey"/>, <see cref="Nuitrack.MirrorKey"/>, ...).</summary>
     internal void SetConfigValue(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -75,7 +67,6 @@ internal sealed class NuitrackSession : IDisposable
         }
     }
 
-    /// <summary>A configuration value, or the empty string when it was never set.</summary>
     internal string GetConfigValue(string key)
     {
         lock (gate)
@@ -87,7 +78,6 @@ internal sealed class NuitrackSession : IDisposable
         }
     }
 
-    /// <summary>Opens the sensor's streams; updates deliver from now on.</summary>
     internal void Run()
     {
         lock (gate)
@@ -100,9 +90,6 @@ internal sealed class NuitrackSession : IDisposable
         }
     }
 
-    /// <summary>Raises, in this order, the depth, colour, user, skeleton, hand and gesture events of every
-    /// module with a frame it has not delivered, then the issue update.</summary>
-    /// <exception cref="NuitrackException">The session is not running.</exception>
     internal void Update()
     {
         ISensorDevice d;
@@ -137,7 +124,6 @@ internal sealed class NuitrackSession : IDisposable
             onIssueUpdateEvent?.Invoke(d.issues);
     }
 
-    /// <summary>Raises the event of <paramref name="module"/> alone, when it has a frame it has not delivered.</summary>
     internal void Update(Module module)
     {
         ArgumentNullException.ThrowIfNull(module);
@@ -152,7 +138,6 @@ internal sealed class NuitrackSession : IDisposable
         DeliverIfNew(module, d.dataFrame, current);
     }
 
-    /// <summary>Ends the session; its modules stay silent for good.</summary>
     internal void Release()
     {
         lock (gate)
@@ -183,8 +168,6 @@ internal sealed class NuitrackSession : IDisposable
         }
     }
 
-    /// <summary>Makes <paramref name="sensor"/> the sensor a later <see cref="Init"/> opens (null: none).
-    /// A running session on another sensor is released.</summary>
     internal void Install(ISensorDevice? sensor)
     {
         lock (gate)

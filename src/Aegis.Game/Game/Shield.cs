@@ -165,7 +165,8 @@ public class Shield : Behaviour
     /// on it is still on the same pass.</summary>
     public void Touching(Collider other)
     {
-        if (!other.CompareTag("Projectile"))
+        // Every step of every contact comes here: nothing to extend while no pass is open.
+        if (passes.Count == 0 || !other.CompareTag("Projectile"))
             return;
         Rocket? rocket = other.GetComponent<Rocket>();
         if (rocket.IsAlive() && passes.ContainsKey(rocket))

@@ -48,9 +48,6 @@ public class NuitrackManager : Behaviour
     private bool pauseState;
     private bool firstTime;
 
-
-
-
     /// <summary>Set by every skeleton update, also one without users; never cleared.</summary>
     public static bool sensorConnected
     {

@@ -70,27 +70,26 @@ public sealed class RestingPointers
     public bool Rests(Collider pointer) => settling || Holds(pointer);
 
     /// <summary>The pointer rests on the control.</summary>
-    public bool Holds(Collider pointer)
-    {
-        for (int i = 0; i < resting.Count; i++)
-        {
-            if (ReferenceEquals(resting[i], pointer))
-                return true;
-        }
-        return false;
-    }
+    public bool Holds(Collider pointer) => IndexOf(pointer) >= 0;
 
     /// <summary>An accepted pointer left; true when it was a resting one, which is now free.</summary>
     public bool Leave(Collider pointer)
     {
+        int i = IndexOf(pointer);
+        if (i < 0)
+            return false;
+        resting.RemoveAt(i);
+        return true;
+    }
+
+    // By reference: a removed collider equals null, and two removed ones would equal each other.
+    private int IndexOf(Collider pointer)
+    {
         for (int i = 0; i < resting.Count; i++)
         {
             if (ReferenceEquals(resting[i], pointer))
-            {
-                resting.RemoveAt(i);
-                return true;
-            }
+                return i;
         }
-        return false;
+        return -1;
     }
 }

@@ -110,15 +110,14 @@ public class ControlsSceneTests
     /// <summary>A headset camera at the origin with the gaze picker, looking at a template button 2 m ahead.</summary>
     private sealed class Gaze : IDisposable
     {
-
-        public readonly HeadlessHost host = Fixtures.Host();
+        public readonly HeadlessHost host;
         public readonly AutoPicker picker;
         public readonly GameButton button;
         public int fired;
 
         public Gaze(bool gearVR)
         {
-            Fixtures.Mode(gearVR: gearVR);
+            host = Fixtures.Host(sensorReady: false, gearVR: gearVR);
             GameButton? b = null;
             picker = host.Build(() =>
             {

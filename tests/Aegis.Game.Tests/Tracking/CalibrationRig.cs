@@ -72,6 +72,5 @@ internal sealed class CalibrationRig : IDisposable
 
     public void Dispose() => host.Dispose();
 
-
     private static OrientationMatrix Identity() => OrientationMatrix.FromAxes(Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
 }

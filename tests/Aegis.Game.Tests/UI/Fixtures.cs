@@ -1,5 +1,4 @@
 using Aegis.Game.Shell;
-using Aegis.Game.Tracking;
 using Aegis.Game.UI;
 
 namespace Aegis.Game.Tests.UI;
@@ -12,20 +11,9 @@ public static class Fixtures
     /// <summary>A fresh world; with <paramref name="sensorReady"/> given, in that sensor mode on the default (or,
     /// with <paramref name="gearVR"/>, the GearVR) platform.</summary>
     public static HeadlessHost Host(ScriptedInputSource? input = null, bool dev = false, bool? sensorReady = null,
-        bool gearVR = false)
-    {
-        var host = new GameTestHost(new HostOptions { frameDelta = Step, inputSource = input, dev = dev });
-        if (sensorReady is { } ready)
-            Mode(ready, gearVR);
-        return host;
-    }
-
-    /// <summary>Sets the sensor mode and the platform that the controls read, in the current world.</summary>
-    public static void Mode(bool sensorReady = false, bool gearVR = false)
-    {
-        NuitrackLoader.initState = SensorMode.StateFor(sensorReady);
-        GameVersion.currentPlatform = gearVR ? Platform.GearVR : Platform.Default;
-    }
+        bool gearVR = false) =>
+        new GameTestHost(new HostOptions { frameDelta = Step, inputSource = input, dev = dev },
+            sensorReady is null ? null : gearVR ? Platform.GearVR : Platform.Default, sensorReady);
 
     /// <summary>A touching volume: a kinematic body with a sphere trigger, far from everything.</summary>
     public static GameObject Toucher(string name, string tag, float radius = 0.05f)
