@@ -89,6 +89,6 @@ public class SensorRoundSightTests
         Assert.True(samples > 200, $"only {samples} looks at a rocket being blocked");
         Assert.True(shieldCrossings > 20, $"a shield stood before the rocket only {shieldCrossings} times");
         Assert.True(hiddenAtEye > 0, "no robot part at the eye was left out");
-        Assert.True(faults.Count == 0, $"{faults.Count} of {samples} looks fail, among them:\n" + string.Join("\n", faults.Take(12)));
+        Assert.True(faults.Count == 0, $"{faults.Count} faults in {samples} looks, among them:\n" + string.Join("\n", faults.Take(12)));
     }
 }
