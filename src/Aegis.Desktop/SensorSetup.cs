@@ -1,6 +1,7 @@
 using Aegis.Desktop.CommandLine;
 using Aegis.Game.Game;
 using Aegis.Game.Prefabs;
+using Aegis.Game.Scenes;
 using Aegis.Sensor.Bodies;
 using Aegis.Sensor.Simulation;
 
@@ -51,9 +52,7 @@ internal static class SensorSetup
                 body = new PilotBodySource(new RocketAutopilot());
                 break;
             default:
-                // The player looks through the robot's head pivot with the game scenes' 60° cameras, so the
-                // mouse hand lands under the pointer.
-                var puppet = new PuppetBodySource(view: new PuppetView(60f, PlayerRobotPrefab.EyeFromHead));
+                var puppet = new PuppetBodySource(view: SensorPlayer.puppetView);
                 PuppetDriver.Start(puppet);
                 body = puppet;
                 break;

@@ -4,26 +4,32 @@ public sealed class PuppetMouseTests
 {
     private static readonly BodyRig rig = BodyRig.Default;
 
-    public static TheoryData<int, int, float, Vector3> Views => new()
+    // (window, field of view, whether it is the angle across, eye offset, share of the window at each edge the
+    // pointer is kept out of): the game's head cameras keep 100° across, whose window corners lie beyond the arms'
+    // reach.
+    public static TheoryData<int, int, float, bool, Vector3, float> Views => new()
     {
-        { 1280, 720, 60f, new Vector3(0f, 0.034f, 0.06f) },
-        { 1024, 768, 70f, new Vector3(0.02f, -0.03f, 0.1f) },
+        { 1280, 720, 60f, false, new Vector3(0f, 0.034f, 0.06f), 0f },
+        { 1024, 768, 70f, false, new Vector3(0.02f, -0.03f, 0.1f), 0f },
+        { 1280, 720, 100f, true, new Vector3(0f, 0.034f, 0.06f), 0.05f },
+        { 1024, 768, 95f, true, new Vector3(0.02f, -0.03f, 0.1f), 0.05f },
     };
 
     [Theory]
     [MemberData(nameof(Views))]
-    public void TheMouseHandLandsUnderThePointerAndTheOtherHangs(int width, int height, float fov, Vector3 eyeOffset)
+    public void TheMouseHandLandsUnderThePointerAndTheOtherHangs(int width, int height, float fov, bool across, Vector3 eyeOffset,
+        float edge)
     {
-        using var desk = new Desk(width, height, new PuppetView(fov, eyeOffset));
+        using var desk = new Desk(width, height, new PuppetView(fov, eyeOffset, across));
         var hanging = new BodyPose();
         rig.Build(KeyPose.Standing(0f, 2f), hanging);
-        float[] across = { 0f, 1f, 0.3f, 0.5f, 0.2f, 0.8f, 0.45f, 0.55f, 0.05f, 0.97f };
+        float[] sideways = { 0f, 1f, 0.3f, 0.5f, 0.2f, 0.8f, 0.45f, 0.55f, 0.05f, 0.97f };
         float[] upward = { 0f, 0.5f, 1f, 0.15f, 0.85f };
         foreach (float v in upward)
         {
-            foreach (float u in across)
+            foreach (float u in sideways)
             {
-                var pixel = new Vector2(u * width, v * height);
+                var pixel = new Vector2((edge + u * (1f - 2f * edge)) * width, (edge + v * (1f - 2f * edge)) * height);
                 desk.Move(pixel);
                 Vector3 target = desk.PointerPoint(pixel);
                 // The body faces the sensor: its right is the room's −x.
@@ -124,7 +130,10 @@ public sealed class PuppetMouseTests
             input.AtFrame(1).MoveMouse(new Vector2(7f, 3f));
             Step();
             eye = new GameObject("Eye").AddComponent<Camera>();
-            eye.fieldOfView = view.fieldOfView;
+            if (view.across)
+                eye.horizontalFieldOfView = view.fieldOfView;
+            else
+                eye.fieldOfView = view.fieldOfView;
             // The body faces the sensor: its forward is the room's −z, its right −x.
             var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
             eye.transform.rotation = facing;

@@ -48,7 +48,8 @@ internal struct CameraView
                  Matrix4x4.CreateScale(1f, 1f, -1f);
         v.viewForRaylib = Matrix4x4.Transpose(v.view);
         float aspect = ownAspect ? camera.aspect : v.width / (float)v.height;
-        v.fieldOfViewRadians = camera.fieldOfView * (MathF.PI / 180f);
+        // A camera that keeps its angle across gets it in each eye's half too, taller than the whole screen's.
+        v.fieldOfViewRadians = camera.FieldOfViewFor(aspect) * (MathF.PI / 180f);
         float near = MathF.Max(camera.nearClipPlane, 1e-4f);
         float far = MathF.Max(camera.farClipPlane, near * 1.001f);
         v.projectionForRaylib = Raymath.MatrixPerspective(v.fieldOfViewRadians, aspect, near, far);

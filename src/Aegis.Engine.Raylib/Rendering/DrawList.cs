@@ -5,19 +5,23 @@ namespace Aegis.Engine.Raylib.Rendering;
 
 /// <summary>What one camera sees this frame, culled and sorted: opaque meshes, transparent meshes, and the
 /// world texts, sprites and line ribbons drawn after them. Its lists are kept from frame to frame.</summary>
+/// <remarks>Each mesh draw takes its renderer's near-eye rule (<see cref="Renderer.NearEyeAlpha"/>) on its own
+/// box, a skinned model's parts one by one: a draw the rule hides is left out, one it fades goes among the
+/// transparent draws with its alpha scaled, whatever its material's queue.</remarks>
 internal sealed class DrawList
 {
     public readonly List<MeshDraw> opaque = new(256);
     public readonly List<MeshDraw> transparent = new(64);
     public readonly List<OverlayDraw> overlays = new(64);
 
-    /// <summary>Collects the enabled renderers on active objects whose boxes the camera's view volume touches.</summary>
-    public void Gather(RenderingSystem rendering, Camera camera, ShaderLibrary shaders)
+    /// <summary>Collects the enabled renderers on active objects whose boxes the camera's view volume touches,
+    /// the view being <paramref name="viewAspect"/> wide over high.</summary>
+    public void Gather(RenderingSystem rendering, Camera camera, ShaderLibrary shaders, float viewAspect)
     {
         opaque.Clear();
         transparent.Clear();
         overlays.Clear();
-        camera.PrepareCulling();
+        camera.PrepareCulling(viewAspect);
         Vector3 eye = camera.transform.position;
         List<Renderer> renderers = rendering.renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -61,8 +65,11 @@ internal sealed class DrawList
         Bounds box = mr.WorldBounds();
         if (!camera.Sees(box, mr.gameObject.layer))
             return;
+        float alpha = mr.NearEyeAlpha(box, camera);
+        if (alpha <= 0f)
+            return;
         Add(mesh, mr.SlotMaterial(0), mr.transform.localToWorldMatrix, Vector3.Distance(eye, box.center), mr.sortingOrder,
-            shaders, sequence);
+            shaders, sequence, alpha);
     }
 
     private void GatherSkinned(SkinnedMeshRenderer smr, Camera camera, Vector3 eye, ShaderLibrary shaders, int sequence)
@@ -75,18 +82,30 @@ internal sealed class DrawList
         if (own.IsAlive())
         {
             Transform at = smr.rootBone is { } root && root ? root : smr.transform;
-            Add(own, smr.SlotMaterial(0), at.localToWorldMatrix, distance, smr.sortingOrder, shaders, sequence);
+            Bounds ownBox = BoundsMath.Transform(own.bounds, at.localToWorldMatrix);
+            float alpha = smr.NearEyeAlpha(ownBox, camera);
+            if (alpha > 0f)
+                Add(own, smr.SlotMaterial(0), at.localToWorldMatrix, distance, smr.sortingOrder, shaders, sequence, alpha);
         }
+        bool nearRule = smr.hideNearEye || smr.nearFade.fades;
         for (int p = 0; p < smr.partCount; p++)
         {
             BoneAttachment part = smr.GetPart(p);
             if (!part.mesh || !smr.TryGetPartMatrix(p, out Matrix4x4 world))
                 continue;
-            Add(part.mesh, smr.SlotMaterial(part.materialIndex), world, distance, smr.sortingOrder, shaders, sequence);
+            float alpha = 1f;
+            if (nearRule && smr.TryGetPartBounds(p, out Bounds partBox))
+            {
+                alpha = smr.NearEyeAlpha(partBox, camera);
+                if (alpha <= 0f)
+                    continue;
+            }
+            Add(part.mesh, smr.SlotMaterial(part.materialIndex), world, distance, smr.sortingOrder, shaders, sequence, alpha);
         }
     }
 
-    private void Add(Mesh mesh, Material? material, in Matrix4x4 world, float distance, int sortingOrder, ShaderLibrary shaders, int sequence)
+    private void Add(Mesh mesh, Material? material, in Matrix4x4 world, float distance, int sortingOrder, ShaderLibrary shaders,
+        int sequence, float alpha)
     {
         var draw = new MeshDraw
         {
@@ -98,8 +117,9 @@ internal sealed class DrawList
             distance = distance,
             sortingOrder = sortingOrder,
             sequence = sequence,
+            alpha = alpha,
         };
-        (draw.queue < RenderQueue.GeometryLast ? opaque : transparent).Add(draw);
+        (draw.queue < RenderQueue.GeometryLast && alpha >= 1f ? opaque : transparent).Add(draw);
     }
 
     private void AddOverlay(Renderer r, TextMesh? text, OverlayKind kind, Camera camera, Vector3 eye, int sequence)

@@ -19,6 +19,9 @@ internal struct MeshDraw
 
     public int sortingOrder;
 
+    /// <summary>Factor on the material's alpha (a near-eye fade); below 1 the draw is a transparent one.</summary>
+    public float alpha;
+
     /// <summary>Position in the renderer list, the last tie-break, so equal keys keep creation order.</summary>
     public int sequence;
 

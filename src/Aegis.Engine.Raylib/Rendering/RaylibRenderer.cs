@@ -100,7 +100,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         for (int c = 0; c < cameras.Count; c++)
         {
             Camera camera = cameras[c];
-            list.Gather(rendering, camera, shaders);
+            float viewAspect = stereo ? half * camera.rect.width / (screenHeight * camera.rect.height) : camera.aspect;
+            list.Gather(rendering, camera, shaders, viewAspect);
             if (stereo)
             {
                 float offset = Settings.EyeSeparation * 0.5f;
@@ -241,7 +242,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
             MeshDraw d = draws[i];
             if (!meshes.TryGet(d.mesh, frame, out RlMesh gpu))
                 continue;
-            Raylib_cs.Material material = d.program.Bind(d.material, textures, frame);
+            Raylib_cs.Material material = d.program.Bind(d.material, textures, frame, d.alpha);
             Rl.DrawMesh(gpu, material, d.model);
             DrawnMeshes++;
         }

@@ -83,18 +83,19 @@ internal sealed unsafe class ShaderProgram : IDisposable
         SetVec3(s, locFogParams, view.fogParams);
     }
 
-    /// <summary>Prepares the raylib material for a draw of <paramref name="source"/> (null: white, untextured).</summary>
-    public RlMaterial Bind(Material? source, GpuTextureCache textures, int frame)
+    /// <summary>Prepares the raylib material for a draw of <paramref name="source"/> (null: white, untextured), its
+    /// alpha scaled by <paramref name="alpha"/>.</summary>
+    public RlMaterial Bind(Material? source, GpuTextureCache textures, int frame, float alpha = 1f)
     {
         MaterialMap* maps = material.Maps;
         if (ReferenceEquals(source, null))
         {
-            maps[0].Color = new Raylib_cs.Color(255, 255, 255, 255);
+            maps[0].Color = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, Scaled(255, alpha));
             maps[0].Texture = GpuTextureCache.White;
             return material;
         }
         Color32 tint = source.color;
-        maps[0].Color = new Raylib_cs.Color(tint.r, tint.g, tint.b, tint.a);
+        maps[0].Color = new Raylib_cs.Color(tint.r, tint.g, tint.b, Scaled(tint.a, alpha));
         maps[0].Texture = textures.Get(source.mainTexture, frame);
         if (custom)
             BindProperties(source, textures, frame);
@@ -189,6 +190,8 @@ internal sealed unsafe class ShaderProgram : IDisposable
         slotByProperty[propertyId] = slot;
         return slot;
     }
+
+    private static byte Scaled(byte a, float factor) => (byte)MathF.Round(a * Math.Clamp(factor, 0f, 1f));
 
     private static void SetVec3(RlShader shader, int loc, Vector3 value)
     {

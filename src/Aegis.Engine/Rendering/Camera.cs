@@ -11,12 +11,18 @@ namespace Aegis.Engine.Rendering;
 /// Coordinates follow the left-handed world: view space has x right, y up, z forward (depth). Viewport points
 /// run 0..1 from the lower-left corner of the camera's <see cref="rect"/>; screen points are pixels from the
 /// lower-left corner of the screen; the z of both is the distance in front of the camera along its forward
-/// axis. <see cref="fieldOfView"/> is vertical, in degrees; the horizontal extent follows <see cref="aspect"/>.
-/// The object's scale does not affect the view.
+/// axis. <see cref="fieldOfView"/> is vertical, in degrees, and the horizontal extent follows <see cref="aspect"/>;
+/// once <see cref="horizontalFieldOfView"/> is set the camera keeps that angle across instead, whatever the shape
+/// of the view, and the vertical one follows the aspect (a head-mounted display's view is fixed across, so a
+/// window showing it narrows or widens vertically). The object's scale does not affect the view.
 /// </remarks>
 public sealed class Camera : Behaviour
 {
+    /// <summary>Multiple of the near plane within which <see cref="Renderer.hideNearEye"/> draws are left out.</summary>
+    public const float NearEyeReachFactor = 4f;
+
     private float fov = 60f;
+    private float fovAcross;
     private float aspectOverride = -1f;
     private Rect viewport = new(0f, 0f, 1f, 1f);
     private Matrix4x4 cullView;
@@ -69,19 +75,40 @@ public sealed class Camera : Behaviour
         }
     }
 
-    /// <summary>Vertical field of view in degrees, 1e-5..179.</summary>
+    /// <summary>Vertical field of view in degrees, 1e-5..179; setting it makes the vertical angle the one kept.</summary>
     public float fieldOfView
     {
-        get => fov;
+        get => fovAcross > 0f ? VerticalFromAcross(fovAcross, aspect) : fov;
         set
         {
             if (float.IsNaN(value))
                 return;
             fov = Math.Clamp(value, 1e-5f, 179f);
+            fovAcross = 0f;
         }
     }
 
+    /// <summary>Horizontal field of view in degrees, 1e-5..179; setting it makes the horizontal angle the one kept.</summary>
+    public float horizontalFieldOfView
+    {
+        get => fovAcross > 0f ? fovAcross : AcrossFromVertical(fov, aspect);
+        set
+        {
+            if (float.IsNaN(value))
+                return;
+            fovAcross = Math.Clamp(value, 1e-5f, 179f);
+        }
+    }
+
+    /// <summary>True when the camera keeps <see cref="horizontalFieldOfView"/> and derives the vertical angle.</summary>
+    public bool keepsHorizontalAngle => fovAcross > 0f;
+
     public float nearClipPlane { get; set; } = 0.3f;
+
+    /// <summary>Metres from the eye within which <see cref="Renderer.hideNearEye"/> draws are left out: the near
+    /// plane times <see cref="NearEyeReachFactor"/>, so what would be cut open by the near plane, or fill the view
+    /// just beyond it, goes whole.</summary>
+    public float nearEyeReach => nearClipPlane * NearEyeReachFactor;
 
     public float farClipPlane { get; set; } = 1000f;
 
@@ -135,6 +162,22 @@ public sealed class Camera : Behaviour
 
     public void ResetAspect() => aspectOverride = -1f;
 
+    /// <summary>The vertical field of view in degrees of a view <paramref name="viewAspect"/> wide over high (an
+    /// eye's half of the screen in stereo).</summary>
+    public float FieldOfViewFor(float viewAspect) => fovAcross > 0f ? VerticalFromAcross(fovAcross, viewAspect) : fov;
+
+    /// <summary>The vertical angle in degrees of a view <paramref name="horizontalDegrees"/> across at
+    /// <paramref name="viewAspect"/> (width over height).</summary>
+    public static float VerticalFromAcross(float horizontalDegrees, float viewAspect)
+    {
+        float a = viewAspect > 0f && float.IsFinite(viewAspect) ? viewAspect : 1f;
+        float v = 2f * MathF.Atan(MathF.Tan(horizontalDegrees * Mathx.Deg2Rad * 0.5f) / a) * Mathx.Rad2Deg;
+        return Math.Clamp(v, 1e-5f, 179f);
+    }
+
+    private static float AcrossFromVertical(float verticalDegrees, float viewAspect) =>
+        2f * MathF.Atan(MathF.Tan(verticalDegrees * Mathx.Deg2Rad * 0.5f) * viewAspect) * Mathx.Rad2Deg;
+
     /// <summary>World to view space (row vectors): translation to the camera, then its inverse rotation.</summary>
     public Matrix4x4 worldToCameraMatrix
     {
@@ -159,7 +202,7 @@ public sealed class Camera : Behaviour
     public Vector3 WorldToViewportPoint(Vector3 position)
     {
         Vector3 v = ToView(position);
-        float tanY = MathF.Tan(fov * Mathx.Deg2Rad * 0.5f);
+        float tanY = MathF.Tan(fieldOfView * Mathx.Deg2Rad * 0.5f);
         float tanX = tanY * aspect;
         return new Vector3(0.5f + 0.5f * v.X / (v.Z * tanX), 0.5f + 0.5f * v.Y / (v.Z * tanY), v.Z);
     }
@@ -169,7 +212,7 @@ public sealed class Camera : Behaviour
     /// <summary>The world point at viewport (x, y), <paramref name="position"/>.z in front of the camera.</summary>
     public Vector3 ViewportToWorldPoint(Vector3 position)
     {
-        float tanY = MathF.Tan(fov * Mathx.Deg2Rad * 0.5f);
+        float tanY = MathF.Tan(fieldOfView * Mathx.Deg2Rad * 0.5f);
         float tanX = tanY * aspect;
         float z = position.Z;
         var view = new Vector3((position.X * 2f - 1f) * tanX * z, (position.Y * 2f - 1f) * tanY * z, z);
@@ -201,11 +244,15 @@ public sealed class Camera : Behaviour
     public Ray ScreenPointToRay(Vector3 position) => ViewportPointToRay(ScreenToViewportPoint(position));
 
     /// <summary>Takes this frame's view for <see cref="Sees"/>, so the culling of many renderers shares it.</summary>
-    internal void PrepareCulling()
+    internal void PrepareCulling() => PrepareCulling(aspect);
+
+    /// <summary>As <see cref="PrepareCulling()"/> for a view <paramref name="viewAspect"/> wide over high (each
+    /// eye's half in stereo, which sees more vertically than the whole screen when the angle across is kept).</summary>
+    internal void PrepareCulling(float viewAspect)
     {
         cullView = worldToCameraMatrix;
-        cullTanY = MathF.Tan(fov * Mathx.Deg2Rad * 0.5f);
-        cullTanX = cullTanY * aspect;
+        cullTanY = MathF.Tan(FieldOfViewFor(viewAspect) * Mathx.Deg2Rad * 0.5f);
+        cullTanX = cullTanY * viewAspect;
     }
 
     /// <summary>False when the world box lies wholly outside the view volume (as of the last

@@ -33,6 +33,13 @@ public abstract class Renderer : Component
     /// <summary>Order among transparent renderers and sprites at equal distance; higher draws later.</summary>
     public int sortingOrder { get; set; }
 
+    /// <summary>How this renderer's draws turn see-through close to the eye; none by default.</summary>
+    public NearFade nearFade { get; set; }
+
+    /// <summary>Draws whose box comes within the camera's <see cref="Camera.nearEyeReach"/> of the eye are left
+    /// out: the parts of a body the camera rides in (its head, its neck) that would otherwise fill the view.</summary>
+    public bool hideNearEye { get; set; }
+
     public Material? sharedMaterial
     {
         get => slots.Length > 0 ? slots[0] : null;
@@ -81,6 +88,20 @@ public abstract class Renderer : Component
 
     /// <summary>The world-space box around what this renderer draws.</summary>
     public Bounds bounds => WorldBounds();
+
+    /// <summary>The factor a draw of this renderer whose world box is <paramref name="box"/> multiplies its alpha by
+    /// when seen from <paramref name="camera"/> (<see cref="nearFade"/>), or 0 when it is not drawn
+    /// (<see cref="hideNearEye"/>).</summary>
+    public float NearEyeAlpha(in Bounds box, Camera camera)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        if (!hideNearEye && !nearFade.fades)
+            return 1f;
+        float distance = MathF.Sqrt(box.SqrDistance(camera.transform.position));
+        if (hideNearEye && distance < camera.nearEyeReach)
+            return 0f;
+        return nearFade.Factor(distance);
+    }
 
     /// <summary>The shader a slot's material gets when <see cref="material"/> is read on an empty slot.</summary>
     internal virtual string DefaultShaderName => "Standard";

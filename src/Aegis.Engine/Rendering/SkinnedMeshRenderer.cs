@@ -77,6 +77,18 @@ public sealed class SkinnedMeshRenderer : Renderer
         return true;
     }
 
+    /// <summary>World box of part <paramref name="index"/>; false when its bone is gone.</summary>
+    public bool TryGetPartBounds(int index, out Bounds world)
+    {
+        if (!parts[index].mesh || !TryGetPartMatrix(index, out Matrix4x4 m))
+        {
+            world = default;
+            return false;
+        }
+        world = BoundsMath.Transform(parts[index].mesh.bounds, m);
+        return true;
+    }
+
     internal override Bounds WorldBounds()
     {
         Bounds box = default;

@@ -13,6 +13,13 @@ public static class ShieldAssembly
 {
     public const float VolumeRadius = 0.5f;
 
+    /// <summary>How a shield's plates and rim turn see-through close to the eye. A shield held at arm's reach
+    /// (0.5–0.7 m from the eye) or raised before the face to block would hide most of the view and the rocket it
+    /// is meant to meet; from 0.8 m out (beyond the reach of the arms, where the headset-only sets sit) it is drawn
+    /// as its material says, and at 0.3 m and closer at 40 % of that (the plates' 82 % colour then shows at about
+    /// a third, still plainly red or blue).</summary>
+    public static readonly NearFade nearFade = new(opaqueBeyond: 0.8f, clearAt: 0.3f, nearestAlpha: 0.4f);
+
     /// <summary>An inactive shield of colour <paramref name="type"/> under <paramref name="parent"/>, following
     /// <paramref name="socket"/>, at a uniform <paramref name="scale"/>.</summary>
     public static Shield Build(Transform parent, string name, ShieldTypes type, Transform socket, SoundSet sounds, bool autoAim,
@@ -45,9 +52,10 @@ public static class ShieldAssembly
             box.size = shape.size;
             box.bounciness = 0.2f;
             plate.gameObject.AddComponent<ShieldPiece>();
+            plate.nearFade = nearFade;
             renderers.Add(plate);
         }
-        SceneParts.Mesh(model.transform, "Rim", ShieldModels.rim, GameMaterials.vertexLit);
+        SceneParts.Mesh(model.transform, "Rim", ShieldModels.rim, GameMaterials.vertexLit).nearFade = nearFade;
 
         Shield shield = root.AddComponent<Shield>();
         shield.type = type;

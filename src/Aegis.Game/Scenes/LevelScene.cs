@@ -356,7 +356,6 @@ public static class LevelScene
         GameObject headObject = SceneParts.Empty(player.transform, "Head", LevelLayout.eye);
         headObject.tag = "MainCamera";
         Camera camera = headObject.AddComponent<Camera>();
-        camera.fieldOfView = 60f;
         camera.nearClipPlane = 0.05f;
         camera.farClipPlane = 1000f;
         camera.clearFlags = CameraClearFlags.SolidColor;

@@ -1,6 +1,7 @@
 using Aegis.Game.Assets;
 using Aegis.Game.Avatars;
 using Aegis.Game.Demos;
+using Aegis.Game.Development;
 using Aegis.Game.Prefabs;
 using Aegis.Game.Tracking;
 
@@ -17,6 +18,11 @@ public static class SensorPlayer
 {
     /// <summary>Seconds the calibration pose is held.</summary>
     public const float CalibrationTime = 1.5f;
+
+    /// <summary>What the desktop puppet's player sees the game through: the head cameras' angle across from the robot's
+    /// head pivot, so the mouse hand lands under the pointer.</summary>
+    public static PuppetView puppetView { get; } =
+        new(DesktopHeadCamera.HeadsetFieldOfView, PlayerRobotPrefab.EyeFromHead, across: true);
 
     /// <summary>Where the robot's torso stands after anchoring (the player's place, the origin).</summary>
     public static readonly Vector3 standPoint = new(0f, PlayerRobotPrefab.TorsoHeight, 0f);
@@ -37,6 +43,13 @@ public static class SensorPlayer
         RiggedAvatar avatar = robot.GetComponent<RiggedAvatar>()!;
         avatar.headTransform = head;
         avatar.startPoint = standPoint;
+        // The view rides in the robot's head: its head and neck, at the eye, would fill the view, and a hand raised
+        // before the face to block would hide the rocket in the middle of its shield; they go as the shields do.
+        foreach (Renderer part in robot.GetComponentsInChildren<Renderer>(true))
+        {
+            part.hideNearEye = true;
+            part.nearFade = ShieldAssembly.nearFade;
+        }
         if (!showBody)
         {
             foreach (Renderer part in robot.GetComponentsInChildren<Renderer>(true))

@@ -4,7 +4,7 @@ using Aegis.Game.Development;
 namespace Aegis.Game.Scenes;
 
 /// <summary>The head camera of the shell's scenes (start-up, loading, menu, the notice of a scene still to come):
-/// at the player's eye, the dusk sky's colour behind what is drawn, the game's 60° view, the listener, and the
+/// at the player's eye, the dusk sky's colour behind what is drawn, a headset's view across, the listener, and the
 /// mouse-turned head of headset-only play (tracked, the robot turns it).</summary>
 internal static class ShellHead
 {
@@ -16,7 +16,6 @@ internal static class ShellHead
         head.AddComponent<DesktopHeadCamera>();
         camera.clearFlags = CameraClearFlags.SolidColor;
         camera.backgroundColor = Palette.skyZenith;
-        camera.fieldOfView = 60f;
         camera.nearClipPlane = 0.05f;
         head.AddComponent<AudioListener>();
         return head;

@@ -203,9 +203,11 @@ public sealed class PuppetBodySource : IBodySource
         float nx = 2f * Math.Clamp(mouse.X / width, 0f, 1f) - 1f;
         float ny = 2f * Math.Clamp(mouse.Y / height, 0f, 1f) - 1f;
         float tanHalf = MathF.Tan(currentView.fieldOfView * 0.5f * Deg);
+        float tanX = currentView.across ? tanHalf : tanHalf * width / height;
+        float tanY = currentView.across ? tanHalf * height / width : tanHalf;
         Vector3 eye = new Vector3(0f, rig.headHeight, 0f) + currentView.eyeOffset;
         float depth = PointerForward - eye.Z;
-        return eye + new Vector3(nx * tanHalf * width / height * depth, ny * tanHalf * depth, depth);
+        return eye + new Vector3(nx * tanX * depth, ny * tanY * depth, depth);
     }
 
     private HandPlacement Hand(Drive drive, Vector2 plane, bool push, bool left)

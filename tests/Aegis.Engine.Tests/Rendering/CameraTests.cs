@@ -89,4 +89,35 @@ public class CameraTests
         cam.fieldOfView = 500f;
         Assert.Equal(179f, cam.fieldOfView);
     }
+
+    // A camera keeping 100° across: a point 50° right of forward lands on the right edge whatever the screen's
+    // shape, and the vertical angle follows the aspect (16:9 about 67.7°, an eye's 640 × 720 half about 106.6°,
+    // portrait 720 × 1280 about 129.5°).
+    [Theory]
+    [InlineData(1280, 720, 67.7f)]
+    [InlineData(640, 720, 106.6f)]
+    [InlineData(720, 1280, 129.5f)]
+    public void A_camera_keeping_its_angle_across_shows_the_same_width_at_every_aspect(int width, int height, float vertical)
+    {
+        using var host = new HeadlessHost();
+        Camera cam = MakeCamera(host, Vector3.Zero, Quaternion.Identity);
+        host.World.Application.screenWidth = width;
+        host.World.Application.screenHeight = height;
+        cam.horizontalFieldOfView = 100f;
+        Assert.True(cam.keepsHorizontalAngle);
+        Assert.Equal(vertical, cam.fieldOfView, 0.1f);
+        Assert.Equal(100f, cam.horizontalFieldOfView, 1e-3f);
+        Vector3 edge = Vector3.Transform(Vector3.UnitZ, Mathx.Euler(0f, 50f, 0f)) * 10f;
+        Assert.Equal(1f, cam.WorldToViewportPoint(edge).X, 1e-3f);
+        MathAssert.Near(edge, cam.ViewportToWorldPoint(cam.WorldToViewportPoint(edge)), 1e-3f);
+        // The view of another shape (an eye's half of the screen) keeps the angle too.
+        float tall = cam.FieldOfViewFor(0.5f);
+        Assert.Equal(100f, 2f * MathF.Atan(MathF.Tan(tall * Mathx.Deg2Rad * 0.5f) * 0.5f) * Mathx.Rad2Deg, 1e-2f);
+
+        // Setting the vertical angle makes it the one kept again.
+        cam.fieldOfView = 60f;
+        Assert.False(cam.keepsHorizontalAngle);
+        Assert.Equal(60f, cam.FieldOfViewFor(0.5f));
+        Assert.Equal(2f * MathF.Atan(MathF.Tan(30f * Mathx.Deg2Rad) * width / height) * Mathx.Rad2Deg, cam.horizontalFieldOfView, 1e-2f);
+    }
 }

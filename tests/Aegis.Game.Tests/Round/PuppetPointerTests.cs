@@ -18,7 +18,7 @@ public class PuppetPointerTests
         {
             // As the desktop sets it up: the view of the game's 60° camera at the robot's head pivot.
             run = new RoundHost(Platform.Default, beforeLoad: SensorSession.Start(
-                new PuppetBodySource(view: new PuppetView(60f, PlayerRobotPrefab.EyeFromHead))));
+                new PuppetBodySource(view: Aegis.Game.Scenes.SensorPlayer.puppetView)));
             Assert.True(SensorMode.isSensorReady);
             ScriptedInputSource input = run.input;
             // Held for a few frames: the sensor reads the puppet 30 times a second only.

@@ -182,7 +182,7 @@ public class WholeFlowTests : IDisposable
     public void With_keyboard_and_mouse_alone_the_puppet_calibrates_and_its_hand_dwells_from_the_menu_into_the_level()
     {
         var input = new ScriptedInputSource();
-        var puppet = new PuppetBodySource(view: new PuppetView(60f, Aegis.Game.Prefabs.PlayerRobotPrefab.EyeFromHead));
+        var puppet = new PuppetBodySource(view: Aegis.Game.Scenes.SensorPlayer.puppetView);
         using var run = new Start(dataPath, puppet, input);
         run.host.Step();
         Assert.True(run.Click("Accept Toggle Button") && run.Click("Accept Button"), "consent took no clicks");
