@@ -80,16 +80,14 @@ public class SoundCheckPlayer : Behaviour
     protected override void OnApplicationQuit() =>
         Debug.Log($"SoundCheck: {beepsPlayed} one-shots played; music {(music.IsAlive() && music.isPlaying ? "playing" : "stopped")}");
 
-    /// <summary>The peak of the block at <paramref name="seconds"/> into a clip; past the end, 0 unless the clip
-    /// loops.</summary>
+    /// <summary>The peak of the block at <paramref name="seconds"/> into a clip that plays: a looping clip wraps; a
+    /// one-shot the device still plays is in its last block, however the clocks round.</summary>
     private static float PeakAt(float[] peaks, float seconds, bool loop)
     {
-        if (peaks.Length == 0 || seconds < 0f)
+        if (peaks.Length == 0)
             return 0f;
-        int block = (int)(seconds * blocksPerSecond);
-        if (loop)
-            block %= peaks.Length;
-        return block < peaks.Length ? peaks[block] : 0f;
+        int block = (int)(Math.Max(0f, seconds) * blocksPerSecond);
+        return peaks[loop ? block % peaks.Length : Math.Min(block, peaks.Length - 1)];
     }
 
     /// <summary>A mono sine tone with 5 ms fades at both ends (no clicks), and its peak per 10 ms block; a looping
