@@ -20,9 +20,12 @@ public static class SoundCheckScene
 
     private static readonly Color panelColor = new(0.13f, 0.14f, 0.17f, 1f);
     private static readonly Color barBack = new(0.22f, 0.23f, 0.27f, 1f);
-    private static readonly Color levelColor = new(0.30f, 0.85f, 0.40f, 1f);
-    private static readonly Color lapColor = new(0.35f, 0.60f, 1f, 1f);
-    private static readonly Color masterColor = new(0.95f, 0.75f, 0.25f, 1f);
+    /// <summary>The fills of the level bars, the lap bar and the master volume bar.</summary>
+    public static readonly Color LevelColor = new(0.30f, 0.85f, 0.40f, 1f);
+
+    public static readonly Color LapColor = new(0.35f, 0.60f, 1f, 1f);
+
+    public static readonly Color MasterColor = new(0.95f, 0.75f, 0.25f, 1f);
     private static readonly Color captionColor = new(0.78f, 0.80f, 0.86f, 1f);
 
     public static SceneDefinition Definition() => new(Name, Build);
@@ -55,8 +58,8 @@ public static class SoundCheckScene
         meters.humLamp = Lamp(hum);
         Label(hum, "Name", new Vector2(88f, -22f), 300f, "hum", 30, Color.white, FontStyle.Bold);
         Label(hum, "About", new Vector2(88f, -62f), 900f, "220 Hz, swelling once a lap of 2 s, looping, streamed", 20, captionColor);
-        meters.humLevel = Bar(hum, "Level", -108f, levelColor);
-        meters.humPosition = Bar(hum, "Lap", -148f, lapColor);
+        meters.humLevel = Bar(hum, "Level", -108f, LevelColor);
+        meters.humPosition = Bar(hum, "Lap", -148f, LapColor);
 
         Transform beep = Panel(canvas, "Beep Panel", -320f, 150f);
         meters.beepLamp = Lamp(beep);
@@ -65,11 +68,11 @@ public static class SoundCheckScene
         Label(beep, "About", new Vector2(88f, -62f), 700f, $"880 Hz for 0.15 s, a one-shot every {every} s", 20, captionColor);
         meters.beepCount = Label(beep, "Count", new Vector2(panelWidth - 324f, -22f), 300f, "played 0", 24, captionColor);
         meters.beepCount.alignment = TextAnchor.MiddleRight;
-        meters.beepLevel = Bar(beep, "Level", -108f, levelColor);
+        meters.beepLevel = Bar(beep, "Level", -108f, LevelColor);
 
         Transform master = Panel(canvas, "Master Panel", -490f, 110f);
         meters.masterText = Label(master, "Master Volume", new Vector2(24f, -20f), 600f, "Master volume", 26, Color.white);
-        meters.masterBar = Bar(master, "Volume", -70f, masterColor);
+        meters.masterBar = Bar(master, "Volume", -70f, MasterColor);
     }
 
     private static Transform Panel(Transform canvas, string name, float top, float height)

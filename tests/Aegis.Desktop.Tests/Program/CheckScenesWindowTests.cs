@@ -55,6 +55,25 @@ public sealed class CheckScenesWindowTests : IDisposable
         Assert.True(Math.Max(gap.r, Math.Max(gap.g, gap.b)) < 40, $"between the images the picture is {gap}");
     }
 
+    [NeedsFact(Need.XvfbRun | Need.NullSound)]
+    public void The_sound_check_on_a_device_lights_the_hums_lamp_and_fills_its_bars()
+    {
+        string shot = folder.File("sound.png");
+        ProgramRun run = ProgramRun.Start(new[] { "--scene", SoundCheckScene.Name, "--frames", "90", "--screenshot", shot, "--data-dir", DataDir },
+            virtualScreen: true, home.path);
+
+        Assert.True(run.exitCode == 0, run.ToString());
+        Assert.DoesNotContain("no sound device", Log);
+        PngImage image = PngImage.Load(shot);
+        (int x, int y) lamp = Centre(SoundCheckScene.Name, "Hum Panel", "Lamp", image.height);
+        Assert.True(Near(image[lamp.x, lamp.y], SoundCheckMeters.lampOn), $"the hum's lamp is {image[lamp.x, lamp.y]}");
+        // The hum never falls below 30 % of its peak, so its level bar has always begun; the master volume is full.
+        (int x, int y) level = Along(SoundCheckScene.Name, "Hum Panel", "Level Bar", 0.01f, image.height);
+        Assert.True(Near(image[level.x, level.y], SoundCheckScene.LevelColor), $"the hum's level bar is {image[level.x, level.y]} at its start");
+        (int x, int y) full = Along(SoundCheckScene.Name, "Master Panel", "Volume Bar", 0.99f, image.height);
+        Assert.True(Near(image[full.x, full.y], SoundCheckScene.MasterColor), $"the master volume bar is {image[full.x, full.y]} at its end");
+    }
+
     private static bool JointYellow((byte r, byte g, byte b) c) => c.r > 200 && c.g > 180 && c.b < 100;
 
     private static bool BoneCyan((byte r, byte g, byte b) c) => c.b > 200 && c.g > 170 && c.r < 130;
@@ -79,6 +98,28 @@ public sealed class CheckScenesWindowTests : IDisposable
             return new Box((int)r.x + 2, height - (int)r.yMax + 2, (int)r.xMax - 3, height - (int)r.y - 3);
         }
         return (Of("Depth Image"), Of("Colour Image"));
+    }
+
+    private static bool Near((byte r, byte g, byte b) c, Color expected) =>
+        Math.Abs(c.r - expected.r * 255f) < 24 && Math.Abs(c.g - expected.g * 255f) < 24 && Math.Abs(c.b - expected.b * 255f) < 24;
+
+    /// <summary>The centre of a panel's element in a picture <paramref name="height"/> pixels high (from the top left).</summary>
+    private static (int x, int y) Centre(string scene, string panel, string element, int height) => Along(scene, panel, element, 0.5f, height);
+
+    /// <summary>The point <paramref name="fraction"/> of the way across a panel's element, at its middle height.</summary>
+    private static (int x, int y) Along(string scene, string panel, string element, float fraction, int height)
+    {
+        Rect r = ScreenRect(scene, panel, element);
+        return ((int)(r.x + fraction * r.width), height - 1 - (int)(r.y + r.height / 2f));
+    }
+
+    /// <summary>Where an element lies on the screen, by the scene's own layout at the window's size.</summary>
+    private static Rect ScreenRect(string scene, string parent, string element)
+    {
+        IReadOnlyList<SceneDefinition> scenes = BuildList.Create();
+        using var host = new HeadlessHost(new HostOptions { scenes = scenes });
+        host.LoadScene(scenes.Select((s, i) => (s, i)).Single(p => p.s.name == scene).i);
+        return GameObject.Find(parent)!.transform.Find(element)!.GetComponent<RectTransform>()!.GetScreenRect();
     }
 
     private static bool Grey((byte r, byte g, byte b) c) => c.r > 30 && Math.Abs(c.r - c.g) < 6 && Math.Abs(c.g - c.b) < 6;
