@@ -12,7 +12,7 @@ namespace Aegis.Game.Demos;
 public class SkeletonOverlay : Behaviour
 {
     /// <summary>The bones, as pairs of joints, from the head down.</summary>
-    public static readonly (JointType from, JointType to)[] bones =
+    private static readonly (JointType from, JointType to)[] bones =
     {
         (JointType.Head, JointType.Neck),
         (JointType.Neck, JointType.Torso),

@@ -125,6 +125,30 @@ public class SensorCheckSceneTests
         Assert.Equal(0, ((Color32)picture.GetPixel(picture.width - 3, picture.height - 3)).a);
     }
 
+    [Fact]
+    public void A_player_who_leaves_takes_the_skeleton_and_the_tint_along_and_brings_them_back_on_return()
+    {
+        var script = MotionScript.Parse("interpolation linear\n0 x=0 z=2 pose=stand\n0.5 present=no\n1.0 present=yes\n", "leave");
+        using TrackingRig rig = Loaded(() => new ScriptedBodySource(script));
+        SkeletonOverlay overlay = Object.FindObjectOfType<SkeletonOverlay>()!;
+        SensorImageView view = Object.FindObjectOfType<SensorImageView>()!;
+        Text line = GameObject.Find("Tracking State")!.GetComponent<Text>()!;
+
+        rig.host.RunSeconds(0.4f);
+        Assert.True(overlay.jointsShown >= 15 && TintedTexels(view.depthTexture!) > 100, "the player is not shown at first");
+
+        rig.host.RunSeconds(0.4f);
+        Assert.Equal(0, CurrentUserTracker.CurrentUser);
+        Assert.Equal(0, overlay.jointsShown);
+        Assert.All(overlay.overlay!.GetPixels32(), c => Assert.Equal(0, c.a));
+        Assert.Equal(0, TintedTexels(view.depthTexture!));
+        Assert.Equal("Tracking: INIT_OK, no user in view", line.text);
+
+        rig.host.RunSeconds(0.5f);
+        Assert.True(overlay.jointsShown >= 15 && TintedTexels(view.depthTexture!) > 100, "the returning player is not shown");
+        Assert.Equal($"Tracking: INIT_OK, current user {CurrentUserTracker.CurrentUser} at 2.00 m", line.text);
+    }
+
     [Theory]
     [InlineData(true, "Tracking: INIT_OK, current user 1 at 2.00 m", "Tracking: INIT_OK, current user 1 at 2.00 m")]
     [InlineData(false, "Tracking: INIT_NUITRACK_SERVICE_ERROR, no sensor", "Tracking: INIT_NUITRACK_SERVICE_ERROR")]
@@ -148,19 +172,17 @@ public class SensorCheckSceneTests
 
     /// <summary>The SensorCheck scene of the build list, over the simulated sensor with a shipped motion script
     /// (as <c>--sensor sim --body script:...</c> sets it up), or with no sensor.</summary>
-    private static TrackingRig Loaded(string script, bool sensor = true)
+    private static TrackingRig Loaded(string script, bool sensor = true) =>
+        Loaded(sensor ? () => ScriptedBodySource.FromFile(Path.Combine(Application.streamingAssetsPath, "motion", script)) : null);
+
+    /// <summary>The SensorCheck scene over the simulated sensor with the body <paramref name="body"/> makes (in the
+    /// rig's world, whose assets it may read) before it, or with no sensor when it is null.</summary>
+    private static TrackingRig Loaded(Func<IBodySource>? body)
     {
         IReadOnlyList<SceneDefinition> scenes = BuildList.Create();
         var rig = new TrackingRig(sensor: false, scenes: scenes);
-        if (sensor)
-        {
-            rig.Configure(new SensorOptions
-            {
-                body = ScriptedBodySource.FromFile(Path.Combine(Application.streamingAssetsPath, "motion", script)),
-                jointNoise = 0f,
-                clock = static () => Time.unscaledTime,
-            });
-        }
+        if (body is not null)
+            rig.Configure(new SensorOptions { body = body(), jointNoise = 0f, clock = static () => Time.unscaledTime });
         int index = scenes.Select((s, i) => (s, i)).Single(p => p.s.name == SensorCheckScene.Name).i;
         rig.host.LoadScene(index);
         return rig;
@@ -169,6 +191,8 @@ public class SensorCheckSceneTests
     /// <summary>Where the sensor projects a joint, as a texel of a picture at the sensor's size (row 0 at the bottom).</summary>
     private static (int x, int y) Texel(Joint joint, Texture2D picture) =>
         ((int)(joint.Proj.X * picture.width), picture.height - 1 - (int)(joint.Proj.Y * picture.height));
+
+    private static int TintedTexels(Texture2D depth) => depth.GetPixels32().Count(c => c.r > c.b + 40);
 
     private static void AssertColourCopied(Texture2D texture, ColorFrame frame)
     {
