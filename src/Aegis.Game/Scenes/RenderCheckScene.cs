@@ -22,7 +22,7 @@ public static class RenderCheckScene
 
     public static SceneDefinition Definition() => new(Name, Build);
 
-    /// <summary>Builds the scene's objects (also the base of <see cref="SoundCheckScene"/>).</summary>
+    /// <summary>Builds the scene's objects.</summary>
     public static void Build()
     {
         var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
