@@ -210,6 +210,29 @@ public sealed class ProgramRunTests : IDisposable
         Assert.Contains(summary, Log);
     }
 
+    [Fact]
+    public void A_headless_run_without_a_data_folder_plays_in_a_temporary_one_and_leaves_the_players_alone()
+    {
+        using var player = new TempFolder("aegis-player");
+        using var temporary = new TempFolder("aegis-tmp");
+        // A round that wins, so it stores credits and a high score: what once went into the player's settings.
+        ProgramRun run = ProgramRun.Start(new[] { "--scene", "4", "--sensor", "none", "--dev", "--headless", "--frames", "20000",
+                "--seed", "3" }, virtualScreen: false, player.path,
+            new Dictionary<string, string> { ["XDG_DATA_HOME"] = player.File("share"), ["TMPDIR"] = temporary.path });
+
+        Assert.True(run.exitCode == 0, run.ToString());
+        Assert.Empty(Directory.EnumerateFileSystemEntries(player.path, "*", SearchOption.AllDirectories));
+        string summary = Assert.Single(run.output.Split('\n'), l => l.StartsWith("aegis: ", StringComparison.Ordinal));
+        System.Text.RegularExpressions.Match m = System.Text.RegularExpressions.Regex.Match(summary,
+            @"exit code 0, data folder (\S+) \(temporary, kept for its log\)$");
+        Assert.True(m.Success, summary);
+        string used = m.Groups[1].Value;
+        Assert.Equal(temporary.path, Path.GetDirectoryName(used));
+        Assert.StartsWith("aegis-headless-", Path.GetFileName(used));
+        Assert.Contains(summary, File.ReadAllText(Path.Combine(used, "log.txt")));
+        Assert.Contains("\"Credits\": ", File.ReadAllText(Path.Combine(used, "settings.json")));
+    }
+
     [Theory]
     [InlineData("sim", "Tracking: INIT_OK, current user 1 at 2.00 m")]
     [InlineData("none", "Tracking: INIT_NUITRACK_SERVICE_ERROR")]
