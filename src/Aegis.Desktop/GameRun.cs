@@ -67,7 +67,7 @@ internal static class GameRun
         return code;
     }
 
-    /// <summary>Starts the run's world once its host is made: the log's first line, the platform asset, the
+    /// <summary>Starts the run's world once its host is made: the log's first line, the VR display, the platform asset, the
     /// sensor and the desktop's headset runtime, the tracking session a skipped start-up would have started, the
     /// round outcome line, the start scene and the frame-rate readout, in that order (all of it is the world's
     /// run state, so it follows the host; the session must be up before the scene wakes; the readout survives
@@ -75,6 +75,10 @@ internal static class GameRun
     private static void StartWorld(RunSetup setup, string mode, RoundWatch round, TextWriter output, Action<int> loadScene)
     {
         LogStart(setup, mode);
+        // The viewer build starts with the VR display on; the consent screen switches it off for its flat page and
+        // on again when it moves on. A run that starts past it (--scene 4) starts as that build does, so --stereo
+        // draws both eyes in every scene but the flat one.
+        XRSettings.enabled = true;
         // --platform names the build this run stands for: it becomes the platform configuration asset that the
         // game reads once (GameVersion.GetData). Under --dev a scene's camera switcher may first make an unknown
         // platform GearVR, as the editor does.

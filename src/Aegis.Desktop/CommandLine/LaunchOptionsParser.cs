@@ -59,7 +59,8 @@ public static class LaunchOptionsParser
         Option<int?> seed = Valued<int?>("--seed", "a whole number (the seed of the game's random numbers)", null, ParseSeed);
         seed.Description = "Seed of the game's random numbers (default: from the clock, written to the log)";
         seed.HelpName = "n";
-        Option<bool> stereo = Flag("--stereo", "Draw the view twice side by side while the VR display is on");
+        Option<bool> stereo = Flag("--stereo",
+            "Draw the 3D view twice side by side, one half for each eye of a viewer, in every scene but the flat consent screen");
         Option<bool> fps = Flag("--fps", "Show the frame rate");
 
         var root = new RootCommand(Description)
