@@ -20,8 +20,9 @@ public static class LaunchOptionsParser
         "calibration T-pose (T again drops the arms); the mouse puts the hand on its side under the pointer (rest it on " +
         "a button), W/A/S/D move the left hand, Q/E step aside. With --sensor none look at a button for 1.5 s. " +
         "P pauses a round.\n" +
-        "Files: the data folder holds settings.json, save.bin, log.txt (the log, also on standard error), analytics.jsonl " +
-        "and the screenshots. Standard output gets one summary line per run.\n" +
+        "Files: the data folder holds settings.json, save.bin, log.txt (the log of the last five runs, also on standard " +
+        "error), analytics.jsonl and the screenshots; a --headless run without --data-dir uses a fresh temporary folder " +
+        "instead, named in its summary line. Standard output gets one summary line per run.\n" +
         "Exit codes: 0 (or the code the game quit with); 1 the run failed (a screenshot could not be written); 2 a bad " +
         "option or value, an unknown scene, or a window or screenshot without a display.";
 
