@@ -72,7 +72,11 @@ public static class LaunchOptionsParser
         if (result.Errors.Count > 0)
         {
             foreach (ParseError e in result.Errors)
-                error.WriteLine("aegis: " + e.Message);
+            {
+                // A word the library could not place is told in the program's own terms.
+                string? stray = result.UnmatchedTokens.FirstOrDefault(t => e.Message.Contains($"'{t}'", StringComparison.Ordinal));
+                error.WriteLine("aegis: " + (stray is null ? e.Message : Stray(stray)));
+            }
             error.WriteLine("Run 'aegis --help' for the options.");
             return new ParseOutcome(null, UsageExitCode);
         }
@@ -131,6 +135,10 @@ public static class LaunchOptionsParser
     /// <summary>An option without a value: a word after it is not taken as its value but reported as a stray one.</summary>
     private static Option<bool> Flag(string name, string description) =>
         new(name) { Description = description, Arity = ArgumentArity.Zero };
+
+    private static string Stray(string word) => word.StartsWith('-')
+        ? $"there is no option '{word}'"
+        : $"'{word}' is not an option, and no option before it takes a value (--headless, --dev, --stereo and --fps take none)";
 
     private static bool ParseScene(string value, out string? scene, out string? problem)
     {

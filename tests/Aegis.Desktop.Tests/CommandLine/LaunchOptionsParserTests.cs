@@ -48,7 +48,7 @@ public class LaunchOptionsParserTests
     /// <summary>Each bad value is named with its option and what the option expects, in words. Arguments are
     /// split at spaces ({file} is an existing file, {blank} two spaces); pieces of the message are split at '|'.</summary>
     [Theory]
-    [InlineData("--frobnicate", "'--frobnicate'")]
+    [InlineData("--frobnicate", "there is no option '--frobnicate'")]
     [InlineData("--scene", "--scene: expected a build index or a scene name, got nothing")]
     [InlineData("--scene --headless", "--scene: expected a build index or a scene name, got nothing")]
     [InlineData("--scene {blank}", "--scene: expected a build index or a scene name, got '  '")]
@@ -72,7 +72,8 @@ public class LaunchOptionsParserTests
     [InlineData("--screenshot shot.jpg", "--screenshot: expected a .png file|got 'shot.jpg'")]
     [InlineData("--screenshot /no/such/folder/shot.png", "--screenshot: expected a .png file in an existing folder|there is no folder /no/such/folder")]
     [InlineData("--screenshot", "--screenshot: expected a .png file|got nothing")]
-    [InlineData("--headless yes", "'yes'")]
+    [InlineData("--headless yes", "'yes' is not an option, and no option before it takes a value")]
+    [InlineData("--fps 30", "'30' is not an option")]
     public void Bad_options_and_values_exit_2_with_a_message_that_names_them(string args, string pieces)
     {
         using var folder = new TempFolder("aegis-options");
