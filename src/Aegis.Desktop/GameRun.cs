@@ -16,14 +16,17 @@ internal static class GameRun
 
     public static int Run(LaunchOptions options, TextWriter output, TextWriter error)
     {
+        // A headless run is a demo or a check, not the player's game: without --data-dir it keeps its settings,
+        // credits and log in a fresh folder of its own, which it leaves behind for its log and names in the summary.
+        bool temporary = options.headless && options.dataDir is null;
         string dataPath;
         try
         {
-            dataPath = DataFolder.Resolve(options.dataDir);
+            dataPath = temporary ? Directory.CreateTempSubdirectory("aegis-headless-").FullName : DataFolder.Resolve(options.dataDir);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error.WriteLine("aegis: " + e.Message);
+            error.WriteLine("aegis: " + (temporary ? "cannot make a temporary data folder: " : string.Empty) + e.Message);
             return LaunchOptionsParser.UsageExitCode;
         }
         IReadOnlyList<SceneDefinition> scenes = BuildList.Create();
@@ -38,7 +41,7 @@ internal static class GameRun
             error.WriteLine("aegis: " + bodyError);
             return LaunchOptionsParser.UsageExitCode;
         }
-        var setup = new RunSetup(options, dataPath, options.seed ?? Environment.TickCount, scenes, start, script);
+        var setup = new RunSetup(options, dataPath, temporary, options.seed ?? Environment.TickCount, scenes, start, script);
         using IRunHost? host = options.headless ? HeadlessRun.Open(setup, error) : WindowRun.Open(setup, error);
         return host is null ? LaunchOptionsParser.UsageExitCode : Play(setup, host, output, error);
     }
@@ -59,12 +62,12 @@ internal static class GameRun
             code = code == 0 ? FailureExitCode : code;
         }
         bool limit = options.frames > 0 && host.Frames >= options.frames;
-        Summarize(output, host.Mode, host.Frames, host.Seconds, code,
+        Summarize(output, setup, host.Mode, host.Frames, host.Seconds, code,
             Ending(host.World.Application.isQuitRequested, limit, stop.IsRequested, host.WindowClosed));
         return code;
     }
 
-    /// <summary>Starts the run's world once its host is made: the log's first line, the platform asset, the
+    /// <summary>Starts the run's world once its host is made: the log's first line, the VR display, the platform asset, the
     /// sensor and the desktop's headset runtime, the tracking session a skipped start-up would have started, the
     /// round outcome line, the start scene and the frame-rate readout, in that order (all of it is the world's
     /// run state, so it follows the host; the session must be up before the scene wakes; the readout survives
@@ -72,6 +75,10 @@ internal static class GameRun
     private static void StartWorld(RunSetup setup, string mode, RoundWatch round, TextWriter output, Action<int> loadScene)
     {
         LogStart(setup, mode);
+        // The viewer build starts with the VR display on; the consent screen switches it off for its flat page and
+        // on again when it moves on. A run that starts past it (--scene 4) starts as that build does, so --stereo
+        // draws both eyes in every scene but the flat one.
+        XRSettings.enabled = true;
         // --platform names the build this run stands for: it becomes the platform configuration asset that the
         // game reads once (GameVersion.GetData). Under --dev a scene's camera switcher may first make an unknown
         // platform GearVR, as the editor does.
@@ -91,11 +98,13 @@ internal static class GameRun
     private static void LogStart(RunSetup setup, string mode) =>
         Debug.Log($"Aegis starting ({mode}): seed {setup.seed}, data folder {setup.dataPath}, scene {setup.startScene} {setup.StartSceneName}");
 
-    /// <summary>The one-line summary, on standard output and in the log.</summary>
-    private static void Summarize(TextWriter output, string mode, int frames, double seconds, int exitCode, string ending)
+    /// <summary>The one-line summary, on standard output and in the log; a run in a temporary data folder says
+    /// where its log is.</summary>
+    private static void Summarize(TextWriter output, RunSetup setup, string mode, int frames, double seconds, int exitCode, string ending)
     {
+        string folder = setup.temporaryData ? $", data folder {setup.dataPath} (temporary, kept for its log)" : string.Empty;
         string line = string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"aegis: {mode} run of {frames} frames in {seconds:0.00} s ({(seconds > 0 ? frames / seconds : 0):0.0} frames/s), {ending}, exit code {exitCode}");
+            $"aegis: {mode} run of {frames} frames in {seconds:0.00} s ({(seconds > 0 ? frames / seconds : 0):0.0} frames/s), {ending}, exit code {exitCode}{folder}");
         Debug.Log(line);
         output.WriteLine(line);
     }

@@ -20,89 +20,49 @@ public static class LaunchOptionsParser
         "calibration T-pose (T again drops the arms); the mouse puts the hand on its side under the pointer (rest it on " +
         "a button), W/A/S/D move the left hand, Q/E step aside. With --sensor none look at a button for 1.5 s. " +
         "P pauses a round.\n" +
-        "Files: the data folder holds settings.json, save.bin, log.txt (the log, also on standard error), analytics.jsonl " +
-        "and the screenshots. Standard output gets one summary line per run.\n" +
+        "Files: the data folder holds settings.json, save.bin, log.txt (the log of the last five runs, also on standard " +
+        "error), analytics.jsonl and the screenshots; a --headless run without --data-dir uses a fresh temporary folder " +
+        "instead, named in its summary line. Standard output gets one summary line per run.\n" +
         "Exit codes: 0 (or the code the game quit with); 1 the run failed (a screenshot could not be written); 2 a bad " +
         "option or value, an unknown scene, or a window or screenshot without a display.";
 
     public static ParseOutcome Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        var scene = new Option<string?>("--scene")
-        {
-            Description = "Scene to start in, by build index or name (default: the first game scene of the build list); an unknown one exits with code 2 and lists the scenes",
-            HelpName = "index|name",
-        };
-        scene.Validators.Add(r =>
-        {
-            string? v = r.GetValueOrDefault<string?>();
-            if (v is not null && v.Trim().Length == 0)
-                r.AddError("--scene needs a build index or a scene name");
-        });
-        var platform = new Option<PlatformChoice>("--platform")
-        {
-            Description = "The build this run stands for, given to the game as its platform configuration",
-            DefaultValueFactory = _ => PlatformChoice.Default,
-        };
-        var sensor = new Option<SensorChoice>("--sensor")
-        {
-            Description = "Body-tracking sensor: the simulated depth sensor, or none (headset-only mode)",
-            DefaultValueFactory = _ => SensorChoice.sim,
-        };
-        var body = new Option<BodyChoice>("--body")
-        {
-            Description = "What drives the simulated player: puppet (mouse, keyboard, gamepad), autopilot, or script:<file> (a motion script)",
-            HelpName = "puppet|autopilot|script:<file>",
-            DefaultValueFactory = _ => BodyChoice.Puppet,
-            CustomParser = ParseBody,
-        };
-        var headless = new Option<bool>("--headless") { Description = "Run without window or sound device, in fixed 1/60 s frames (the same run for the same seed)" };
-        var frames = new Option<int>("--frames")
-        {
-            Description = "Frames to run, then exit (0: until the window closes or the game quits)",
-            HelpName = "n",
-            DefaultValueFactory = _ => 0,
-        };
-        frames.Validators.Add(r =>
-        {
-            // Reading the value of a token that is no number throws; the library reports that one itself.
-            if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[^1].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n < 0)
-                r.AddError("--frames must be 0 or more");
-        });
-        var screenshot = new Option<string?>("--screenshot")
-        {
-            Description = "Save a PNG of the last frame to this file (default: none). Needs a display, also with --headless, where the frame is drawn in a hidden window; without a display the run exits with code 2",
-            HelpName = "png",
-        };
-        screenshot.Validators.Add(r =>
-        {
-            string? v = r.GetValueOrDefault<string?>();
-            if (v is not null && !v.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                r.AddError($"--screenshot must name a .png file, not '{v}'");
-        });
-        var dev = new Option<bool>("--dev") { Description = "Development host: editor-only behaviours switch on (among them the shields' auto-aim)" };
-        var dataDir = new Option<string?>("--data-dir")
-        {
-            Description = "Folder for settings, save file, log and analytics (default: $XDG_DATA_HOME/aegis or ~/.local/share/aegis)",
-            HelpName = "dir",
-        };
-        var musicDir = new Option<string?>("--music-dir")
-        {
-            Description = "Folder the music library lists MP3 files from (default: ~/Music)",
-            HelpName = "dir",
-        };
-        musicDir.Validators.Add(r =>
-        {
-            string? v = r.GetValueOrDefault<string?>();
-            if (v is not null && !Directory.Exists(v))
-                r.AddError($"--music-dir: no such folder '{v}'");
-        });
-        var seed = new Option<int?>("--seed")
-        {
-            Description = "Seed of the game's random numbers (default: from the clock, written to the log)",
-            HelpName = "n",
-        };
-        var stereo = new Option<bool>("--stereo") { Description = "Draw the view twice side by side while the VR display is on" };
-        var fps = new Option<bool>("--fps") { Description = "Show the frame rate" };
+        Option<string?> scene = Valued<string?>("--scene", "a build index or a scene name", null, ParseScene);
+        scene.Description = "Scene to start in, by build index or name (default: the first game scene of the build list); an unknown one exits with code 2 and lists the scenes";
+        scene.HelpName = "index|name";
+        Option<PlatformChoice> platform = Valued("--platform", "Default, GearVR or IOS (the build this run stands for)",
+            PlatformChoice.Default, ParseName<PlatformChoice>);
+        platform.Description = "The build this run stands for, given to the game as its platform configuration";
+        platform.HelpName = "Default|GearVR|IOS";
+        Option<SensorChoice> sensor = Valued("--sensor", "sim (the simulated depth sensor) or none (headset-only)",
+            SensorChoice.sim, ParseName<SensorChoice>);
+        sensor.Description = "Body-tracking sensor: the simulated depth sensor, or none (headset-only mode)";
+        sensor.HelpName = "sim|none";
+        Option<BodyChoice> body = Valued("--body", "puppet, autopilot or script:<file>", BodyChoice.Puppet, ParseBody);
+        body.Description = "What drives the simulated player: puppet (mouse, keyboard, gamepad), autopilot, or script:<file> (a motion script)";
+        body.HelpName = "puppet|autopilot|script:<file>";
+        Option<bool> headless = Flag("--headless",
+            "Run without window or sound device, in fixed 1/60 s frames (the same run for the same seed); without --data-dir in a fresh temporary data folder, named in the summary line");
+        Option<int> frames = Valued("--frames", "a whole number of frames (0 or more)", 0, ParseFrames);
+        frames.Description = "Frames to run, then exit (0: until the window closes or the game quits)";
+        frames.HelpName = "n";
+        Option<string?> screenshot = Valued<string?>("--screenshot", "a .png file in an existing folder", null, ParseScreenshot);
+        screenshot.Description = "Save a PNG of the last frame to this file (default: none). Needs a display, also with --headless, where the frame is drawn in a hidden window; without a display the run exits with code 2";
+        screenshot.HelpName = "png";
+        Option<bool> dev = Flag("--dev", "Development host: editor-only behaviours switch on (among them the shields' auto-aim)");
+        Option<string?> dataDir = Valued<string?>("--data-dir", "a folder (an existing one, or one to make)", null, ParseDataDir);
+        dataDir.Description = "Folder for settings, save file, log and analytics (default: $XDG_DATA_HOME/aegis or ~/.local/share/aegis; with --headless a fresh temporary folder)";
+        dataDir.HelpName = "dir";
+        Option<string?> musicDir = Valued<string?>("--music-dir", "an existing folder", null, ParseMusicDir);
+        musicDir.Description = "Folder the music library lists MP3 files from (default: ~/Music)";
+        musicDir.HelpName = "dir";
+        Option<int?> seed = Valued<int?>("--seed", "a whole number (the seed of the game's random numbers)", null, ParseSeed);
+        seed.Description = "Seed of the game's random numbers (default: from the clock, written to the log)";
+        seed.HelpName = "n";
+        Option<bool> stereo = Flag("--stereo",
+            "Draw the 3D view twice side by side, one half for each eye of a viewer, in every scene but the flat consent screen");
+        Option<bool> fps = Flag("--fps", "Show the frame rate");
 
         var root = new RootCommand(Description)
         {
@@ -112,7 +72,11 @@ public static class LaunchOptionsParser
         if (result.Errors.Count > 0)
         {
             foreach (ParseError e in result.Errors)
-                error.WriteLine("aegis: " + e.Message);
+            {
+                // A word the library could not place is told in the program's own terms.
+                string? stray = result.UnmatchedTokens.FirstOrDefault(t => e.Message.Contains($"'{t}'", StringComparison.Ordinal));
+                error.WriteLine("aegis: " + (stray is null ? e.Message : Stray(stray)));
+            }
             error.WriteLine("Run 'aegis --help' for the options.");
             return new ParseOutcome(null, UsageExitCode);
         }
@@ -124,48 +88,180 @@ public static class LaunchOptionsParser
         }
         return new ParseOutcome(new LaunchOptions
         {
-            scene = result.GetValue(scene)?.Trim(),
+            scene = result.GetValue(scene),
             platform = result.GetValue(platform),
             sensor = result.GetValue(sensor),
             body = result.GetValue(body) ?? BodyChoice.Puppet,
             headless = result.GetValue(headless),
             frames = result.GetValue(frames),
-            screenshot = result.GetValue(screenshot) is { } shot ? Path.GetFullPath(shot) : null,
+            screenshot = result.GetValue(screenshot),
             dev = result.GetValue(dev),
-            dataDir = result.GetValue(dataDir) is { } data ? Path.GetFullPath(data) : null,
-            musicDir = result.GetValue(musicDir) is { } music ? Path.GetFullPath(music) : null,
+            dataDir = result.GetValue(dataDir),
+            musicDir = result.GetValue(musicDir),
             seed = result.GetValue(seed),
             stereo = result.GetValue(stereo),
             fps = result.GetValue(fps),
         }, 0);
     }
 
-    private static BodyChoice? ParseBody(ArgumentResult r)
+    /// <summary>An option that takes one value: the value read by <paramref name="parse"/>, which says what is
+    /// wrong with a bad one in words; a missing or bad value is reported as "--name: expected ..., got ...".</summary>
+    /// <remarks>The option takes zero or one value, so a missing one gets this message instead of the library's own.</remarks>
+    private static Option<T> Valued<T>(string name, string expected, T fallback, ValueReader<T> parse)
     {
-        string value = r.Tokens.Count > 0 ? r.Tokens[^1].Value : string.Empty;
+        var option = new Option<T>(name)
+        {
+            Arity = ArgumentArity.ZeroOrOne,
+            DefaultValueFactory = _ => fallback,
+        };
+        option.Validators.Add(r =>
+        {
+            if (!r.Implicit && r.Tokens.Count == 0)
+                r.AddError($"{name}: expected {expected}, got nothing");
+        });
+        option.CustomParser = r =>
+        {
+            if (r.Tokens.Count == 0)
+                return fallback;
+            string value = r.Tokens[^1].Value;
+            if (parse(value, out T result, out string? problem))
+                return result;
+            r.AddError($"{name}: expected {expected}, got '{value}'" + (problem is null ? string.Empty : $" ({problem})"));
+            return fallback;
+        };
+        return option;
+    }
+
+    /// <summary>An option without a value: a word after it is not taken as its value but reported as a stray one.</summary>
+    private static Option<bool> Flag(string name, string description) =>
+        new(name) { Description = description, Arity = ArgumentArity.Zero };
+
+    private static string Stray(string word) => word.StartsWith('-')
+        ? $"there is no option '{word}'"
+        : $"'{word}' is not an option, and no option before it takes a value (--headless, --dev, --stereo and --fps take none)";
+
+    private static bool ParseScene(string value, out string? scene, out string? problem)
+    {
+        scene = value.Trim();
+        problem = null;
+        return scene.Length > 0;
+    }
+
+    /// <summary>One of the enum's names, in any case; numbers are not names.</summary>
+    private static bool ParseName<T>(string value, out T choice, out string? problem)
+        where T : struct, Enum
+    {
+        problem = null;
+        foreach (T candidate in Enum.GetValues<T>())
+        {
+            if (string.Equals(candidate.ToString(), value.Trim(), StringComparison.OrdinalIgnoreCase))
+            {
+                choice = candidate;
+                return true;
+            }
+        }
+        choice = default;
+        return false;
+    }
+
+    private static bool ParseFrames(string value, out int frames, out string? problem)
+    {
+        problem = null;
+        if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out frames))
+            return false;
+        if (frames >= 0)
+            return true;
+        problem = "a negative count";
+        return false;
+    }
+
+    private static bool ParseSeed(string value, out int? seed, out string? problem)
+    {
+        problem = null;
+        seed = int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : null;
+        if (seed is null && long.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
+            problem = $"seeds go from {int.MinValue} to {int.MaxValue}";
+        return seed is not null;
+    }
+
+    private static bool ParseScreenshot(string value, out string? path, out string? problem)
+    {
+        path = null;
+        problem = null;
+        if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            return false;
+        string full = Path.GetFullPath(value);
+        string? folder = Path.GetDirectoryName(full);
+        if (folder is not null && !Directory.Exists(folder))
+        {
+            problem = $"there is no folder {folder}";
+            return false;
+        }
+        path = full;
+        return true;
+    }
+
+    private static bool ParseDataDir(string value, out string? path, out string? problem)
+    {
+        path = null;
+        problem = null;
+        if (value.Trim().Length == 0)
+            return false;
+        string full = Path.GetFullPath(value);
+        if (File.Exists(full))
+        {
+            problem = "that is a file";
+            return false;
+        }
+        path = full;
+        return true;
+    }
+
+    private static bool ParseMusicDir(string value, out string? path, out string? problem)
+    {
+        path = null;
+        problem = null;
+        if (value.Trim().Length == 0)
+            return false;
+        string full = Path.GetFullPath(value);
+        if (!Directory.Exists(full))
+        {
+            problem = "no such folder";
+            return false;
+        }
+        path = full;
+        return true;
+    }
+
+    private static bool ParseBody(string value, out BodyChoice body, out string? problem)
+    {
+        body = BodyChoice.Puppet;
+        problem = null;
         switch (value.ToLower(CultureInfo.InvariantCulture))
         {
             case "puppet":
-                return BodyChoice.Puppet;
+                return true;
             case "autopilot":
-                return new BodyChoice(BodyDriver.autopilot, null);
+                body = new BodyChoice(BodyDriver.autopilot, null);
+                return true;
         }
-        if (value.StartsWith("script:", StringComparison.OrdinalIgnoreCase))
+        if (!value.StartsWith("script:", StringComparison.OrdinalIgnoreCase))
+            return false;
+        string path = value["script:".Length..];
+        if (path.Length == 0)
         {
-            string path = value["script:".Length..];
-            if (path.Length == 0)
-            {
-                r.AddError("--body script: needs a motion file, e.g. script:assets/motion/stand.txt");
-                return null;
-            }
-            if (!File.Exists(path))
-            {
-                r.AddError($"--body: no such motion file '{path}'");
-                return null;
-            }
-            return new BodyChoice(BodyDriver.script, Path.GetFullPath(path));
+            problem = "script: needs a motion file, e.g. script:assets/motion/stand.txt";
+            return false;
         }
-        r.AddError($"--body must be puppet, autopilot or script:<file>, not '{value}'");
-        return null;
+        if (!File.Exists(path))
+        {
+            problem = $"no such motion file '{path}'";
+            return false;
+        }
+        body = new BodyChoice(BodyDriver.script, Path.GetFullPath(path));
+        return true;
     }
+
+    /// <summary>Reads one option value; false with, where it helps, what is wrong with it.</summary>
+    private delegate bool ValueReader<T>(string value, out T result, out string? problem);
 }

@@ -21,7 +21,8 @@ namespace Aegis.Engine.Raylib.Rendering;
 /// scene has none), the ambient light and the fog of <see cref="RenderSettings"/>.</para>
 /// <para>With <see cref="RendererSettings.Stereo"/> and the world's VR display on, each camera is drawn twice,
 /// left and right halves of the target, eyes apart by <see cref="RendererSettings.EyeSeparation"/>, each with a
-/// projection for its half; the interface is drawn once over both.</para>
+/// projection for its half (its aspect is the half's); each half also gets the whole interface, shrunk to fit it
+/// and centred.</para>
 /// </remarks>
 public sealed unsafe class RaylibRenderer : IFrameRenderer
 {
@@ -115,7 +116,23 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         }
         cameras.Clear();
 
-        DrawInterface(world, screenWidth, screenHeight);
+        if (stereo)
+        {
+            // Each eye gets the whole interface, shrunk to fit its half and centred there: drawn once across both
+            // halves, a prompt at the bottom centre would fall half into each eye.
+            ApplicationState app = world.Application;
+            float uiWidth = app.screenWidth > 0 ? app.screenWidth : screenWidth;
+            float uiHeight = app.screenHeight > 0 ? app.screenHeight : screenHeight;
+            float scale = MathF.Min(half / uiWidth, screenHeight / uiHeight);
+            int width = Math.Max(1, (int)(uiWidth * scale)), height = Math.Max(1, (int)(uiHeight * scale));
+            int y = (screenHeight - height) / 2;
+            DrawInterface(world, (half - width) / 2, y, width, height);
+            DrawInterface(world, half + (screenWidth - half - width) / 2, y, width, height);
+        }
+        else
+        {
+            DrawInterface(world, 0, 0, screenWidth, screenHeight);
+        }
 
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
         Rlgl.SetMatrixProjection(savedProjection);
@@ -291,15 +308,16 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>Canvases, then the immediate-mode commands, over the whole target in interface pixels (the
-    /// application's screen size, which the host keeps equal to the window's).</summary>
-    private void DrawInterface(World world, int screenWidth, int screenHeight)
+    /// <summary>Canvases, then the immediate-mode commands, in interface pixels (the application's screen size,
+    /// which the host keeps equal to the window's) over the target's region (x, y, width, height) from its lower
+    /// left: the whole target, or an eye's share of it.</summary>
+    private void DrawInterface(World world, int x, int y, int width, int height)
     {
         ApplicationState app = world.Application;
-        float uiWidth = app.screenWidth > 0 ? app.screenWidth : screenWidth;
-        float uiHeight = app.screenHeight > 0 ? app.screenHeight : screenHeight;
-        float pixelScale = screenHeight / uiHeight;
-        Rlgl.Viewport(0, 0, screenWidth, screenHeight);
+        float uiWidth = app.screenWidth > 0 ? app.screenWidth : width;
+        float uiHeight = app.screenHeight > 0 ? app.screenHeight : height;
+        float pixelScale = height / uiHeight;
+        Rlgl.Viewport(x, y, width, height);
         Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, uiWidth, 0, uiHeight, -1, 1));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableDepthTest();

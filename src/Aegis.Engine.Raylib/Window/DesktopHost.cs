@@ -13,7 +13,7 @@ namespace Aegis.Engine.Raylib.Window;
 /// <para>Each <see cref="Step"/>: a closed window ends the run; the window's size goes into
 /// <see cref="Screen"/>, a changed <see cref="Screen.orientation"/> turns the window (portrait stands it upright,
 /// landscape lays it down; unknown and auto-rotation leave it), <see cref="Application.targetFrameRate"/> caps
-/// the frame rate (−1 or 0: as fast as the display's vertical sync allows), <see cref="Screen.sleepTimeout"/>
+/// the frame rate (−1 or 0: the display's refresh rate, 60 when it reports none), <see cref="Screen.sleepTimeout"/>
 /// <see cref="SleepTimeout.NeverSleep"/> keeps the screen saver away (on X11); a change of window focus is
 /// reported to behaviours (OnApplicationFocus / OnApplicationPause); while the window is unfocused and
 /// <see cref="Application.runInBackground"/> is off no frames run and the sound holds. Then one frame runs with
@@ -29,6 +29,9 @@ namespace Aegis.Engine.Raylib.Window;
 public sealed class DesktopHost : IDisposable
 {
     private const float firstFrameDelta = 1f / 60f;
+
+    /// <summary>Frames per second without a frame rate from the game or a refresh rate from the display.</summary>
+    public const int DefaultRefreshRate = 60;
 
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly IFrameRenderer? renderer;
@@ -349,13 +352,26 @@ public sealed class DesktopHost : IDisposable
         Debug.Log($"Window: {size.width}x{size.height} for orientation {wanted}");
     }
 
+    /// <summary>The game's frame rate, or without one (−1 or 0) the display's refresh rate: software GL and
+    /// virtual screens ignore the vertical sync asked for, and an uncapped menu would spin a core or more for
+    /// frames nobody sees.</summary>
     private void FollowFrameRate()
     {
         int wanted = World.Application.targetFrameRate;
         if (wanted == appliedFrameRate)
             return;
         appliedFrameRate = wanted;
-        Rl.SetTargetFPS(Math.Max(0, wanted));
+        int cap = wanted > 0 ? wanted : DisplayRefreshRate();
+        Rl.SetTargetFPS(cap);
+        Debug.Log(wanted > 0 ? $"Frame rate: {cap} frames/s, as the game asks" : $"Frame rate: {cap} frames/s, the display's refresh rate");
+    }
+
+    /// <summary>The refresh rate of the window's monitor in hertz; <see cref="DefaultRefreshRate"/> when the display
+    /// does not say (a virtual screen reports none).</summary>
+    private static int DisplayRefreshRate()
+    {
+        int hertz = Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor());
+        return hertz > 0 ? hertz : DefaultRefreshRate;
     }
 
     /// <summary>Reports focus changes; true when frames are held this step.</summary>

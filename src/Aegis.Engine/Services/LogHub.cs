@@ -6,8 +6,6 @@ namespace Aegis.Engine.Services;
 /// asked and appends them to a log file.</summary>
 internal sealed class LogHub
 {
-    private const long rotateBytes = 4L << 20;
-
     private readonly object gate = new();
     private readonly List<LogEntry> recent = new();
     private readonly World world;
@@ -32,34 +30,34 @@ internal sealed class LogHub
         }
     }
 
-    /// <summary>Appends every following line to <paramref name="path"/>.</summary>
+    /// <summary>Appends every following line to <paramref name="path"/>, after the log there was trimmed to its
+    /// last runs (<see cref="LogTrim"/>) and a marker line opened this one.</summary>
     public void OpenFile(string path)
     {
         lock (gate)
         {
             file?.Dispose();
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            KeepSmall(path);
+            try
+            {
+                LogTrim.Trim(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Appending to a long log is better than no log.
+            }
             file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
             {
                 AutoFlush = true,
             };
-        }
-    }
-
-    /// <summary>A log past <see cref="rotateBytes"/> moves to "&lt;name&gt;.1" (replacing the one there)
-    /// before a run appends to it, so the data folder holds at most two runs' worth of large logs.</summary>
-    private static void KeepSmall(string path)
-    {
-        try
-        {
-            var info = new FileInfo(path);
-            if (info.Exists && info.Length > rotateBytes)
-                File.Move(path, path + ".1", overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Appending to a large log is better than no log.
+            try
+            {
+                file.WriteLine(LogTrim.Marker(DateTime.UtcNow));
+            }
+            catch (IOException)
+            {
+                // As for every line: a full disk must not stop the game.
+            }
         }
     }
 

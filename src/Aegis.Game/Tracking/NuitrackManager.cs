@@ -290,12 +290,19 @@ public class NuitrackManager : Behaviour
         ChangeModulsState(skeletonTrackerModuleOn, handsTrackerModuleOn, false, false, gesturesRecognizerModuleOn, false);
     }
 
+    /// <summary>Switches the image streams (user, depth, colour) back on.</summary>
+    /// <remarks>The calibration preview calls this on every progress report, once a frame while the player
+    /// holds the pose; the line is logged only by a call that switches something on, so the log shows each
+    /// start once.</remarks>
     public void DepthModuleStart()
     {
+        bool streaming = userTrackerModuleOn && depthModuleOn && colorModuleOn &&
+                         (Run.skeletonTracker is null || (prevDepth && prevColor && prevUser));
         userTrackerModuleOn = true;
         depthModuleOn = true;
         colorModuleOn = true;
-        Debug.Log("DepthModuleStart");
+        if (!streaming)
+            Debug.Log("DepthModuleStart");
         ChangeModulsState(skeletonTrackerModuleOn, handsTrackerModuleOn, depthModuleOn, colorModuleOn,
             gesturesRecognizerModuleOn, userTrackerModuleOn);
     }

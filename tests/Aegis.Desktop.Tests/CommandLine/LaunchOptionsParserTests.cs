@@ -45,26 +45,50 @@ public class LaunchOptionsParserTests
         Assert.Equal(42, o.seed);
     }
 
+    /// <summary>Each bad value is named with its option and what the option expects, in words. Arguments are
+    /// split at spaces ({file} is an existing file, {blank} two spaces); pieces of the message are split at '|'.</summary>
     [Theory]
-    [InlineData("--frobnicate", "--frobnicate")]
-    [InlineData("--platform PS5", "PS5")]
-    [InlineData("--sensor kinect", "kinect")]
-    [InlineData("--body dance", "--body must be puppet, autopilot or script:<file>")]
-    [InlineData("--body script:/no/such/motion.txt", "no such motion file")]
-    [InlineData("--frames -1", "--frames must be 0 or more")]
-    [InlineData("--frames lots", "lots")]
-    [InlineData("--seed 1.5", "1.5")]
-    [InlineData("--screenshot shot.jpg", "must name a .png file")]
-    [InlineData("--music-dir /no/such/folder", "no such folder")]
-    [InlineData("--scene", "--scene")]
-    public void Bad_options_and_values_exit_2_with_a_message_that_names_them(string args, string named)
+    [InlineData("--frobnicate", "there is no option '--frobnicate'")]
+    [InlineData("--scene", "--scene: expected a build index or a scene name, got nothing")]
+    [InlineData("--scene --headless", "--scene: expected a build index or a scene name, got nothing")]
+    [InlineData("--scene {blank}", "--scene: expected a build index or a scene name, got '  '")]
+    [InlineData("--platform PS5", "--platform: expected Default, GearVR or IOS|got 'PS5'")]
+    [InlineData("--platform 1", "--platform: expected Default, GearVR or IOS|got '1'")]
+    [InlineData("--platform", "--platform: expected Default, GearVR or IOS|got nothing")]
+    [InlineData("--sensor kinect", "--sensor: expected sim (the simulated depth sensor) or none (headset-only), got 'kinect'")]
+    [InlineData("--body dance", "--body: expected puppet, autopilot or script:<file>, got 'dance'")]
+    [InlineData("--body script:", "--body: expected puppet, autopilot or script:<file>|needs a motion file")]
+    [InlineData("--body script:/no/such/motion.txt", "--body: expected|no such motion file '/no/such/motion.txt'")]
+    [InlineData("--frames abc", "--frames: expected a whole number of frames (0 or more), got 'abc'")]
+    [InlineData("--frames -1", "--frames: expected a whole number of frames (0 or more), got '-1'")]
+    [InlineData("--frames 2.5", "--frames: expected a whole number of frames (0 or more), got '2.5'")]
+    [InlineData("--frames", "--frames: expected a whole number of frames (0 or more), got nothing")]
+    [InlineData("--seed 1.5", "--seed: expected a whole number|got '1.5'")]
+    [InlineData("--seed 99999999999", "--seed: expected a whole number|got '99999999999'|2147483647")]
+    [InlineData("--data-dir", "--data-dir: expected a folder|got nothing")]
+    [InlineData("--data-dir {file}", "--data-dir: expected a folder|that is a file")]
+    [InlineData("--music-dir /no/such/folder", "--music-dir: expected an existing folder, got '/no/such/folder' (no such folder)")]
+    [InlineData("--music-dir", "--music-dir: expected an existing folder, got nothing")]
+    [InlineData("--screenshot shot.jpg", "--screenshot: expected a .png file|got 'shot.jpg'")]
+    [InlineData("--screenshot /no/such/folder/shot.png", "--screenshot: expected a .png file in an existing folder|there is no folder /no/such/folder")]
+    [InlineData("--screenshot", "--screenshot: expected a .png file|got nothing")]
+    [InlineData("--headless yes", "'yes' is not an option, and no option before it takes a value")]
+    [InlineData("--fps 30", "'30' is not an option")]
+    public void Bad_options_and_values_exit_2_with_a_message_that_names_them(string args, string pieces)
     {
-        (ParseOutcome outcome, string output, string error) = Parse(args.Split(' '));
+        using var folder = new TempFolder("aegis-options");
+        string file = folder.File("settings.json");
+        File.WriteAllText(file, "{}");
+        (ParseOutcome outcome, string output, string error) =
+            Parse(args.Split(' ').Select(a => a.Replace("{file}", file).Replace("{blank}", "  ")).ToArray());
 
         Assert.False(outcome.shouldRun);
         Assert.Equal(2, outcome.exitCode);
-        Assert.Contains(named, error);
+        foreach (string piece in pieces.Split('|'))
+            Assert.Contains(piece, error);
         Assert.Contains("--help", error);
+        Assert.DoesNotContain("System.", error);
+        Assert.DoesNotContain("Int32", error);
         Assert.Equal(string.Empty, output);
     }
 

@@ -13,8 +13,10 @@ public sealed record ProgramRun(int exitCode, string output, string error)
 
     /// <summary>Runs the program with <paramref name="arguments"/>. With <paramref name="virtualScreen"/> it gets
     /// a 1280×720 screen of its own (xvfb-run); without, it gets no display at all. <paramref name="home"/>
-    /// replaces HOME (where ALSA reads its configuration).</summary>
-    public static ProgramRun Start(IEnumerable<string> arguments, bool virtualScreen, string? home = null)
+    /// replaces HOME (where ALSA reads its configuration); XDG_DATA_HOME is unset unless
+    /// <paramref name="environment"/>, set last, gives it.</summary>
+    public static ProgramRun Start(IEnumerable<string> arguments, bool virtualScreen, string? home = null,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         string dotnet = DotnetHost();
         ProcessStartInfo start;
@@ -44,6 +46,8 @@ public sealed record ProgramRun(int exitCode, string output, string error)
         if (home is not null)
             start.Environment["HOME"] = home;
         start.Environment.Remove("XDG_DATA_HOME");
+        foreach ((string name, string value) in environment ?? new Dictionary<string, string>())
+            start.Environment[name] = value;
 
         using Process process = Process.Start(start)!;
         Task<string> output = process.StandardOutput.ReadToEndAsync();

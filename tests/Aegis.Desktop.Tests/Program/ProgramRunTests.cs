@@ -150,6 +150,72 @@ public sealed class ProgramRunTests : IDisposable
         Assert.True(mark.g > mark.r + 40 && mark.g < 180, $"the toggle's check mark is {mark}");
     }
 
+    /// <summary>Mean difference (0–765) between the left and right halves of a band of rows, pixel for pixel.</summary>
+    private static double HalvesDiffer(PngImage image, int y0, int y1)
+    {
+        double sum = 0;
+        int n = 0;
+        for (int y = y0; y < y1; y += 4)
+        {
+            for (int x = 0; x < image.width / 2; x += 4)
+            {
+                (byte r, byte g, byte b) a = image[x, y], c = image[x + image.width / 2, y];
+                sum += Math.Abs(a.r - c.r) + Math.Abs(a.g - c.g) + Math.Abs(a.b - c.b);
+                n++;
+            }
+        }
+        return sum / n;
+    }
+
+    /// <summary>Mean difference between two neighbouring columns.</summary>
+    private static double ColumnsDiffer(PngImage image, int x)
+    {
+        double sum = 0;
+        for (int y = 0; y < image.height; y++)
+        {
+            (byte r, byte g, byte b) a = image[x, y], c = image[x + 1, y];
+            sum += Math.Abs(a.r - c.r) + Math.Abs(a.g - c.g) + Math.Abs(a.b - c.b);
+        }
+        return sum / image.height;
+    }
+
+    /// <summary>Started past the consent screen, a stereo run draws each eye in its half: the far sky and the top of
+    /// the enemy base are the same in both halves (one view across the window differs there by 20 and more), and
+    /// the line between the halves is a seam, where one view would run on smoothly.</summary>
+    [NeedsTheory(Need.XvfbRun)]
+    [InlineData("3", "sim")]
+    [InlineData("4", "none")]
+    public void Stereo_from_a_later_scene_draws_both_eyes_side_by_side(string scene, string sensor)
+    {
+        string shot = folder.File($"stereo-{scene}.png");
+        ProgramRun run = ProgramRun.Start(new[] { "--scene", scene, "--sensor", sensor, "--stereo", "--frames", "90",
+            "--screenshot", shot, "--data-dir", DataDir, "--seed", "5" }, virtualScreen: true, home.path);
+
+        Assert.True(run.exitCode == 0, run.ToString());
+        PngImage image = PngImage.Load(shot);
+        Assert.Equal((1280, 720), (image.width, image.height));
+        double halves = HalvesDiffer(image, 0, 100);
+        Assert.True(halves < 6, $"the top of the two halves differs by {halves:0.0}: one view, not two eyes");
+        double seam = ColumnsDiffer(image, image.width / 2 - 1);
+        double[] others = Enumerable.Range(1, 30).Select(i => ColumnsDiffer(image, i * 41)).Order().ToArray();
+        double elsewhere = others[others.Length / 2];
+        Assert.True(seam > 15 && seam > 3 * elsewhere, $"the middle columns differ by {seam:0.0}, others by {elsewhere:0.0} (median)");
+    }
+
+    [NeedsFact(Need.XvfbRun)]
+    public void The_consent_screen_runs_at_the_displays_rate_before_the_game_sets_one()
+    {
+        ProgramRun run = ProgramRun.Start(new[] { "--frames", "120", "--data-dir", DataDir }, virtualScreen: true, home.path);
+
+        Assert.True(run.exitCode == 0, run.ToString());
+        Assert.Contains("scene 0 Consent", Log);
+        Assert.Contains("Frame rate: 60 frames/s, the display's refresh rate", Log);
+        System.Text.RegularExpressions.Match m = System.Text.RegularExpressions.Regex.Match(run.output, @"run of 120 frames in ([\d.]+) s");
+        Assert.True(m.Success, run.output);
+        double seconds = double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(seconds >= 1.5, $"120 frames in {seconds} s");
+    }
+
     [NeedsFact(Need.XvfbRun | Need.NullSound)]
     public void Sound_plays_on_a_device_without_errors()
     {
@@ -210,6 +276,29 @@ public sealed class ProgramRunTests : IDisposable
         Assert.Contains(summary, Log);
     }
 
+    [Fact]
+    public void A_headless_run_without_a_data_folder_plays_in_a_temporary_one_and_leaves_the_players_alone()
+    {
+        using var player = new TempFolder("aegis-player");
+        using var temporary = new TempFolder("aegis-tmp");
+        // A round that wins, so it stores credits and a high score: what once went into the player's settings.
+        ProgramRun run = ProgramRun.Start(new[] { "--scene", "4", "--sensor", "none", "--dev", "--headless", "--frames", "20000",
+                "--seed", "3" }, virtualScreen: false, player.path,
+            new Dictionary<string, string> { ["XDG_DATA_HOME"] = player.File("share"), ["TMPDIR"] = temporary.path });
+
+        Assert.True(run.exitCode == 0, run.ToString());
+        Assert.Empty(Directory.EnumerateFileSystemEntries(player.path, "*", SearchOption.AllDirectories));
+        string summary = Assert.Single(run.output.Split('\n'), l => l.StartsWith("aegis: ", StringComparison.Ordinal));
+        System.Text.RegularExpressions.Match m = System.Text.RegularExpressions.Regex.Match(summary,
+            @"exit code 0, data folder (\S+) \(temporary, kept for its log\)$");
+        Assert.True(m.Success, summary);
+        string used = m.Groups[1].Value;
+        Assert.Equal(temporary.path, Path.GetDirectoryName(used));
+        Assert.StartsWith("aegis-headless-", Path.GetFileName(used));
+        Assert.Contains(summary, File.ReadAllText(Path.Combine(used, "log.txt")));
+        Assert.Contains("\"Credits\": ", File.ReadAllText(Path.Combine(used, "settings.json")));
+    }
+
     [Theory]
     [InlineData("sim", "Tracking: INIT_OK, current user 1 at 2.00 m")]
     [InlineData("none", "Tracking: INIT_NUITRACK_SERVICE_ERROR")]
@@ -225,6 +314,25 @@ public sealed class ProgramRunTests : IDisposable
         Assert.Contains(logged, Log);
         if (sensor == "none")
             Assert.DoesNotContain("current user", Log);
+    }
+
+    /// <summary>Lines that state a change are logged when it happens: a line written every frame (as the image
+    /// streams' start once was, through the calibration hold) would come back hundreds of times in these runs.</summary>
+    [Theory]
+    [InlineData("--scene 1 --sensor sim --body autopilot")]
+    [InlineData("--scene 4 --sensor sim --body autopilot")]
+    [InlineData("--scene 4 --sensor none --dev")]
+    public void A_run_logs_no_line_over_and_over(string args)
+    {
+        ProgramRun run = ProgramRun.Start(args.Split(' ').Concat(new[] { "--headless", "--frames", "3000", "--seed", "11",
+            "--data-dir", DataDir }), virtualScreen: false, home.path);
+
+        Assert.True(run.exitCode == 0, run.ToString());
+        string[] lines = Log.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => System.Text.RegularExpressions.Regex.Replace(l, @"^\[[^\]]*\] ", string.Empty)).ToArray();
+        Assert.True(lines.Length > 5, Log);
+        IGrouping<string, string> most = lines.GroupBy(l => l).MaxBy(g => g.Count())!;
+        Assert.True(most.Count() <= 5, $"'{most.Key}' logged {most.Count()} times in 3000 frames");
     }
 
     [Fact]

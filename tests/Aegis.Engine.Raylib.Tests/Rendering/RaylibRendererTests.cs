@@ -198,6 +198,36 @@ public sealed class RaylibRendererTests
     }
 
     [NeedsFact(Need.DisplayOrXvfb)]
+    public void In_stereo_each_eye_gets_the_whole_interface_fitted_into_its_half()
+    {
+        using var host = new HeadlessHost();
+        host.Build(() =>
+        {
+            TestScene.Camera();
+            Canvas canvas = TestScene.Canvas();
+            // A prompt along the bottom centre, as the calibration's, across the line between the eyes.
+            TestScene.Element<Image>(canvas, new Vector2(W / 2f - 100f, 20f), new Vector2(200f, 40f)).color = Color.yellow;
+            return 0;
+        });
+        host.Step();
+        host.World.Application.vrEnabled = true;
+        using var renderer = new RaylibRenderer(new RendererSettings { Stereo = true });
+        Snapshot shot = Snapshot.Take(renderer, host.World, W, H);
+
+        // Each half shows the interface at half size (320 × 180), centred: the bar 100 px wide, 20 px high, its
+        // middle on the half's and 100 px above the half's bottom edge.
+        for (int eye = 0; eye < 2; eye++)
+        {
+            int x0 = eye * W / 2, x1 = x0 + W / 2;
+            int yellow = shot.Count(x0, 0, x1, H, Snapshot.IsYellow);
+            Assert.InRange(yellow, 100 * 20 * 0.85, 100 * 20 * 1.15);
+            Assert.InRange(shot.MeanX(x0, 0, x1, H, Snapshot.IsYellow), x0 + W / 4f - 3f, x0 + W / 4f + 3f);
+            Assert.True(Snapshot.IsYellow(shot.At(x0 + W / 4, H - 100 - 10)), $"eye {eye}: the bar's middle");
+        }
+        Assert.Equal(0, shot.Count(W / 2 - 40, 0, W / 2 + 40, H, Snapshot.IsYellow));
+    }
+
+    [NeedsFact(Need.DisplayOrXvfb)]
     public void Textures_from_pixels_keep_their_orientation_formats_and_values()
     {
         using var host = new HeadlessHost();

@@ -169,6 +169,33 @@ public sealed class DesktopHostTests : IDisposable
         Assert.Single(host.World.RecentLog, e => e.message.Contains("no shader today", StringComparison.Ordinal));
     }
 
+    /// <summary>Without a rate from the game the frames follow the display's refresh rate (60 a second where the
+    /// display reports none, as the virtual screen does); a rate the game sets takes over. The renderer only clears,
+    /// so an uncapped window would run these frames in a fraction of the time.</summary>
+    [NeedsTheory(Need.Display)]
+    [InlineData(-1, "the display's refresh rate")]
+    [InlineData(0, "the display's refresh rate")]
+    [InlineData(30, "as the game asks")]
+    public void Frames_are_capped_at_the_games_rate_or_else_at_the_displays(int asked, string reason)
+    {
+        using DesktopHost host = Open();
+        host.World.Application.targetFrameRate = asked;
+        host.Step();
+        string line = Assert.Single(host.World.RecentLog, e => e.message.StartsWith("Frame rate: ", StringComparison.Ordinal)).message;
+        System.Text.RegularExpressions.Match m = System.Text.RegularExpressions.Regex.Match(line, @"^Frame rate: (\d+) frames/s, (.+)$");
+        Assert.True(m.Success, line);
+        int cap = int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(reason, m.Groups[2].Value);
+        Assert.Equal(asked > 0 ? asked : Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor()) is > 0 and var hz ? hz : DesktopHost.DefaultRefreshRate, cap);
+
+        int frames = cap * 3 / 2;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++)
+            host.Step();
+        double seconds = clock.Elapsed.TotalSeconds;
+        Assert.True(seconds >= 1.35, $"{frames} frames took {seconds:0.00} s, not the 1.5 s of {cap} frames/s");
+    }
+
     [NeedsFact(Need.Display)]
     public void Frames_with_the_desktop_devices_allocate_nothing_once_warm()
     {

@@ -120,6 +120,8 @@ public class CalibrationPreviewTests
         // A later calibration's progress re-opens the stream, closed again half a second after its last report.
         Assert.True(rig.host.RunUntil(() => panel.streamingEnabled, 200));
         Assert.True(rig.host.RunUntil(() => !panel.streamingEnabled, 200));
+        // Every frame of both holds asked for the streams; only the re-opening switched them on.
+        Assert.Single(rig.Messages, m => m == "DepthModuleStart");
 
         // The panel of a later scene hides itself before its first frame.
         var later = new Preview(rig);

@@ -157,6 +157,16 @@ public class NuitrackManagerTests
         Assert.NotNull(NuitrackManager.ColorFrame);
         Assert.NotNull(NuitrackManager.UserFrame);
         Assert.Contains("DepthModuleStart", rig.Messages);
+
+        // A start while the streams run changes nothing and logs nothing: the calibration preview asks for it
+        // every frame of a hold.
+        manager.DepthModuleStart();
+        rig.host.Step();
+        manager.DepthModuleStart();
+        Assert.Single(rig.Messages, m => m == "DepthModuleStart");
+        manager.DepthModuleClose();
+        manager.DepthModuleStart();
+        Assert.Equal(2, rig.Messages.Count(m => m == "DepthModuleStart"));
     }
 
     [Fact]
