@@ -22,8 +22,8 @@ public class HeadlessHost : IDisposable
             Directory.CreateDirectory(ownedDataPath);
         }
         World = WorldSetup.Create(options, ownedDataPath ?? DataFolder.Resolve(options.dataPath));
-        // A headless run never starts a browser.
-        World.Application.urlOpener = options.urlOpener ?? (uri =>
+        // A headless run starts no browser, unless it names where the opener is to be found.
+        World.Application.urlOpener = options.urlOpener ?? (options.urlOpenerSearchPath is not null ? null : uri =>
         {
             lock (openedUrls)
                 openedUrls.Add(uri);

@@ -36,4 +36,9 @@ public sealed class HostOptions
     /// <summary>Opens the addresses of <see cref="Devices.Application.OpenURL"/>. The headless host never
     /// starts a browser: without one it records them in <see cref="HeadlessHost.OpenedUrls"/>.</summary>
     public Action<Uri>? urlOpener { get; init; }
+
+    /// <summary>The directories searched for the desktop's opener, as the PATH variable lists them (null: the
+    /// process's PATH). Given to a headless host without <see cref="urlOpener"/>, it starts the opener found
+    /// there instead of recording the addresses.</summary>
+    public string? urlOpenerSearchPath { get; init; }
 }

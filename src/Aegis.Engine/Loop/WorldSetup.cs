@@ -24,6 +24,7 @@ public static class WorldSetup
         if (options.systemLanguage is { } language)
             world.Application.systemLanguage = language;
         world.Application.urlOpener = options.urlOpener;
+        world.Application.urlOpenerSearchPath = options.urlOpenerSearchPath;
         world.InputSource = options.inputSource;
         world.EchoLogToConsole = options.echoLog;
         world.WriteLogTo(Path.Combine(dataPath, DataFolder.LogFileName));
