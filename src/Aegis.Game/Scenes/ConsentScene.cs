@@ -27,6 +27,39 @@ public static class ConsentScene
         "Sensor images are used while you play and never stored or sent.\n\n" +
         "To play, please read and accept the privacy policy.";
 
+    public const string KeysHintKey = "Tab: next   Space: tick or press   Enter: accept";
+
+    private static readonly Color ringColor = new(1f, 0.84f, 0.25f, 1f);
+
+    /// <summary>The keyboard focus's ring: four thin edges around whatever rectangle it is given, taking no clicks.</summary>
+    private static RectTransform FocusRing(Transform window)
+    {
+        var ringObject = new GameObject("Focus Ring");
+        ringObject.transform.SetParent(window, false);
+        RectTransform ring = ringObject.AddComponent<RectTransform>();
+        const float thickness = 4f;
+        (Vector2 min, Vector2 max, Vector2 size)[] edges =
+        {
+            (new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, thickness)),
+            (new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, thickness)),
+            (new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(thickness, 0f)),
+            (new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(thickness, 0f)),
+        };
+        foreach ((Vector2 min, Vector2 max, Vector2 size) in edges)
+        {
+            Image edge = SceneParts.Element<Image>(ringObject.transform, "Edge", Vector2.Zero, size);
+            RectTransform r = edge.rectTransform;
+            r.anchorMin = min;
+            r.anchorMax = max;
+            r.pivot = new Vector2(0.5f, 0.5f);
+            r.anchoredPosition = Vector2.Zero;
+            r.sizeDelta = size;
+            edge.color = ringColor;
+            edge.raycastTarget = false;
+        }
+        return ring;
+    }
+
     private static void Build()
     {
         var head = new GameObject("Main Camera") { tag = "MainCamera" };
@@ -99,6 +132,26 @@ public static class ConsentScene
         acceptCaption.color = Color.white;
         acceptCaption.raycastTarget = false;
 
+        // Under the accept button, where nothing else stands: the policy's path when no browser could open it.
+        Text path = SceneParts.Element<Text>(w.transform, "Policy Path", new Vector2(0f, -540f), new Vector2(600f, 96f));
+        path.fontSize = 18;
+        path.alignment = TextAnchor.UpperCenter;
+        path.color = Palette.hudText;
+        path.raycastTarget = false;
+        path.gameObject.SetActive(false);
+
+        // The keyboard's way through the window, told on the desktop (a phone has no keys).
+        if (DesktopControls.onDesktop)
+        {
+            Text keys = SceneParts.Element<Text>(w.transform, "Keys Hint", new Vector2(0f, -214f), new Vector2(600f, 36f));
+            keys.text = LocalizationManager.instance.Get(KeysHintKey);
+            keys.fontSize = 20;
+            keys.alignment = TextAnchor.MiddleCenter;
+            keys.color = Palette.hudText;
+            keys.raycastTarget = false;
+        }
+        RectTransform ring = FocusRing(w.transform);
+
         // The window shows only once the controller has found no consent stored.
         w.SetActive(false);
         var controller = new GameObject("Privacy Policy").AddComponent<PrivacyPolicyController>();
@@ -107,6 +160,11 @@ public static class ConsentScene
         controller.toggleAcceptBtn = toggleButton;
         controller.acceptBtn = acceptButton;
         controller.levelId = StartupScene.BuildIndex;
+        controller.policyPathText = path;
+        ConsentKeyboard keyboard = controller.gameObject.AddComponent<ConsentKeyboard>();
+        keyboard.controller = controller;
+        keyboard.policyLink = linkButton;
+        keyboard.focusRing = ring;
         linkButton.onClick.AddListener(controller.ShowPrivacyPolicy);
         toggleButton.onClick.AddListener(() => controller.SwitchToogleAccept(!toggle.isOn));
         acceptButton.onClick.AddListener(controller.Apply);
