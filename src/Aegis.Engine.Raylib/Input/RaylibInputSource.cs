@@ -40,6 +40,7 @@ public sealed class RaylibInputSource : IInputSource
     private bool leftTapped;
     private bool pointerDown;
     private bool cursorCaptured;
+    private int settlingPolls;
     private bool pressesCounted;
     private double clock;
 
@@ -112,6 +113,13 @@ public sealed class RaylibInputSource : IInputSource
         var position = new Vector2(raw.X, height - raw.Y);
         Vector2 rawDelta = Rl.GetMouseDelta();
         var delta = new Vector2(rawDelta.X, -rawDelta.Y);
+        // Capturing the pointer moves it to the window's middle, and freeing it puts it back: a jump no hand made,
+        // which would turn the head (and a gaze on to a button) by itself.
+        if (settlingPolls > 0)
+        {
+            settlingPolls--;
+            delta = Vector2.Zero;
+        }
         state.SetMouse(position, delta, Rl.GetMouseWheelMoveV());
 
         if (!pressesCounted)
@@ -169,6 +177,7 @@ public sealed class RaylibInputSource : IInputSource
         if (capture == cursorCaptured)
             return;
         cursorCaptured = capture;
+        settlingPolls = 2;
         if (capture)
             Rl.DisableCursor();
         else

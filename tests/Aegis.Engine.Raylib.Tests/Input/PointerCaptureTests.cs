@@ -31,22 +31,29 @@ public sealed class PointerCaptureTests : IDisposable
             renderer = () => new ClearRenderer(0, 0, 0),
         });
         RaylibInputSource input = host.DeviceInput!;
-        // A click in the window gives it the focus, which a window of its own may lack on a bare X server.
+        // A click in the window gives it the focus, which a window of its own may lack on a bare X server; the
+        // pointer then rests far from the middle, where a capture puts it.
         System.Numerics.Vector2 corner = Rl.GetWindowPosition();
-        pointer.MoveTo((int)corner.X + 320, (int)corner.Y + 180);
+        pointer.MoveTo((int)corner.X + 40, (int)corner.Y + 30);
         pointer.Click(1);
+        host.World.Application.orientation = ScreenOrientation.Portrait;
+        host.Step();
+        host.Step();
 
-        var seen = new List<(bool vr, bool captured, bool hidden)>();
+        // Nothing moves the mouse from here on: neither taking the pointer nor letting it go turns the head.
+        var seen = new List<(bool vr, bool captured, bool hidden, float yaw, float pitch)>();
         foreach (bool vr in new[] { false, true, false })
         {
             host.World.Application.vrEnabled = vr;
-            for (int i = 0; i < 3; i++)
+            // As on leaving the portrait consent screen: the window lies down as the VR display comes on.
+            host.World.Application.orientation = vr ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait;
+            for (int i = 0; i < 6; i++)
                 host.Step();
-            seen.Add((vr, input.pointerCaptured, Rl.IsCursorHidden()));
+            seen.Add((vr, input.pointerCaptured, Rl.IsCursorHidden(), input.headPose.yaw, input.headPose.pitch));
         }
 
         bool always = mode == MouseLook.Always;
-        Assert.Equal(new[] { (false, false, false), (true, always, always), (false, false, false) }, seen);
+        Assert.Equal(new[] { (false, false, false, 0f, 0f), (true, always, always, 0f, 0f), (false, false, false, 0f, 0f) }, seen);
     }
 
     [Theory]
