@@ -62,7 +62,7 @@ public static class StartupScene
             new Vector3(0f, 0.08f, -0.02f), 0.07f, Palette.hudText);
         ZariDANotFoundUI notFound = missing.AddComponent<ZariDANotFoundUI>();
         // Between the message and the buttons: where the page is, when no browser could open it.
-        notFound.pathText = SceneParts.Text(missing.transform, "Page Path", string.Empty, new Vector3(0f, -0.15f, -0.02f), 0.035f,
+        notFound.pathText = SceneParts.Text(missing.transform, "Page Path", string.Empty, new Vector3(0f, -0.15f, -0.02f), 0.045f,
             Palette.mirror);
         notFound.pathText.gameObject.SetActive(false);
         Quaternion facing = Quaternion.Identity;

@@ -45,12 +45,10 @@ public static class DesktopControls
     public static string MenuHintKey => Run.scheme switch
     {
         ControlScheme.DesktopPuppet =>
-            "Mouse: right hand (hold the right button to look)\nW A S D: left hand   Q / E: step aside\n" +
-            "T: T-pose   Hold a hand on a button to press it\nP: pause   Escape: quit   F11: full screen",
-        ControlScheme.DesktopSimulatedBody =>
-            "The body moves by itself\nHold the right button and move the mouse to look\nEscape: quit   F11: full screen",
-        ControlScheme.DesktopMouseHead =>
-            "Mouse: turn your head\nLook at a button to press it\nP: pause   Escape: back   F11: full screen",
+            "Mouse: right hand\nRight button held: look\nW A S D: left hand\nQ / E: step aside   T: T-pose\n" +
+            "Hold a hand on a button\nP: pause   Escape: quit\nF11: full screen",
+        ControlScheme.DesktopSimulatedBody => "The body moves by itself\nRight button held: look\nEscape: quit\nF11: full screen",
+        ControlScheme.DesktopMouseHead => "Mouse: turn your head\nLook at a button to press it\nP: pause   Escape: back\nF11: full screen",
         _ => string.Empty,
     };
 
@@ -58,9 +56,9 @@ public static class DesktopControls
     /// a device.</summary>
     public static string RoundHintKey => Run.scheme switch
     {
-        ControlScheme.DesktopPuppet => "RED LEFT: W A S D   ·   BLUE RIGHT: MOUSE",
-        ControlScheme.DesktopSimulatedBody => "THE SIMULATED BODY MOVES BOTH SHIELDS",
-        ControlScheme.DesktopMouseHead => "THE MOUSE TURNS YOUR HEAD AND THE SHIELDS WITH IT",
+        ControlScheme.DesktopPuppet => "RED LEFT: W A S D\nBLUE RIGHT: MOUSE",
+        ControlScheme.DesktopSimulatedBody => "THE SIMULATED BODY\nMOVES BOTH SHIELDS",
+        ControlScheme.DesktopMouseHead => "THE MOUSE TURNS YOUR HEAD\nAND THE SHIELDS WITH IT",
         _ => string.Empty,
     };
 
