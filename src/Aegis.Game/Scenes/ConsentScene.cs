@@ -8,7 +8,9 @@ namespace Aegis.Game.Scenes;
 /// with a summary, a link to the full policy, the acceptance check box and the accept button. With consent
 /// stored, it goes straight on to the start-up scene.</summary>
 /// <remarks>Laid out for a 720 × 1280 portrait screen and scaled to the screen's height. The check box itself
-/// takes no clicks: a button over the box and its label flips it, so the accept button follows every click.</remarks>
+/// takes no clicks: a button over the box and its label flips it, so the accept button follows every click. On the
+/// desktop the keyboard works it too (<see cref="ConsentKeyboard"/>, with a line telling its keys); under the accept
+/// button the policy's path appears when no browser could open it.</remarks>
 public static class ConsentScene
 {
     public const int BuildIndex = 0;
@@ -140,9 +142,11 @@ public static class ConsentScene
         path.raycastTarget = false;
         path.gameObject.SetActive(false);
 
-        // The keyboard's way through the window, told on the desktop (a phone has no keys).
+        // The keyboard's way through the window, on the desktop (a phone has no keys).
+        RectTransform? ring = null;
         if (DesktopControls.onDesktop)
         {
+            ring = FocusRing(w.transform);
             Text keys = SceneParts.Element<Text>(w.transform, "Keys Hint", new Vector2(0f, -214f), new Vector2(600f, 36f));
             keys.text = LocalizationManager.instance.Get(KeysHintKey);
             keys.fontSize = 20;
@@ -150,7 +154,6 @@ public static class ConsentScene
             keys.color = Palette.hudText;
             keys.raycastTarget = false;
         }
-        RectTransform ring = FocusRing(w.transform);
 
         // The window shows only once the controller has found no consent stored.
         w.SetActive(false);
@@ -161,10 +164,13 @@ public static class ConsentScene
         controller.acceptBtn = acceptButton;
         controller.levelId = StartupScene.BuildIndex;
         controller.policyPathText = path;
-        ConsentKeyboard keyboard = controller.gameObject.AddComponent<ConsentKeyboard>();
-        keyboard.controller = controller;
-        keyboard.policyLink = linkButton;
-        keyboard.focusRing = ring;
+        if (ring.IsAlive())
+        {
+            ConsentKeyboard keyboard = controller.gameObject.AddComponent<ConsentKeyboard>();
+            keyboard.controller = controller;
+            keyboard.policyLink = linkButton;
+            keyboard.focusRing = ring;
+        }
         linkButton.onClick.AddListener(controller.ShowPrivacyPolicy);
         toggleButton.onClick.AddListener(() => controller.SwitchToogleAccept(!toggle.isOn));
         acceptButton.onClick.AddListener(controller.Apply);

@@ -7,16 +7,34 @@ namespace Aegis.Game.Tests.Shell;
 /// ring on the focused control.</summary>
 public class ConsentKeyboardTests
 {
-    /// <summary>The shipped build list on a first start, headset-only on the desktop, the consent screen up.</summary>
-    private static (ShellRun run, PrivacyPolicyController consent, ConsentKeyboard keys) FirstStart(ScriptedInputSource input)
+    /// <summary>The shipped build list on a first start, headset-only on the desktop (or on a device), the consent
+    /// screen up.</summary>
+    private static (ShellRun run, PrivacyPolicyController consent, ConsentKeyboard? keys) FirstStart(ScriptedInputSource input,
+        ControlScheme scheme = ControlScheme.DesktopMouseHead)
     {
         var run = new ShellRun(Platform.Default, scenes: BuildList.Create(), input: input);
-        DesktopControls.scheme = ControlScheme.DesktopMouseHead;
+        DesktopControls.scheme = scheme;
         run.host.LoadScene(ConsentScene.BuildIndex);
         run.host.Step();
         PrivacyPolicyController consent = Object.FindObjectOfType<PrivacyPolicyController>()!;
         Assert.True(consent.privacyWindow!.activeSelf);
-        return (run, consent, consent.GetComponent<ConsentKeyboard>()!);
+        return (run, consent, consent.GetComponent<ConsentKeyboard>());
+    }
+
+    [Fact]
+    public void A_device_has_no_keys_to_tell_and_no_focus_ring()
+    {
+        var input = new ScriptedInputSource();
+        (ShellRun run, PrivacyPolicyController consent, ConsentKeyboard? keys) = FirstStart(input, ControlScheme.Device);
+        using (run)
+        {
+            Assert.Null(keys);
+            Assert.Null(consent.privacyWindow!.transform.Find("Keys Hint"));
+            Assert.Null(consent.privacyWindow.transform.Find("Focus Ring"));
+            input.AtFrame(Time.frameCount + 1).Tap(KeyCode.Space);
+            run.host.RunFrames(3);
+            Assert.False(consent.toggleAccept!.isOn);
+        }
     }
 
     private static string Focused(ConsentKeyboard keys) => keys.focusedControl.IsAlive() ? keys.focusedControl.name : "none";
@@ -25,7 +43,8 @@ public class ConsentKeyboardTests
     public void Space_ticks_Tab_reaches_Accept_and_Enter_accepts_with_the_ring_on_each_control_in_turn()
     {
         var input = new ScriptedInputSource();
-        (ShellRun run, PrivacyPolicyController consent, ConsentKeyboard keys) = FirstStart(input);
+        (ShellRun run, PrivacyPolicyController consent, ConsentKeyboard? found) = FirstStart(input);
+        ConsentKeyboard keys = Assert.IsType<ConsentKeyboard>(found);
         using (run)
         {
             RectTransform ring = keys.focusRing!;
@@ -81,7 +100,8 @@ public class ConsentKeyboardTests
     public void Keys_do_what_clicks_on_the_focused_control_do(KeyCode[] keysPressed, bool ticked, bool accepted, int pages)
     {
         var input = new ScriptedInputSource();
-        (ShellRun run, PrivacyPolicyController consent, ConsentKeyboard _) = FirstStart(input);
+        (ShellRun run, PrivacyPolicyController consent, ConsentKeyboard? keys) = FirstStart(input);
+        Assert.NotNull(keys);
         using (run)
         {
             int frame = Time.frameCount;
