@@ -49,7 +49,8 @@ public class HeadlessHost : IDisposable
     public RecordingAudioBackend Audio => World.Audio.Backend as RecordingAudioBackend ??
         throw new InvalidOperationException("this host's audio backend was replaced and records nothing");
 
-    /// <summary>The addresses game code asked to open, in order (when no opener was given).</summary>
+    /// <summary>The addresses game code asked to open, in order (when neither an opener nor a PATH for the
+    /// desktop's opener was given).</summary>
     public IReadOnlyList<Uri> OpenedUrls
     {
         get
