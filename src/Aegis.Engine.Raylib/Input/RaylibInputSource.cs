@@ -41,6 +41,7 @@ public sealed class RaylibInputSource : IInputSource
     private bool pointerDown;
     private bool cursorCaptured;
     private int settlingPolls;
+    private bool pointerPlaced;
     private bool pressesCounted;
     private double clock;
 
@@ -113,6 +114,14 @@ public sealed class RaylibInputSource : IInputSource
         var position = new Vector2(raw.X, height - raw.Y);
         Vector2 rawDelta = Rl.GetMouseDelta();
         var delta = new Vector2(rawDelta.X, -rawDelta.Y);
+        // raylib counts the pointer at the window's corner until the window first hears where it is, and then
+        // reports that as a movement from the corner.
+        if (!pointerPlaced)
+        {
+            if (rawDelta == raw)
+                delta = Vector2.Zero;
+            pointerPlaced = raw != Vector2.Zero;
+        }
         // Capturing the pointer moves it to the window's middle, and freeing it puts it back: a jump no hand made,
         // which would turn the head (and a gaze on to a button) by itself.
         if (settlingPolls > 0)

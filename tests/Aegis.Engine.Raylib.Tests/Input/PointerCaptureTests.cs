@@ -56,6 +56,37 @@ public sealed class PointerCaptureTests : IDisposable
         Assert.Equal(new[] { (false, false, false, 0f, 0f), (true, always, always, 0f, 0f), (false, false, false, 0f, 0f) }, seen);
     }
 
+    [NeedsFact(Need.Display | Need.XTest)]
+    public void Where_the_pointer_first_is_turns_nothing_and_a_move_then_turns_the_head()
+    {
+        using XTestPointer? pointer = XTestPointer.Open();
+        Assert.NotNull(pointer);
+        // Off the middle of the window-to-be, as the pointer rests wherever the player left it.
+        pointer.MoveTo(500, 300);
+        using var host = new DesktopHost(new DesktopHostOptions
+        {
+            world = new HostOptions { dataPath = folder.path },
+            width = 640,
+            height = 360,
+            msaa = false,
+            audio = false,
+            mouseLook = MouseLook.Always,
+            renderer = () => new ClearRenderer(0, 0, 0),
+        });
+        // As a start with consent stored: the VR display on from the first frame.
+        host.World.Application.vrEnabled = true;
+        RaylibInputSource input = host.DeviceInput!;
+        for (int i = 0; i < 8; i++)
+            host.Step();
+        Assert.Equal((0f, 0f), (input.headPose.yaw, input.headPose.pitch));
+
+        System.Numerics.Vector2 corner = Rl.GetWindowPosition();
+        pointer.MoveTo((int)corner.X + 320 + 50, (int)corner.Y + 180);
+        for (int i = 0; i < 4; i++)
+            host.Step();
+        Assert.NotEqual(0f, input.headPose.yaw);
+    }
+
     [Theory]
     // mode, VR display on, focused or right button held → captures, turns
     [InlineData(MouseLook.Always, false, true, false, true)]
