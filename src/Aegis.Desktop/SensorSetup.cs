@@ -2,6 +2,7 @@ using Aegis.Desktop.CommandLine;
 using Aegis.Game.Game;
 using Aegis.Game.Prefabs;
 using Aegis.Game.Scenes;
+using Aegis.Game.Shell;
 using Aegis.Sensor.Bodies;
 using Aegis.Sensor.Simulation;
 
@@ -32,13 +33,15 @@ internal static class SensorSetup
         }
     }
 
-    /// <summary>Configures the sensor for the current world; call after the host made its world and before
+    /// <summary>Configures the sensor for the current world, and tells the game's screens what the user drives it
+    /// with; call after the host made its world and before
     /// the first scene loads (the tracking session asks for the sensor while it wakes).</summary>
     public static void Configure(LaunchOptions options, int seed, MotionScript? script)
     {
         if (options.sensor == SensorChoice.none)
         {
             SimulatedSensor.Configure(null);
+            DesktopControls.scheme = ControlScheme.DesktopMouseHead;
             return;
         }
         IBodySource body;
@@ -58,5 +61,6 @@ internal static class SensorSetup
                 break;
         }
         SimulatedSensor.Configure(new SensorOptions { body = body, seed = seed });
+        DesktopControls.scheme = options.body.driver == BodyDriver.puppet ? ControlScheme.DesktopPuppet : ControlScheme.DesktopSimulatedBody;
     }
 }

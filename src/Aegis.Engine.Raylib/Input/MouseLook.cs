@@ -7,7 +7,8 @@ public enum MouseLook
     /// where it moves the right hand).</summary>
     WhileRightButton,
 
-    /// <summary>Always, with the pointer captured by the window while it has the focus (headset-only mode, where
-    /// a left click is the headset's tap).</summary>
+    /// <summary>Always while the VR display is on, with the pointer captured by the window while it has the focus
+    /// (headset-only mode, where a left click is the headset's tap); on a flat screen as
+    /// <see cref="WhileRightButton"/>.</summary>
     Always,
 }

@@ -22,7 +22,8 @@ namespace Aegis.Engine.Raylib.Input;
 /// <see cref="GamepadMap"/> numbers them, sticks as the axes "Left Stick X/Y", "Right Stick X/Y" (−1..1, up and
 /// right positive) and triggers as "Left Trigger", "Right Trigger" (0..1). A gamepad that goes away releases its
 /// buttons and centres its axes.</para>
-/// <para>Head: mouse movement turns <see cref="headPose"/> per <see cref="mouseLook"/>, and the pose's gyroscope,
+/// <para>Head: mouse movement turns <see cref="headPose"/> per <see cref="mouseLook"/> and the polling world's VR
+/// display (<see cref="MouseLookRules"/>: a flat screen keeps the pointer free), and the pose's gyroscope,
 /// compass and acceleration readings are written every poll.</para>
 /// <para>Nothing is allocated per poll except the string of text typed in it.</para>
 /// </remarks>
@@ -39,6 +40,8 @@ public sealed class RaylibInputSource : IInputSource
     private bool leftTapped;
     private bool pointerDown;
     private bool cursorCaptured;
+    private int settlingPolls;
+    private bool pointerPlaced;
     private bool pressesCounted;
     private double clock;
 
@@ -52,6 +55,9 @@ public sealed class RaylibInputSource : IInputSource
     public DesktopHeadPose headPose { get; }
 
     public MouseLook mouseLook { get; set; }
+
+    /// <summary>The window hides and holds the pointer for mouse-look (see <see cref="MouseLookRules"/>).</summary>
+    public bool pointerCaptured => cursorCaptured;
 
     /// <summary>The raylib slot of the gamepad in use; −1 while none is connected.</summary>
     public int gamepadSlot => gamepad;
@@ -108,6 +114,21 @@ public sealed class RaylibInputSource : IInputSource
         var position = new Vector2(raw.X, height - raw.Y);
         Vector2 rawDelta = Rl.GetMouseDelta();
         var delta = new Vector2(rawDelta.X, -rawDelta.Y);
+        // raylib counts the pointer at the window's corner until the window first hears where it is, and then
+        // reports that as a movement from the corner.
+        if (!pointerPlaced)
+        {
+            if (rawDelta == raw)
+                delta = Vector2.Zero;
+            pointerPlaced = raw != Vector2.Zero;
+        }
+        // Capturing the pointer moves it to the window's middle, and freeing it puts it back: a jump no hand made,
+        // which would turn the head (and a gaze on to a button) by itself.
+        if (settlingPolls > 0)
+        {
+            settlingPolls--;
+            delta = Vector2.Zero;
+        }
         state.SetMouse(position, delta, Rl.GetMouseWheelMoveV());
 
         if (!pressesCounted)
@@ -132,10 +153,10 @@ public sealed class RaylibInputSource : IInputSource
             buttonsHeld[b] = down;
         }
 
-        bool look = mouseLook == MouseLook.Always || buttonsHeld[(int)MouseButton.Right];
-        if (look)
+        bool vrDisplayOn = World.Current.Application.vrEnabled;
+        if (MouseLookRules.Turns(mouseLook, vrDisplayOn, buttonsHeld[(int)MouseButton.Right]))
             headPose.Turn(delta);
-        CaptureCursor(mouseLook == MouseLook.Always && Rl.IsWindowFocused());
+        CaptureCursor(MouseLookRules.Captures(mouseLook, vrDisplayOn, Rl.IsWindowFocused()));
 
         bool left = buttonsHeld[(int)MouseButton.Left];
         if (leftTapped)
@@ -165,6 +186,7 @@ public sealed class RaylibInputSource : IInputSource
         if (capture == cursorCaptured)
             return;
         cursorCaptured = capture;
+        settlingPolls = 2;
         if (capture)
             Rl.DisableCursor();
         else

@@ -82,12 +82,19 @@ public static class Application
     /// browser). Other schemes and malformed addresses are refused with a logged error; a failing launch
     /// is logged, never thrown. Hosts may put an opener of their own in its place (headless runs record
     /// the address instead).</summary>
-    public static void OpenURL(string url)
+    public static void OpenURL(string url) => OpenURL(url, null);
+
+    /// <summary><see cref="OpenURL(string)"/>, telling <paramref name="failed"/> the reason in words when the
+    /// address could not be opened: refused, no opener on the PATH (at once), or the opener failed (in a later
+    /// frame, once it has ended). The failure is then logged as a warning, the caller showing it; without a
+    /// handler it is an error. <paramref name="failed"/> runs on the frame's thread.</summary>
+    public static void OpenURL(string url, Action<string>? failed)
     {
         Uri? uri = UrlLauncher.Validate(url, out string reason);
         if (uri is null)
         {
             Debug.LogError($"OpenURL refused '{url}': {reason}");
+            failed?.Invoke(reason);
             return;
         }
         Action<Uri>? opener = State.urlOpener;
@@ -96,6 +103,19 @@ public static class Application
             opener(uri);
             return;
         }
-        UrlLauncher.Launch(uri);
+        ApplicationState state = State;
+        if (UrlLauncher.Launch(uri, state.urlOpenerSearchPath, why => state.Post(() => ReportUnopened(why, failed))) is { } notStarted)
+            ReportUnopened(notStarted, failed);
+    }
+
+    private static void ReportUnopened(string reason, Action<string>? failed)
+    {
+        if (failed is null)
+        {
+            Debug.LogError("OpenURL: " + reason);
+            return;
+        }
+        Debug.LogWarning("OpenURL: " + reason);
+        failed(reason);
     }
 }

@@ -73,6 +73,32 @@ public sealed class ApplicationState
     /// them).</summary>
     public Action<Uri>? urlOpener { get; set; }
 
+    /// <summary>The directories searched for the desktop's opener (as the PATH variable lists them); null: the
+    /// process's PATH.</summary>
+    public string? urlOpenerSearchPath { get; set; }
+
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> posted = new();
+
+    /// <summary>Runs <paramref name="action"/> at the start of the next frame, on the frame's thread; safe from any
+    /// thread.</summary>
+    internal void Post(Action action) => posted.Enqueue(action);
+
+    /// <summary>Runs what was posted since the last frame, in order; one that throws is logged and the rest run.</summary>
+    internal void RunPosted()
+    {
+        while (posted.TryDequeue(out Action? action))
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                Services.Debug.LogException(e);
+            }
+        }
+    }
+
     /// <summary>Size of the window (or the headless frame) in pixels.</summary>
     public int screenWidth { get; set; } = 1280;
 

@@ -45,10 +45,16 @@ internal static class UrlLauncher
         return uri;
     }
 
-    /// <summary>Starts the opener without waiting for it; failures are logged, never thrown.</summary>
-    public static void Launch(Uri uri)
+    /// <summary>Starts the opener found on <paramref name="searchPath"/> (PATH's directories; null: the process's
+    /// PATH) without waiting for it. Returns why it did not start, or null; an opener that then ends with an exit
+    /// code other than 0 is reported to <paramref name="failedLater"/>, from the thread that saw it end. Nothing is
+    /// thrown or logged here: the caller tells the player and the log.</summary>
+    public static string? Launch(Uri uri, string? searchPath, Action<string> failedLater)
     {
-        string opener = OperatingSystem.IsMacOS() ? "open" : OperatingSystem.IsWindows() ? "explorer.exe" : "xdg-open";
+        string name = OperatingSystem.IsMacOS() ? "open" : OperatingSystem.IsWindows() ? "explorer.exe" : "xdg-open";
+        string? opener = Find(name, searchPath ?? Environment.GetEnvironmentVariable("PATH") ?? string.Empty);
+        if (opener is null)
+            return $"no {name} on the PATH to open {uri.AbsoluteUri} with";
         var info = new ProcessStartInfo(opener)
         {
             UseShellExecute = false,
@@ -63,24 +69,39 @@ internal static class UrlLauncher
         {
             Process? process = Process.Start(info);
             if (process is null)
-            {
-                Debug.LogError($"OpenURL: {opener} did not start for {uri.AbsoluteUri}");
-                return;
-            }
+                return $"{name} did not start for {uri.AbsoluteUri}";
             process.OutputDataReceived += static (_, _) => { };
             process.ErrorDataReceived += static (_, _) => { };
             process.BeginOutputReadLine();
             process.BeginErrorReadLine();
             process.EnableRaisingEvents = true;
-            process.Exited += static (sender, _) => ((Process)sender!).Dispose();
+            process.Exited += (sender, _) =>
+            {
+                var ended = (Process)sender!;
+                int code = ended.ExitCode;
+                ended.Dispose();
+                if (code != 0)
+                    failedLater($"{name} could not open {uri.AbsoluteUri} (exit code {code})");
+            };
+            return null;
         }
-        catch (Win32Exception e)
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException)
         {
-            Debug.LogError($"OpenURL: cannot start {opener} for {uri.AbsoluteUri}: {e.Message}");
+            return $"cannot start {name} for {uri.AbsoluteUri}: {e.Message}";
         }
-        catch (InvalidOperationException e)
+    }
+
+    /// <summary>The full path of the executable <paramref name="name"/> in the first directory of
+    /// <paramref name="searchPath"/> that has one; null when none does.</summary>
+    private static string? Find(string name, string searchPath)
+    {
+        foreach (string dir in searchPath.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
         {
-            Debug.LogError($"OpenURL: cannot start {opener} for {uri.AbsoluteUri}: {e.Message}");
+            string candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate) && (OperatingSystem.IsWindows() ||
+                (File.GetUnixFileMode(candidate) & (UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute)) != 0))
+                return candidate;
         }
+        return null;
     }
 }

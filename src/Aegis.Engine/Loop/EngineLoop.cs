@@ -5,7 +5,8 @@ namespace Aegis.Engine.Loop;
 /// <summary>Runs the frames of a world. Hosts call <see cref="RunFrame"/> with the frame's real duration.</summary>
 /// <remarks>
 /// One frame, in this order:
-/// 1. input is polled;
+/// 1. input is polled; answers that other threads posted for the frame's thread (an address the desktop could
+///    not open) are delivered;
 /// 2. Start for behaviours that have not started (one with pause callbacks is first told the current
 ///    pause state: OnApplicationFocus, then OnApplicationPause);
 /// 3. physics steps, 0..n per frame at a fixed 0.02 s of game time (frame delta capped at 1/3 s): each
@@ -59,6 +60,7 @@ public sealed class EngineLoop
         world.Input.BeginFrame();
         world.InputSource?.Poll(world.Input, clock.unscaledDeltaTime);
         world.Input.EndPoll(clock.unscaledDeltaTime);
+        world.Application.RunPosted();
 
         RunStarts(reg);
 

@@ -22,8 +22,8 @@ public class HeadlessHost : IDisposable
             Directory.CreateDirectory(ownedDataPath);
         }
         World = WorldSetup.Create(options, ownedDataPath ?? DataFolder.Resolve(options.dataPath));
-        // A headless run never starts a browser.
-        World.Application.urlOpener = options.urlOpener ?? (uri =>
+        // A headless run starts no browser, unless it names where the opener is to be found.
+        World.Application.urlOpener = options.urlOpener ?? (options.urlOpenerSearchPath is not null ? null : uri =>
         {
             lock (openedUrls)
                 openedUrls.Add(uri);
@@ -49,7 +49,8 @@ public class HeadlessHost : IDisposable
     public RecordingAudioBackend Audio => World.Audio.Backend as RecordingAudioBackend ??
         throw new InvalidOperationException("this host's audio backend was replaced and records nothing");
 
-    /// <summary>The addresses game code asked to open, in order (when no opener was given).</summary>
+    /// <summary>The addresses game code asked to open, in order (when neither an opener nor a PATH for the
+    /// desktop's opener was given).</summary>
     public IReadOnlyList<Uri> OpenedUrls
     {
         get

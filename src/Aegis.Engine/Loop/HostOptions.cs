@@ -33,7 +33,13 @@ public sealed class HostOptions
     /// <summary>The device language reported to game code; by default the environment's locale.</summary>
     public Devices.SystemLanguage? systemLanguage { get; init; }
 
-    /// <summary>Opens the addresses of <see cref="Devices.Application.OpenURL"/>. The headless host never
-    /// starts a browser: without one it records them in <see cref="HeadlessHost.OpenedUrls"/>.</summary>
+    /// <summary>Opens the addresses of <see cref="Devices.Application.OpenURL(string)"/>. The headless host starts
+    /// no browser: without one (and without <see cref="urlOpenerSearchPath"/>) it records them in
+    /// <see cref="HeadlessHost.OpenedUrls"/>.</summary>
     public Action<Uri>? urlOpener { get; init; }
+
+    /// <summary>The directories searched for the desktop's opener, as the PATH variable lists them (null: the
+    /// process's PATH). Given to a headless host without <see cref="urlOpener"/>, it starts the opener found
+    /// there instead of recording the addresses.</summary>
+    public string? urlOpenerSearchPath { get; init; }
 }

@@ -10,7 +10,7 @@ public static class WorldSetup
     /// <summary>Makes the world of <paramref name="options"/> and makes it current: seed, data folder
     /// (<paramref name="dataPath"/>, which the host has chosen and made), text assets, development flag, system
     /// language, address opener, input source, log echo, the log file in the data folder, and the build list.</summary>
-    /// <remarks>No address opener leaves <see cref="Devices.Application.OpenURL"/> starting the system browser and
+    /// <remarks>No address opener leaves <see cref="Devices.Application.OpenURL(string)"/> starting the system browser and
     /// no input source leaves the input idle; a host that wants otherwise sets its own after this.</remarks>
     public static World Create(HostOptions options, string dataPath)
     {
@@ -24,6 +24,7 @@ public static class WorldSetup
         if (options.systemLanguage is { } language)
             world.Application.systemLanguage = language;
         world.Application.urlOpener = options.urlOpener;
+        world.Application.urlOpenerSearchPath = options.urlOpenerSearchPath;
         world.InputSource = options.inputSource;
         world.EchoLogToConsole = options.echoLog;
         world.WriteLogTo(Path.Combine(dataPath, DataFolder.LogFileName));

@@ -8,7 +8,9 @@ namespace Aegis.Game.Scenes;
 /// with a summary, a link to the full policy, the acceptance check box and the accept button. With consent
 /// stored, it goes straight on to the start-up scene.</summary>
 /// <remarks>Laid out for a 720 × 1280 portrait screen and scaled to the screen's height. The check box itself
-/// takes no clicks: a button over the box and its label flips it, so the accept button follows every click.</remarks>
+/// takes no clicks: a button over the box and its label flips it, so the accept button follows every click. On the
+/// desktop the keyboard works it too (<see cref="ConsentKeyboard"/>, with a line telling its keys); under the accept
+/// button the policy's path appears when no browser could open it.</remarks>
 public static class ConsentScene
 {
     public const int BuildIndex = 0;
@@ -26,6 +28,39 @@ public static class ConsentScene
         "body-tracking sensor was found, which scenes you played, credit milestones) on this device only. " +
         "Sensor images are used while you play and never stored or sent.\n\n" +
         "To play, please read and accept the privacy policy.";
+
+    public const string KeysHintKey = "Tab: next   Space: tick or press   Enter: accept";
+
+    private static readonly Color ringColor = new(1f, 0.84f, 0.25f, 1f);
+
+    /// <summary>The keyboard focus's ring: four thin edges around whatever rectangle it is given, taking no clicks.</summary>
+    private static RectTransform FocusRing(Transform window)
+    {
+        var ringObject = new GameObject("Focus Ring");
+        ringObject.transform.SetParent(window, false);
+        RectTransform ring = ringObject.AddComponent<RectTransform>();
+        const float thickness = 4f;
+        (Vector2 min, Vector2 max, Vector2 size)[] edges =
+        {
+            (new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, thickness)),
+            (new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, thickness)),
+            (new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(thickness, 0f)),
+            (new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(thickness, 0f)),
+        };
+        foreach ((Vector2 min, Vector2 max, Vector2 size) in edges)
+        {
+            Image edge = SceneParts.Element<Image>(ringObject.transform, "Edge", Vector2.Zero, size);
+            RectTransform r = edge.rectTransform;
+            r.anchorMin = min;
+            r.anchorMax = max;
+            r.pivot = new Vector2(0.5f, 0.5f);
+            r.anchoredPosition = Vector2.Zero;
+            r.sizeDelta = size;
+            edge.color = ringColor;
+            edge.raycastTarget = false;
+        }
+        return ring;
+    }
 
     private static void Build()
     {
@@ -99,6 +134,27 @@ public static class ConsentScene
         acceptCaption.color = Color.white;
         acceptCaption.raycastTarget = false;
 
+        // Under the accept button, where nothing else stands: the policy's path when no browser could open it.
+        Text path = SceneParts.Element<Text>(w.transform, "Policy Path", new Vector2(0f, -540f), new Vector2(600f, 96f));
+        path.fontSize = 18;
+        path.alignment = TextAnchor.UpperCenter;
+        path.color = Palette.hudText;
+        path.raycastTarget = false;
+        path.gameObject.SetActive(false);
+
+        // The keyboard's way through the window, on the desktop (a phone has no keys).
+        RectTransform? ring = null;
+        if (DesktopControls.onDesktop)
+        {
+            ring = FocusRing(w.transform);
+            Text keys = SceneParts.Element<Text>(w.transform, "Keys Hint", new Vector2(0f, -214f), new Vector2(600f, 36f));
+            keys.text = LocalizationManager.instance.Get(KeysHintKey);
+            keys.fontSize = 20;
+            keys.alignment = TextAnchor.MiddleCenter;
+            keys.color = Palette.hudText;
+            keys.raycastTarget = false;
+        }
+
         // The window shows only once the controller has found no consent stored.
         w.SetActive(false);
         var controller = new GameObject("Privacy Policy").AddComponent<PrivacyPolicyController>();
@@ -107,6 +163,14 @@ public static class ConsentScene
         controller.toggleAcceptBtn = toggleButton;
         controller.acceptBtn = acceptButton;
         controller.levelId = StartupScene.BuildIndex;
+        controller.policyPathText = path;
+        if (ring.IsAlive())
+        {
+            ConsentKeyboard keyboard = controller.gameObject.AddComponent<ConsentKeyboard>();
+            keyboard.controller = controller;
+            keyboard.policyLink = linkButton;
+            keyboard.focusRing = ring;
+        }
         linkButton.onClick.AddListener(controller.ShowPrivacyPolicy);
         toggleButton.onClick.AddListener(() => controller.SwitchToogleAccept(!toggle.isOn));
         acceptButton.onClick.AddListener(controller.Apply);

@@ -472,6 +472,7 @@ public static class LevelScene
             "CATCH THE BONUSES", new Vector3(0f, 0f, -0.01f), 0.026f, Palette.hudText);
         right.SetActive(false);
         hud.bannerRight = right;
+        ControlHints.OnBanners(centre, right);
 
         // The countdown, big in the middle of the view.
         s.timer = SceneParts.Text(content.transform, "Timer", string.Empty, new Vector3(0f, -0.02f, 1.1f), 0.16f, Palette.mirror,

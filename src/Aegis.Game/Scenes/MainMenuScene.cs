@@ -126,6 +126,7 @@ public static class MainMenuScene
         GameObject error = SceneParts.Empty(menu.transform, "Error Memory Message", new Vector3(0f, 0.86f, -0.05f));
         SceneParts.Text(error.transform, "Text", string.Empty, Vector3.Zero, 0.06f, Palette.red);
         manager.errorMemoryMessage = error;
+        ControlHints.MenuCorner();
     }
 
     /// <summary>The controls page: what moves the player, the hands and the head, and a way back.</summary>

@@ -3,6 +3,7 @@ using Aegis.Game.Avatars;
 using Aegis.Game.Demos;
 using Aegis.Game.Development;
 using Aegis.Game.Prefabs;
+using Aegis.Game.Shell;
 using Aegis.Game.Tracking;
 
 namespace Aegis.Game.Scenes;
@@ -84,6 +85,9 @@ public static class SensorPlayer
         var canvas = new GameObject("Calibration Prompt");
         canvas.AddComponent<Canvas>();
         TPoseCalibrationUI prompt = canvas.AddComponent<TPoseCalibrationUI>();
+        // The desktop's puppet takes the pose on a key as well.
+        if (DesktopControls.scheme == ControlScheme.DesktopPuppet)
+            prompt.inviteKey = DesktopControls.PuppetInviteKey;
         // Along the bottom edge of the window, under the preview panel whatever the window's height.
         Image image = SceneParts.Element<Image>(canvas.transform, "Progress", new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(360f, 14f));
         Text text = SceneParts.Element<Text>(canvas.transform, "Status", new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(640f, 48f));

@@ -39,6 +39,9 @@ public static class StartupScene
             new Vector3(0f, 0.32f, -0.02f), 0.05f, Palette.hudText);
         cardboardHint.gameObject.SetActive(false);
         gearHint.gameObject.SetActive(false);
+        // On the desktop nothing is worn: whichever hint the platform shows says what drives the player instead.
+        if (DesktopControls.onDesktop)
+            cardboardHint.text = gearHint.text = DesktopControls.Text(DesktopControls.StartupKey);
         CameraSwitcher cameras = new GameObject("Camera Switcher").AddComponent<CameraSwitcher>();
         cameras.CardboardEnvi = new GameObject?[] { cardboardHint.gameObject };
         cameras.GearVREnvi = new GameObject?[] { gearHint.gameObject };
@@ -49,13 +52,19 @@ public static class StartupScene
             Object.DontDestroyOnLoad(new GameObject("CurrentUserTracker").AddComponent<CurrentUserTracker>().gameObject);
 
         GameObject ready = SceneParts.Empty(panel.transform, "Sensor Ready", Vector3.Zero);
-        SceneParts.Text(ready.transform, "Message", "Sensor found\nStand about 2 m in front of it",
-            new Vector3(0f, 0f, -0.02f), 0.07f, Palette.hudText);
+        string found = DesktopControls.SensorFoundKey.Length > 0
+            ? DesktopControls.Text(DesktopControls.SensorFoundKey)
+            : "Sensor found\nStand about 2 m in front of it";
+        SceneParts.Text(ready.transform, "Message", found, new Vector3(0f, 0f, -0.02f), 0.07f, Palette.hudText);
 
         GameObject missing = SceneParts.Empty(panel.transform, "Sensor Missing", Vector3.Zero);
         SceneParts.Text(missing.transform, "Message", "No body-tracking sensor found\nPlaying headset-only",
             new Vector3(0f, 0.08f, -0.02f), 0.07f, Palette.hudText);
         ZariDANotFoundUI notFound = missing.AddComponent<ZariDANotFoundUI>();
+        // Between the message and the buttons: where the page is, when no browser could open it.
+        notFound.pathText = SceneParts.Text(missing.transform, "Page Path", string.Empty, new Vector3(0f, -0.15f, -0.02f), 0.045f,
+            Palette.mirror);
+        notFound.pathText.gameObject.SetActive(false);
         Quaternion facing = Quaternion.Identity;
         GameButton quit = DwellButtonPrefab.Spawn("Quit", panel.transform.position + new Vector3(-0.4f, -0.35f, -0.05f),
             facing, missing.transform);

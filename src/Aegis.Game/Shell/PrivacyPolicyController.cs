@@ -63,7 +63,19 @@ public class PrivacyPolicyController : Behaviour
             acceptBtn.interactable = toggleAccept.isOn;
     }
 
-    public void ShowPrivacyPolicy() => Application.OpenURL(privacyPolicyURL);
+    /// <summary>Where the policy's path is shown when no browser could open it; hidden until then.</summary>
+    public Text? policyPathText;
+
+    /// <summary>Characters of the path per line of <see cref="policyPathText"/>.</summary>
+    public int pathLineLength = 40;
+
+    public void ShowPrivacyPolicy() => Application.OpenURL(privacyPolicyURL, _ =>
+    {
+        if (!policyPathText.IsAlive())
+            return;
+        policyPathText.text = WebPages.OpenByHand(privacyPolicyURL, pathLineLength);
+        policyPathText.gameObject.SetActive(true);
+    });
 
     private static void EnterVR()
     {

@@ -8,5 +8,17 @@ public class ZariDANotFoundUI : Behaviour
 
     public void CloseApp() => Application.Quit();
 
-    public void OpenURL() => Application.OpenURL(url);
+    /// <summary>Where the page's path is shown when no browser could open it; hidden until then.</summary>
+    public TextMesh? pathText;
+
+    /// <summary>Characters of the path per line of <see cref="pathText"/>.</summary>
+    public int pathLineLength = 44;
+
+    public void OpenURL() => Application.OpenURL(url, _ =>
+    {
+        if (!pathText.IsAlive())
+            return;
+        pathText.text = WebPages.OpenByHand(url, pathLineLength);
+        pathText.gameObject.SetActive(true);
+    });
 }

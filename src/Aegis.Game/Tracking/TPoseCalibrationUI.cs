@@ -7,6 +7,10 @@ public class TPoseCalibrationUI : Behaviour
     public const string InviteKey = "STAND IN T-POSE FOR CALIBRATION";
     public const string CalibrationKey = "CALIBRATION";
 
+    /// <summary>The key of the invitation; scene-set where the pose can be taken otherwise too (a key on the
+    /// desktop).</summary>
+    public string inviteKey = InviteKey;
+
     public Text? calibrationStatusText;
     public Image? calibrationImage;
 
@@ -24,7 +28,7 @@ public class TPoseCalibrationUI : Behaviour
     protected override void Start()
     {
         calibration = FindObjectOfType<TPoseCalibration>();
-        SetText(InviteKey);
+        SetText(inviteKey);
         if (calibration.IsAlive())
         {
             calibration.onStart += OnStart;
@@ -74,7 +78,7 @@ public class TPoseCalibrationUI : Behaviour
             Show(false);
             return;
         }
-        SetText(InviteKey);
+        SetText(inviteKey);
         if (calibrationImage.IsAlive())
             calibrationImage.sprite = spriteCalibrationStart;
     }

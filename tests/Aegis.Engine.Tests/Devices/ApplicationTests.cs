@@ -34,6 +34,49 @@ public class ApplicationTests
         Assert.Equal(!opened, host.Log.Any(e => e.type == LogType.Error && e.message.StartsWith("OpenURL refused")));
     }
 
+    [Theory]
+    // the opener's script (null: none on the PATH), a failure handler → the reason, the log line's type
+    [InlineData(null, true, "no xdg-open on the PATH to open file:///tmp/help.html with", LogType.Warning)]
+    [InlineData(null, false, "no xdg-open on the PATH to open file:///tmp/help.html with", LogType.Error)]
+    [InlineData("exit 3", true, "xdg-open could not open file:///tmp/help.html (exit code 3)", LogType.Warning)]
+    [InlineData("exit 3", false, "xdg-open could not open file:///tmp/help.html (exit code 3)", LogType.Error)]
+    [InlineData("exit 0", true, null, LogType.Log)]
+    public void An_address_the_desktop_cannot_open_is_reported_on_the_frames_thread(string? script, bool handled, string? reason,
+        LogType logged)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        using var bin = new TempFolder("aegis-opener");
+        if (script is not null)
+        {
+            File.WriteAllText(bin.File("xdg-open"), "#!/bin/sh\n" + script + "\n");
+            File.SetUnixFileMode(bin.File("xdg-open"), UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        }
+        using var host = new HeadlessHost(new HostOptions { urlOpenerSearchPath = bin.path });
+        var reasons = new List<(string reason, int thread)>();
+        Application.OpenURL("file:///tmp/help.html", handled ? why => reasons.Add((why, Environment.CurrentManagedThreadId)) : null);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(reason is null ? 1 : 10) &&
+               !host.Log.Any(e => e.message.StartsWith("OpenURL:")))
+        {
+            host.Step();
+            Thread.Sleep(5);
+        }
+
+        Assert.Empty(host.OpenedUrls);
+        LogEntry[] lines = host.Log.Where(e => e.message.StartsWith("OpenURL:")).ToArray();
+        if (reason is null)
+        {
+            Assert.Empty(lines);
+            Assert.Empty(reasons);
+            return;
+        }
+        LogEntry line = Assert.Single(lines);
+        Assert.Equal((logged, "OpenURL: " + reason), (line.type, line.message));
+        if (handled)
+            Assert.Equal((reason, Environment.CurrentManagedThreadId), Assert.Single(reasons));
+    }
+
     [Fact]
     public void The_headless_host_records_addresses_instead_of_opening_them()
     {

@@ -4,13 +4,15 @@ using Aegis.Game.Tracking;
 namespace Aegis.Game.Tests.Shell;
 
 /// <summary>A game test host for the start-up and scene-flow behaviours, with the sensor state and the platform
-/// (null: unknown, to be read from the configuration asset) of the start-up.</summary>
+/// (null: unknown, to be read from the configuration asset) of the start-up; with <c>openerPath</c> addresses go
+/// to the desktop's opener as found on that PATH instead of being recorded.</summary>
 internal sealed class ShellRun : IDisposable
 {
     public readonly GameTestHost host;
 
     public ShellRun(Platform? platform, bool sensorReady = false, bool dev = false,
-        IReadOnlyList<SceneDefinition>? scenes = null, string? dataPath = null, IInputSource? input = null)
+        IReadOnlyList<SceneDefinition>? scenes = null, string? dataPath = null, IInputSource? input = null,
+        string? openerPath = null)
     {
         host = new GameTestHost(new HostOptions
         {
@@ -19,6 +21,7 @@ internal sealed class ShellRun : IDisposable
             dataPath = dataPath,
             inputSource = input,
             systemLanguage = SystemLanguage.English,
+            urlOpenerSearchPath = openerPath,
         }, sensorReady: sensorReady);
         GameVersion.currentPlatform = platform;
     }

@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using Aegis.Game.Scenes;
+using Aegis.Game.Shell;
+
+namespace Aegis.Game.Tests.Shell;
+
+/// <summary>The pages the shipped screens link to, on a desktop whose opener is missing or fails: the screen
+/// then shows where the page is, and the log says why.</summary>
+public sealed class NoBrowserTests : IDisposable
+{
+    private readonly TempFolder bin = new("aegis-opener");
+
+    public void Dispose() => bin.Dispose();
+
+    /// <summary>A PATH of one folder, holding an <c>xdg-open</c> that ends with <paramref name="exitCode"/>, or
+    /// nothing when it is null.</summary>
+    private string OpenerPath(int? exitCode)
+    {
+        if (exitCode is { } code)
+        {
+            string script = bin.File("xdg-open");
+            File.WriteAllText(script, $"#!/bin/sh\nexit {code}\n");
+            if (!OperatingSystem.IsWindows())
+                File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        return bin.path;
+    }
+
+    [Theory]
+    // the screen, the opener's exit code (null: none on the PATH) → why the log gives, or null when it opened
+    [InlineData(ConsentScene.BuildIndex, null, "no xdg-open on the PATH")]
+    [InlineData(ConsentScene.BuildIndex, 3, "(exit code 3)")]
+    [InlineData(ConsentScene.BuildIndex, 0, null)]
+    [InlineData(StartupScene.BuildIndex, null, "no xdg-open on the PATH")]
+    [InlineData(StartupScene.BuildIndex, 4, "(exit code 4)")]
+    [InlineData(StartupScene.BuildIndex, 0, null)]
+    public void Without_a_browser_the_screen_shows_the_pages_path(int scene, int? exitCode, string? why)
+    {
+        var input = new ScriptedInputSource();
+        using var run = new ShellRun(Platform.Default, scenes: BuildList.Create(), input: input, openerPath: OpenerPath(exitCode));
+        DesktopControls.scheme = ControlScheme.DesktopMouseHead;
+        run.host.LoadScene(scene);
+        run.host.Step();
+
+        string page;
+        GameObject shown;
+        if (scene == ConsentScene.BuildIndex)
+        {
+            PrivacyPolicyController consent = Object.FindObjectOfType<PrivacyPolicyController>()!;
+            page = consent.privacyPolicyURL;
+            shown = consent.policyPathText!.gameObject;
+            Assert.False(shown.activeSelf);
+            // The link from the keyboard: Tab onto it, Space.
+            input.AtFrame(Time.frameCount + 1).Tap(KeyCode.Tab);
+            input.AtFrame(Time.frameCount + 3).Tap(KeyCode.Space);
+        }
+        else
+        {
+            ZariDANotFoundUI missing = Object.FindObjectOfType<ZariDANotFoundUI>()!;
+            Assert.True(missing.gameObject.activeInHierarchy);
+            page = missing.url;
+            shown = missing.pathText!.gameObject;
+            Assert.False(shown.activeSelf);
+            missing.OpenURL();
+        }
+
+        // A failing opener is heard of once it has ended, a frame or more later.
+        var clock = Stopwatch.StartNew();
+        while (!shown.activeSelf && clock.Elapsed < TimeSpan.FromSeconds(why is null ? 1 : 10))
+        {
+            run.host.Step();
+            Thread.Sleep(5);
+        }
+
+        string path = new Uri(page).LocalPath;
+        Assert.Equal(why is not null, shown.activeSelf);
+        string[] warnings = run.host.Log.Where(e => e.type == LogType.Warning && e.message.StartsWith("OpenURL:")).Select(e => e.message).ToArray();
+        if (why is null)
+        {
+            Assert.Empty(warnings);
+            return;
+        }
+        string text = scene == ConsentScene.BuildIndex ? shown.GetComponent<Text>()!.text : shown.GetComponent<TextMesh>()!.text;
+        Assert.StartsWith("Open this file in a browser:\n", text);
+        Assert.Equal(path, text[(text.IndexOf('\n') + 1)..].Replace("\n", string.Empty));
+        Assert.Contains(why, Assert.Single(warnings));
+        Assert.Contains(new Uri(page).AbsoluteUri, warnings[0]);
+    }
+
+    [Theory]
+    [InlineData("file:///home/player/aegis/assets/pages/privacy.html", 20,
+        "Open this file in a browser:\n/home/player/aegis\n/assets/pages\n/privacy.html")]
+    [InlineData("file:///a/b.html", 40, "Open this file in a browser:\n/a/b.html")]
+    [InlineData("https://example.com/help", 40, "Open this address in a browser:\nhttps://example.com/help")]
+    public void The_path_breaks_at_its_separators_into_lines_that_fit(string url, int lineLength, string expected)
+    {
+        using var run = new ShellRun(Platform.Default);
+        Assert.Equal(expected, WebPages.OpenByHand(url, lineLength));
+    }
+}
