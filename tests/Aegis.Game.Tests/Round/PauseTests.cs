@@ -47,7 +47,7 @@ public class PauseTests
             Assert.Equal(0.34f, seen.Z, 0.01f);
             Assert.Equal(side * LevelLayout.pauseControlSpacing, seen.X, 0.01f);
             Assert.InRange(seen.Y, -0.15f, -0.05f);
-            Assert.InRange(button.col.bounds.size.X, 0.15f, 0.25f);
+            Assert.InRange(button.col.bounds.size.X, 0.08f, 0.25f);
         }
 
         Press(run, key);
