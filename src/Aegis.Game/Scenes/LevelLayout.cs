@@ -80,7 +80,7 @@ public static class LevelLayout
     /// hand, the mouse keeping the right one), the gaze by a glance down to the left.</summary>
     public static readonly Vector3 pauseButton = new(-0.38f, 0.95f, 0.3f);
 
-    /// <summary>Where the pause screen's controls stand when it opens, in the head's frame turned by its yaw only:
+    /// <summary>Where the pause screen's controls stand when it opens, in the head's frame (its yaw and pitch):
     /// 0.34 m ahead of the eye, which in sensor mode is the plane about 0.4 m before the shoulders that the tracked
     /// hands reach, and a little below eye height, under the pause screen's panel.</summary>
     public static readonly Vector3 pauseControls = new(0f, -0.08f, 0.34f);

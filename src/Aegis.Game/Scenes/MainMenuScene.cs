@@ -46,7 +46,11 @@ public static class MainMenuScene
     /// <summary>Where the pages' buttons stand, in board units: two columns whose inner edges leave the middle free
     /// (the gaze and a mouse-held hand rest there, straight ahead), and rows further apart than a button's volume and
     /// a hand cursor across, so that one hand touches one control at a time.</summary>
-    public const float ColumnX = 0.58f;
+    public const float ColumnX = 0.55f;
+
+    /// <summary>Width of the pages' buttons, as a share of the template's: a little narrower, so the two columns
+    /// keep a rim of the board beside them.</summary>
+    private const float ButtonWidth = 0.9f;
 
     /// <summary>Heights of the four rows of buttons, board units; eye level lies between the second and third.</summary>
     public static readonly float[] RowY = { 0.775f, 0.165f, -0.445f, -1.055f };
@@ -251,12 +255,14 @@ public static class MainMenuScene
     private static float Ease(float t) => t * t * (3f - 2f * t);
 
     /// <summary>A dwell button at <paramref name="at"/> on the board of <paramref name="page"/>.</summary>
-    private static GameButton Button(Transform page, string caption, Vector3 at, Action action)
+    private static GameButton Button(Transform page, string caption, Vector3 at, Action action, float width = ButtonWidth)
     {
         GameButton b = DwellButtonPrefab.Spawn(caption, Vector3.Zero, Quaternion.Identity, page);
         b.transform.localPosition = at + new Vector3(0f, 0f, -0.02f);
         b.transform.localRotation = Quaternion.Identity;
-        b.transform.localScale = Vector3.One;
+        b.transform.localScale = new Vector3(width, 1f, 1f);
+        // The caption keeps its proportions on the narrowed face.
+        b.GetComponentInChildren<TextMesh>()!.transform.localScale = new Vector3(1f / width, 1f, 1f);
         b.Events.Add(action);
         return b;
     }
@@ -264,12 +270,8 @@ public static class MainMenuScene
     /// <summary>A narrow dwell button with a sign, for stepping a bar.</summary>
     private static GameButton Arrow(Transform page, string name, string sign, Vector3 at, Action action)
     {
-        GameButton b = Button(page, sign, at, action);
+        GameButton b = Button(page, sign, at, action, 0.4f);
         b.name = name;
-        b.transform.localScale = new Vector3(0.4f, 1f, 1f);
-        // The sign keeps its proportions on the narrowed face.
-        TextMesh caption = b.GetComponentInChildren<TextMesh>()!;
-        caption.transform.localScale = new Vector3(2.5f, 1f, 1f);
         return b;
     }
 

@@ -34,6 +34,7 @@ public class ScreenFitTests
         { "Controls Page", true }, { "Controls Page", false },
         { "Quit Page", true }, { "Quit Page", false },
         { "Pause Screen", true }, { "Pause Screen", false },
+        { "Pause Screen looking up", false }, { "Pause Screen looking down", false },
         { "Start Panel", true }, { "Start Panel", false },
         { "Loading Panel", true }, { "Loading Panel", false },
         { "Missing Scene Notice", true }, { "Missing Scene Notice", false },
@@ -63,7 +64,7 @@ public class ScreenFitTests
                 var view = new EyeView(camera, offset, aspect);
                 foreach (Renderer part in parts)
                 {
-                    (Vector2 lo, Vector2 hi) = view.Extent(part.bounds);
+                    (Vector2 lo, Vector2 hi) = view.Extent(part);
                     float edge = 1f - Margin;
                     if (lo.X < -edge || lo.Y < -edge || hi.X > edge || hi.Y > edge || float.IsNaN(lo.X))
                         misses.Add($"{Path(part.transform, root.transform)} at x {lo.X:0.00}..{hi.X:0.00}, y {lo.Y:0.00}..{hi.Y:0.00} " +
@@ -72,12 +73,12 @@ public class ScreenFitTests
                 if (root.transform.Find("Board") is { } board)
                 {
                     // What stands on a page's board is seen on it: the board may stand behind its controls.
-                    (Vector2 boardLo, Vector2 boardHi) = view.Extent(board.GetComponent<Renderer>()!.bounds);
+                    (Vector2 boardLo, Vector2 boardHi) = view.Extent(board.GetComponent<Renderer>()!);
                     foreach (Renderer part in parts)
                     {
                         if (part.transform == board)
                             continue;
-                        (Vector2 lo, Vector2 hi) = view.Extent(part.bounds);
+                        (Vector2 lo, Vector2 hi) = view.Extent(part);
                         if (lo.X < boardLo.X || lo.Y < boardLo.Y || hi.X > boardHi.X || hi.Y > boardHi.Y)
                             misses.Add($"{Path(part.transform, root.transform)} is seen off its board ({shape}, eye {offset:+0.000;-0.000;0})");
                     }
@@ -141,16 +142,19 @@ public class ScreenFitTests
             tanX = tanY * aspect;
         }
 
-        /// <summary>The box's eight corners in normalised device coordinates (−1..1 across the view); NaN when a
-        /// corner lies behind the eye.</summary>
-        public (Vector2 lo, Vector2 hi) Extent(Bounds box)
+        /// <summary>The extent of what <paramref name="part"/> draws in normalised device coordinates (−1..1 across
+        /// the view): the eight corners of its mesh's box as placed in the world, or of its world box when it draws no
+        /// mesh (text, sprites); NaN when a corner lies behind the eye.</summary>
+        public (Vector2 lo, Vector2 hi) Extent(Renderer part)
         {
+            Mesh? mesh = part.GetComponent<MeshFilter>() is { } filter && filter.IsAlive() ? filter.sharedMesh : null;
+            (Bounds box, Matrix4x4 place) = mesh.IsAlive() ? (mesh.bounds, part.transform.localToWorldMatrix) : (part.bounds, Matrix4x4.Identity);
             var lo = new Vector2(float.MaxValue);
             var hi = new Vector2(float.MinValue);
             for (int i = 0; i < 8; i++)
             {
-                var corner = new Vector3((i & 1) == 0 ? box.min.X : box.max.X, (i & 2) == 0 ? box.min.Y : box.max.Y,
-                    (i & 4) == 0 ? box.min.Z : box.max.Z);
+                var corner = Vector3.Transform(new Vector3((i & 1) == 0 ? box.min.X : box.max.X, (i & 2) == 0 ? box.min.Y : box.max.Y,
+                    (i & 4) == 0 ? box.min.Z : box.max.Z), place);
                 Vector3 v = Vector3.Transform(corner - eye, unturn);
                 if (v.Z <= 0.01f)
                     return (new Vector2(float.NaN), new Vector2(float.NaN));
@@ -205,14 +209,21 @@ public class ScreenFitTests
                     host.LoadScene(2);
                     host.RunFrames(3);
                     return GameObject.Find(screen)!;
-                case "Pause Screen":
+                case "Pause Screen" or "Pause Screen looking up" or "Pause Screen looking down":
                     host.LoadScene(LevelScene.BuildIndex);
                     Calibrate();
                     GameManager round = GameManager.instance!;
                     Assert.True(host.RunUntil(() => round.gameStart, 15 * 60), "the round did not start");
+                    // After a rocket high overhead, or after a glance down at the pause button.
+                    if (screen.EndsWith("up", StringComparison.Ordinal))
+                        DesktopHeadPose.Of(host.World).Set(-20f, -35f);
+                    else if (screen.EndsWith("down", StringComparison.Ordinal))
+                        DesktopHeadPose.Of(host.World).Set(-30f, 50f);
+                    host.Step();
                     round.PauseGame();
                     host.RunFrames(3);
-                    return round.PauseScreen!;
+                    // The panel stands in the world ahead; the controls come up where the head looks.
+                    return screen == "Pause Screen" ? round.PauseScreen! : round.PauseScreen!.transform.Find("Pause Controls")!.gameObject;
                 default:
                     host.LoadScene(MainMenuScene.BuildIndex);
                     Calibrate();
