@@ -29,7 +29,7 @@ public static class MainMenuScene
     private static readonly Lazy<Sprite> plate = new(PlateSprite);
 
     /// <summary>The carousel's scroll bar, shorter than the template's metre so the arrows fit beside it.</summary>
-    private static readonly Prefab carouselBar = ScrollBarPrefab.Make("ScrollBar", 0.28f, horizontal: true);
+    private static readonly Prefab carouselBar = ScrollBarPrefab.Make("ScrollBar", 0.26f, horizontal: true);
 
     /// <summary>Centre of the menu's face: 0.40 m ahead of the player's shoulders, the plane the tracked hands
     /// reach without stretching (a menu beyond arm's reach could only be gazed at), and midway between the
@@ -61,6 +61,9 @@ public static class MainMenuScene
     /// <summary>The home page's Quit, in board units; the quit question's No stands on the same spot, where the
     /// pointer that chose Quit rests.</summary>
     public static Vector2 QuitSpot => new(ColumnX, RowY[2]);
+
+    /// <summary>The pages' Back, board units: in the middle, just below eye level, where the home page has nothing.</summary>
+    public static Vector2 BackSpot => new(0f, -0.38f);
 
     /// <summary>The quit question's Yes, in board units: across the page from No and from the middle.</summary>
     public static Vector2 YesSpot => new(-ColumnX, RowY[2]);
@@ -139,10 +142,10 @@ public static class MainMenuScene
         home.buttons.Add(Arrow(home.transform, "Volume Down", "−", At(-ArrowX, RowY[3]), () => Step(volumeBar, -VolumeStep)).gameObject);
         home.buttons.Add(Arrow(home.transform, "Volume Up", "+", At(ArrowX, RowY[3]), () => Step(volumeBar, VolumeStep)).gameObject);
 
-        // The pages' Back buttons stand where the home page has nothing (the middle of the row below eye level),
+        // The pages' Back buttons stand where the home page has nothing (the middle, below eye level),
         // so the hand that pressed one touches nothing when the home page comes back under it (a bar there would
         // jump to it at once).
-        GameButton back = Button(select.transform, "Back", At(0f, RowY[2]), () =>
+        GameButton back = Button(select.transform, "Back", At(BackSpot.X, BackSpot.Y), () =>
         {
             manager.CloseScreen(select);
             home.gameObject.SetActive(true);
@@ -185,7 +188,7 @@ public static class MainMenuScene
               "P: pause   Escape: leave the round\n" +
               "F11: full screen   F12: screenshot";
         SceneParts.Text(help.transform, "Lines", text, new Vector3(-0.7f, 0.95f, -0.02f), 0.068f, Palette.hudText, TextAnchor.UpperLeft);
-        GameButton back = Button(help.transform, "Back", At(0f, RowY[2]), () =>
+        GameButton back = Button(help.transform, "Back", At(BackSpot.X, BackSpot.Y), () =>
         {
             manager.CloseScreen(help);
             home.gameObject.SetActive(true);
@@ -315,9 +318,9 @@ public static class MainMenuScene
     /// item is centred.</summary>
     private static SceneSelectPage BuildCarousel(PageController select, LevelLoad loader)
     {
-        // Behind the items' path, whose ends turn away into the depth.
-        // Deeper than the other pages' boards by as much as it stands behind, so it is seen as large.
-        Board(select.transform, boardSize * 1.16f, new Vector3(0f, 0.02f, 0.3f));
+        // Behind the ends, which turn a quarter of the item's width back; larger than the other pages' boards by as
+        // much as it stands further, so it is seen as large.
+        Board(select.transform, new Vector2(boardSize.X * 1.09f, 2.56f), new Vector3(0f, 0f, 0.2f));
         GameObject dots = SceneParts.Empty(select.transform, "Carousel Path", Vector3.Zero);
         GameObject[] path =
         {
@@ -358,18 +361,26 @@ public static class MainMenuScene
         carousel.startButton = hint;
 
         GameObject bar = Object.Instantiate(carouselBar, select.transform);
-        bar.transform.localPosition = new Vector3(0f, RowY[3], -0.02f);
+        bar.transform.localPosition = new Vector3(0f, CarouselBarY, -0.02f);
         bar.transform.localScale = Vector3.One;
         VRScrollbar scrollbar = bar.GetComponent<VRScrollbar>()!;
         scrollbar.OnChangeValue.Add(carousel.MoveList);
         carousel.scrollbar = scrollbar;
-        select.buttons.Add(Arrow(select.transform, "Previous", "◀", At(-ArrowX, RowY[3]), () => StepItem(scrollbar, -1)).gameObject);
-        select.buttons.Add(Arrow(select.transform, "Next", "▶", At(ArrowX, RowY[3]), () => StepItem(scrollbar, 1)).gameObject);
+        select.buttons.Add(Arrow(select.transform, "Previous", "◀", At(-CarouselArrowX, CarouselBarY), () => StepItem(scrollbar, -1)).gameObject);
+        select.buttons.Add(Arrow(select.transform, "Next", "▶", At(CarouselArrowX, CarouselBarY), () => StepItem(scrollbar, 1)).gameObject);
         return carousel;
     }
 
     /// <summary>Height of the carousel's path, board units: the centred item's Start in the upper rows.</summary>
     private const float CarouselY = 0.55f;
+
+    /// <summary>Height of the carousel's bar and arrows, board units: as high as a hand's width under Back allows,
+    /// so the page's board, which stands deeper than the others, stays inside the view below.</summary>
+    private const float CarouselBarY = -0.99f;
+
+    /// <summary>Centres of the carousel's arrows, board units: a little further in than the volume's, beside a
+    /// shorter bar, for the same reason.</summary>
+    private const float CarouselArrowX = 0.74f;
 
     private static void Plate(Transform parent, string name, Vector2 size, Color color, float z)
     {
