@@ -7,9 +7,9 @@ using Aegis.Game.UI;
 
 namespace Aegis.Game.Scenes;
 
-/// <summary>The main menu (build index 3): a home page of dwell buttons (Play, Tutorial, Garage, Controls, Quit,
-/// which asks once before it quits) and the scene carousel (Level, Music Level, Custom Music) that a scroll bar turns; the centred scene's button goes to
-/// it through the loading scene.</summary>
+/// <summary>The main menu (build index 3): a home page of dwell buttons (Play, Tutorial, Garage, Controls, and Quit,
+/// which asks once before it quits) and the scene carousel (Level, Music Level, Custom Music) that a scroll bar
+/// turns; the centred scene's button goes to it through the loading scene.</summary>
 /// <remarks>The menu root stays hidden until <see cref="MainMenuManager"/> shows it: at once without a sensor,
 /// on the first T-pose calibration of the run with one. Hand cursors ride on the tracked robot's hands in
 /// sensor mode, the gaze picker on the head otherwise.</remarks>
@@ -115,7 +115,10 @@ public static class MainMenuScene
         }
 
         Board(home.transform);
-        SceneParts.Text(home.transform, "Title", "AEGIS", new Vector3(0f, TitleY, -0.02f), 0.16f, Palette.mirror, style: FontStyle.Bold);
+        SceneParts.Text(home.transform, "Title", "AEGIS", new Vector3(0f, TitleY + 0.03f, -0.02f), 0.14f, Palette.mirror,
+            style: FontStyle.Bold);
+        SceneParts.Text(home.transform, "Tagline", "Shield the city. Red left, blue right.", new Vector3(0f, TitleY - 0.11f, -0.02f),
+            0.05f, Palette.hudText);
         (string caption, Vector3 at, Action action)[] homeButtons =
         {
             ("Play", At(-ColumnX, RowY[0]), () =>
@@ -157,7 +160,8 @@ public static class MainMenuScene
         BuildHelp(help, home, manager);
         BuildQuestion(quit, () => Switch(quit, home, 0));
 
-        GameObject error = SceneParts.Empty(menu.transform, "Error Memory Message", new Vector3(0f, 0.9f, -0.05f));
+        // In the band below the third row, which every page leaves free.
+        GameObject error = SceneParts.Empty(menu.transform, "Error Memory Message", new Vector3(0f, -0.75f, -0.05f));
         SceneParts.Text(error.transform, "Text", string.Empty, Vector3.Zero, 0.06f, Palette.red);
         manager.errorMemoryMessage = error;
     }
