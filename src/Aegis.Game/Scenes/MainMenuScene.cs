@@ -70,10 +70,10 @@ public static class MainMenuScene
 
     /// <summary>The volume bar's size on the home page: shorter than the template so that its arrows fit beside it
     /// in the page's width.</summary>
-    public const float VolumeBarScale = 0.62f;
+    public const float VolumeBarScale = 0.56f;
 
     /// <summary>Centres of the arrows beside a bar, board units from the middle.</summary>
-    private const float ArrowX = 0.76f;
+    private const float ArrowX = 0.73f;
 
     /// <summary>Step of the volume's arrow buttons, for pointers that cannot drag a bar (the gaze in headset-only
     /// mode): a tenth of the volume. The carousel's arrows step one scene.</summary>
@@ -382,8 +382,8 @@ public static class MainMenuScene
     /// so the page's board, which stands deeper than the others, stays inside the view below.</summary>
     private const float CarouselBarY = -0.99f;
 
-    /// <summary>Centres of the carousel's arrows, board units: a little further in than the volume's, beside a
-    /// shorter bar, for the same reason.</summary>
+    /// <summary>Centres of the carousel's arrows, board units: a hand cursor's width beyond the ends of its bar, and
+    /// inside its board as seen from either eye of the viewer.</summary>
     private const float CarouselArrowX = 0.74f;
 
     private static void Plate(Transform parent, string name, Vector2 size, Color color, float z)
