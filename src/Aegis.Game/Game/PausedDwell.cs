@@ -7,9 +7,10 @@ namespace Aegis.Game.Game;
 /// <remarks>
 /// It sits on the root of the pause controls, a child of the pause screen, so it runs only while they are shown,
 /// and then only while the round is paused; otherwise the buttons' own contact dwell applies.
-/// Each time it is shown it stands the controls in front of the head (turned with the head's yaw, upright), where
-/// the hands and the gaze are at that moment, and takes the pointers of the scene: the hand volumes (objects
-/// tagged "Hands" with a sphere volume) and the gaze picker's forward ray. A button counts as pointed at while a
+/// Each time it is shown it stands the controls in front of the head (turned with the head's yaw and pitch, not its
+/// roll), in view wherever the player looked and where the hands and the gaze are at that moment, and takes the
+/// pointers of the scene: the hand volumes (objects tagged "Hands" with a sphere volume) and the gaze picker's
+/// forward ray. A button counts as pointed at while a
 /// hand volume overlaps its volume or the gaze ray meets it; ray and overlap are taken from the transforms as they
 /// stand, which the physics queries read without a step. As with contacts, the dwell goes back to 0 when the
 /// pointers leave, and a button fires once per stay: after firing it waits for the pointers to leave, as does a
@@ -27,7 +28,7 @@ public class PausedDwell : Behaviour
     /// <summary>The view; the controls are placed in front of it when shown.</summary>
     public Transform? head;
 
-    /// <summary>Where the controls stand in the head's frame (turned by its yaw only), metres.</summary>
+    /// <summary>Where the controls stand in the head's frame (turned by its yaw and pitch), metres.</summary>
     public Vector3 offset;
 
     private readonly List<SphereCollider> hands = new();
@@ -168,7 +169,9 @@ public class PausedDwell : Behaviour
     {
         if (!head.IsAlive())
             return;
-        Quaternion facing = Mathx.Euler(0f, head.eulerAngles.Y, 0f);
+        // A player who paused looking up at a rocket would find controls laid out by the yaw alone below the view.
+        Vector3 angles = head.eulerAngles;
+        Quaternion facing = Mathx.Euler(angles.X, angles.Y, 0f);
         transform.SetPositionAndRotation(head.position + Vector3.Transform(offset, facing), facing);
     }
 

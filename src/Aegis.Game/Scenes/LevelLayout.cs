@@ -80,16 +80,20 @@ public static class LevelLayout
     /// hand, the mouse keeping the right one), the gaze by a glance down to the left.</summary>
     public static readonly Vector3 pauseButton = new(-0.38f, 0.95f, 0.3f);
 
-    /// <summary>Where the pause screen's controls stand when it opens, in the head's frame turned by its yaw only:
+    /// <summary>Where the pause screen's controls stand when it opens, in the head's frame (its yaw and pitch):
     /// 0.34 m ahead of the eye, which in sensor mode is the plane about 0.4 m before the shoulders that the tracked
-    /// hands reach, and a little below eye height, in the lower part of the view.</summary>
-    public static readonly Vector3 pauseControls = new(0f, -0.1f, 0.34f);
+    /// hands reach, and a little below eye height, under the pause screen's panel.</summary>
+    public static readonly Vector3 pauseControls = new(0f, -0.08f, 0.34f);
 
-    /// <summary>Scale of the controls near the player (the pause button and the pause screen's): a full-size
+    /// <summary>Scale of the pause screen's buttons: this close they must fit one eye's half of the viewer's view
+    /// (640 × 720), two side by side.</summary>
+    public const float pauseControlScale = 0.15f;
+
+    /// <summary>Scale of the pause button of play, near the player: a full-size
     /// button would fill the view this close.</summary>
     public const float nearControlScale = 0.3f;
 
     /// <summary>Sideways distance of each pause screen button's centre from the middle, metres: the gaze resting
-    /// straight ahead falls in the gap between them.</summary>
-    public const float pauseControlSpacing = 0.13f;
+    /// straight ahead falls in the gap between them, which is wider than a hand cursor.</summary>
+    public const float pauseControlSpacing = 0.08f;
 }

@@ -518,8 +518,8 @@ public static class LevelScene
         // Placed in front of the head each time the screen opens. Resume stands on the left, where the left hand
         // comes up from the pause button, so that hand does not cross Main menu on its way.
         GameObject controls = SceneParts.Empty(round.PauseScreen!.transform, "Pause Controls", Vector3.Zero);
-        controls.transform.localScale = Vector3.One * LevelLayout.nearControlScale;
-        float side = LevelLayout.pauseControlSpacing / LevelLayout.nearControlScale;
+        controls.transform.localScale = Vector3.One * LevelLayout.pauseControlScale;
+        float side = LevelLayout.pauseControlSpacing / LevelLayout.pauseControlScale;
         GameButton menu = DwellButtonPrefab.Spawn("Main menu", controls.transform.TransformPoint(new Vector3(side, 0f, 0f)),
             controls.transform.rotation, controls.transform);
         menu.gameObject.name = "Main Menu Button";

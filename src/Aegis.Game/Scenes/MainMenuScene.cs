@@ -7,9 +7,9 @@ using Aegis.Game.UI;
 
 namespace Aegis.Game.Scenes;
 
-/// <summary>The main menu (build index 3): a home page of dwell buttons (Play, Tutorial, Garage, Quit) and the
-/// scene carousel (Level, Music Level, Custom Music) that a scroll bar turns; the centred scene's button goes to
-/// it through the loading scene.</summary>
+/// <summary>The main menu (build index 3): a home page of dwell buttons (Play, Tutorial, Garage, Controls, and Quit,
+/// which asks once before it quits) and the scene carousel (Level, Music Level, Custom Music) that a scroll bar
+/// turns; the centred scene's button goes to it through the loading scene.</summary>
 /// <remarks>The menu root stays hidden until <see cref="MainMenuManager"/> shows it: at once without a sensor,
 /// on the first T-pose calibration of the run with one. Hand cursors ride on the tracked robot's hands in
 /// sensor mode, the gaze picker on the head otherwise.</remarks>
@@ -29,7 +29,7 @@ public static class MainMenuScene
     private static readonly Lazy<Sprite> plate = new(PlateSprite);
 
     /// <summary>The carousel's scroll bar, shorter than the template's metre so the arrows fit beside it.</summary>
-    private static readonly Prefab carouselBar = ScrollBarPrefab.Make("ScrollBar", 0.8f, horizontal: true);
+    private static readonly Prefab carouselBar = ScrollBarPrefab.Make("ScrollBar", 0.26f, horizontal: true);
 
     /// <summary>Centre of the menu's face: 0.40 m ahead of the player's shoulders, the plane the tracked hands
     /// reach without stretching (a menu beyond arm's reach could only be gazed at), and midway between the
@@ -37,9 +37,43 @@ public static class MainMenuScene
     /// straight ahead of both.</summary>
     public static readonly Vector3 menuCentre = new(0f, 1.6075f, 0.40f);
 
-    /// <summary>The menu is laid out in units of a metre-sized board and shrunk to less than a fifth, so that at 0.34 to
-    /// 0.40 m from the eye it fills most of a 60° view.</summary>
-    public const float MenuScale = 0.19f;
+    /// <summary>The menu is laid out in units of a metre-sized board and shrunk to a seventh, so that at 0.34 to 0.40 m
+    /// from the eye it fits the narrowest view it is drawn in: one eye's half of the viewer's side-by-side view (640
+    /// × 720 at a 60° vertical field), from an eye 32 mm aside of the middle. A 16:9 window shows it whole with room
+    /// around it.</summary>
+    public const float MenuScale = 0.14f;
+
+    /// <summary>Where the pages' buttons stand, in board units: two columns whose inner edges leave the middle free
+    /// (the gaze and a mouse-held hand rest there, straight ahead), and rows further apart than a button's volume and
+    /// a hand cursor across, so that one hand touches one control at a time.</summary>
+    public const float ColumnX = 0.55f;
+
+    /// <summary>Width of the pages' buttons, as a share of the template's: a little narrower, so the two columns
+    /// keep a rim of the board beside them.</summary>
+    private const float ButtonWidth = 0.9f;
+
+    /// <summary>Heights of the four rows of buttons, board units; eye level lies between the second and third.</summary>
+    public static readonly float[] RowY = { 0.775f, 0.165f, -0.445f, -1.055f };
+
+    /// <summary>Height of the pages' titles, board units.</summary>
+    private const float TitleY = 1.1f;
+
+    /// <summary>The home page's Quit, in board units; the quit question's No stands on the same spot, where the
+    /// pointer that chose Quit rests.</summary>
+    public static Vector2 QuitSpot => new(ColumnX, RowY[2]);
+
+    /// <summary>The pages' Back, board units: in the middle, just below eye level, where the home page has nothing.</summary>
+    public static Vector2 BackSpot => new(0f, -0.38f);
+
+    /// <summary>The quit question's Yes, in board units: across the page from No and from the middle.</summary>
+    public static Vector2 YesSpot => new(-ColumnX, RowY[2]);
+
+    /// <summary>The volume bar's size on the home page: shorter than the template so that its arrows fit beside it
+    /// in the page's width.</summary>
+    public const float VolumeBarScale = 0.56f;
+
+    /// <summary>Centres of the arrows beside a bar, board units from the middle.</summary>
+    private const float ArrowX = 0.73f;
 
     /// <summary>Step of the volume's arrow buttons, for pointers that cannot drag a bar (the gaze in headset-only
     /// mode): a tenth of the volume. The carousel's arrows step one scene.</summary>
@@ -69,7 +103,8 @@ public static class MainMenuScene
         PageController home = Page(menu.transform, "Home Page");
         PageController select = Page(menu.transform, "Scene Select Page");
         PageController help = Page(menu.transform, "Controls Page");
-        manager.screens = new GameObject?[] { home.gameObject, select.gameObject, help.gameObject };
+        PageController quit = Page(menu.transform, "Quit Page");
+        manager.screens = new GameObject?[] { home.gameObject, select.gameObject, help.gameObject, quit.gameObject };
         SceneSelectPage carousel = BuildCarousel(select, loader);
 
         void Switch(PageController from, PageController to, int screen)
@@ -79,40 +114,41 @@ public static class MainMenuScene
             to.OpenPage();
         }
 
-        Board(home.transform, new Vector2(2.85f, 2.1f), new Vector3(0f, -0.03f, 0f));
-        SceneParts.Text(home.transform, "Title", "AEGIS", new Vector3(0f, 0.8f, -0.02f), 0.2f, Palette.mirror, style: FontStyle.Bold);
-        SceneParts.Text(home.transform, "Tagline", "Shield the city. Red left, blue right.", new Vector3(0f, 0.63f, -0.02f), 0.06f,
-            Palette.hudText);
+        Board(home.transform);
+        SceneParts.Text(home.transform, "Title", "AEGIS", new Vector3(0f, TitleY + 0.03f, -0.02f), 0.14f, Palette.mirror,
+            style: FontStyle.Bold);
+        SceneParts.Text(home.transform, "Tagline", "Shield the city. Red left, blue right.", new Vector3(0f, TitleY - 0.11f, -0.02f),
+            0.05f, Palette.hudText);
         (string caption, Vector3 at, Action action)[] homeButtons =
         {
-            ("Play", new Vector3(-0.92f, 0.36f, 0f), () =>
+            ("Play", At(-ColumnX, RowY[0]), () =>
             {
                 Switch(home, select, 1);
                 carousel.MoveList();  // closing the page stopped the items' buttons; the layout brings the centred one back
             }),
-            ("Tutorial", new Vector3(0f, 0.36f, 0f), () => loader.LoadLevelbyID(2)),
-            ("Garage", new Vector3(0.92f, 0.36f, 0f), () => loader.LoadLevelbyID(7)),
-            ("Controls", new Vector3(-0.92f, -0.32f, 0f), () => Switch(home, help, 2)),
-            ("Quit", new Vector3(0.92f, -0.32f, 0f), Application.Quit),
+            ("Tutorial", At(ColumnX, RowY[0]), () => loader.LoadLevelbyID(2)),
+            ("Garage", At(-ColumnX, RowY[1]), () => loader.LoadLevelbyID(7)),
+            ("Controls", At(ColumnX, RowY[1]), () => Switch(home, help, 2)),
+            ("Quit", At(QuitSpot.X, QuitSpot.Y), () => Switch(home, quit, 3)),
         };
-        // Rows above and below eye level with the gap between them straight ahead: the gaze rests there at start
-        // and fires nothing. Quit stands in a corner, far from where a pointer rests. A hand cursor touches one button at a time: the rows and columns stand further apart
-        // than a button's volume and the cursor's together.
+        // Two columns with the middle free: the gaze rests there at start and fires nothing. Quit stands low in a
+        // corner, away from where a pointer rests, and asks before it quits.
         foreach ((string caption, Vector3 at, Action action) in homeButtons)
             home.buttons.Add(Button(home.transform, caption, at, action).gameObject);
 
         GameObject volume = Object.Instantiate(VolumeBarPrefab.prefab, home.transform);
         volume.name = "Master Volume";
-        volume.transform.localPosition = new Vector3(0f, -0.83f, -0.02f);
-        volume.transform.localScale = Vector3.One;
+        volume.transform.localPosition = new Vector3(0f, RowY[3], -0.02f);
+        volume.transform.localScale = Vector3.One * VolumeBarScale;
         VRScrollbar volumeBar = volume.GetComponent<VRScrollbar>()!;
         home.buttons.Add(volume);
-        home.buttons.Add(Arrow(home.transform, "Volume Down", "−", new Vector3(-0.85f, -0.83f, 0f), () => Step(volumeBar, -VolumeStep)).gameObject);
-        home.buttons.Add(Arrow(home.transform, "Volume Up", "+", new Vector3(0.85f, -0.83f, 0f), () => Step(volumeBar, VolumeStep)).gameObject);
+        home.buttons.Add(Arrow(home.transform, "Volume Down", "−", At(-ArrowX, RowY[3]), () => Step(volumeBar, -VolumeStep)).gameObject);
+        home.buttons.Add(Arrow(home.transform, "Volume Up", "+", At(ArrowX, RowY[3]), () => Step(volumeBar, VolumeStep)).gameObject);
 
-        // The pages' Back buttons stand where the home page has nothing, so the hand that pressed one touches
-        // nothing when the home page comes back under it (a bar there would jump to it at once).
-        GameButton back = Button(select.transform, "Back", new Vector3(0f, -0.32f, 0f), () =>
+        // The pages' Back buttons stand where the home page has nothing (the middle, below eye level),
+        // so the hand that pressed one touches nothing when the home page comes back under it (a bar there would
+        // jump to it at once).
+        GameButton back = Button(select.transform, "Back", At(BackSpot.X, BackSpot.Y), () =>
         {
             manager.CloseScreen(select);
             home.gameObject.SetActive(true);
@@ -122,8 +158,10 @@ public static class MainMenuScene
         select.gameObject.SetActive(false);
 
         BuildHelp(help, home, manager);
+        BuildQuestion(quit, () => Switch(quit, home, 0));
 
-        GameObject error = SceneParts.Empty(menu.transform, "Error Memory Message", new Vector3(0f, 0.86f, -0.05f));
+        // In the band below the third row, which every page leaves free.
+        GameObject error = SceneParts.Empty(menu.transform, "Error Memory Message", new Vector3(0f, -0.75f, -0.05f));
         SceneParts.Text(error.transform, "Text", string.Empty, Vector3.Zero, 0.06f, Palette.red);
         manager.errorMemoryMessage = error;
         ControlHints.MenuCorner();
@@ -132,24 +170,30 @@ public static class MainMenuScene
     /// <summary>The controls page: what moves the player, the hands and the head, and a way back.</summary>
     private static void BuildHelp(PageController help, PageController home, MainMenuManager manager)
     {
-        Board(help.transform, new Vector2(2.75f, 1.95f), new Vector3(0f, -0.02f, 0f));
-        SceneParts.Text(help.transform, "Title", "CONTROLS", new Vector3(0f, 0.7f, -0.02f), 0.12f, Palette.mirror, style: FontStyle.Bold);
+        Board(help.transform);
+        SceneParts.Text(help.transform, "Title", "CONTROLS", new Vector3(0f, TitleY, -0.02f), 0.12f, Palette.mirror, style: FontStyle.Bold);
+        // Short lines: the page is narrower than it is tall, to fit one eye's view of the viewer.
         string text = SensorMode.isSensorReady
-            ? "Your body is tracked: stand in a T-pose to calibrate.\n" +
-              "Mouse: the hand on that side goes where you point.\n" +
-              "Hold a hand on a button to press it. Left button: push.\n" +
-              "W A S D: left hand   Q / E: step aside   T: T-pose\n" +
-              "Block red rockets with the red shield (left hand),\n" +
-              "blue ones with the blue shield (right hand).\n" +
+            ? "Your body is tracked: stand in a\n" +
+              "T-pose to calibrate (T).\n" +
+              "Mouse: the hand on that side goes\n" +
+              "where you point; left button: push.\n" +
+              "Hold a hand on a button to press it.\n" +
+              "W A S D: left hand  Q / E: step aside\n" +
+              "Red rockets: the red shield (left),\n" +
+              "blue ones: the blue shield (right).\n" +
               "P: pause   Escape: quit the game"
-            : "No sensor: you play with the headset alone.\n" +
-              "Mouse: turn your head. Look at a button to press it.\n" +
-              "Left shield red, right shield blue: turn towards\n" +
-              "each rocket so that its colour's shield meets it.\n" +
+            : "No sensor: you play with the\n" +
+              "headset alone.\n" +
+              "Mouse: turn your head. Look at a\n" +
+              "button to press it.\n" +
+              "Left shield red, right shield blue:\n" +
+              "turn so that the rocket's colour\n" +
+              "meets it.\n" +
               "P: pause   Escape: leave the round\n" +
               "F11: full screen   F12: screenshot";
-        SceneParts.Text(help.transform, "Lines", text, new Vector3(-1.2f, 0.5f, -0.02f), 0.075f, Palette.hudText, TextAnchor.UpperLeft);
-        GameButton back = Button(help.transform, "Back", new Vector3(0f, -0.32f, 0f), () =>
+        SceneParts.Text(help.transform, "Lines", text, new Vector3(-0.7f, 0.95f, -0.02f), 0.068f, Palette.hudText, TextAnchor.UpperLeft);
+        GameButton back = Button(help.transform, "Back", At(BackSpot.X, BackSpot.Y), () =>
         {
             manager.CloseScreen(help);
             home.gameObject.SetActive(true);
@@ -158,6 +202,28 @@ public static class MainMenuScene
         help.buttons.Add(back.gameObject);
         help.gameObject.SetActive(false);
     }
+
+    /// <summary>The quit question: "Quit Aegis?", with Yes, which quits, and No, which goes back to the home page
+    /// and stands where Quit stood, under the pointer that chose it (which rests there and fires nothing until it
+    /// has left and come back). The answers come up once the page stands in place, so that pointer is met as one
+    /// already there.</summary>
+    private static void BuildQuestion(PageController question, Action no)
+    {
+        Board(question.transform);
+        SceneParts.Text(question.transform, "Title", "Quit Aegis?", new Vector3(0f, RowY[0], -0.02f), 0.14f, Palette.mirror,
+            style: FontStyle.Bold);
+        GameObject yes = Button(question.transform, "Yes", At(YesSpot.X, YesSpot.Y), Application.Quit).gameObject;
+        GameObject answerNo = Button(question.transform, "No", At(QuitSpot.X, QuitSpot.Y), no).gameObject;
+        question.buttons.Add(yes);
+        question.buttons.Add(answerNo);
+        ControlsAfterOpening answers = question.gameObject.AddComponent<ControlsAfterOpening>();
+        answers.controls = new GameObject?[] { yes, answerNo };
+        answers.delay = PageMotionTime;
+        question.gameObject.SetActive(false);
+    }
+
+    /// <summary>A place on a page's board, board units.</summary>
+    private static Vector3 At(float x, float y) => new(x, y, 0f);
 
     private static PageController Page(Transform menu, string name)
     {
@@ -197,12 +263,14 @@ public static class MainMenuScene
     private static float Ease(float t) => t * t * (3f - 2f * t);
 
     /// <summary>A dwell button at <paramref name="at"/> on the board of <paramref name="page"/>.</summary>
-    private static GameButton Button(Transform page, string caption, Vector3 at, Action action)
+    private static GameButton Button(Transform page, string caption, Vector3 at, Action action, float width = ButtonWidth)
     {
         GameButton b = DwellButtonPrefab.Spawn(caption, Vector3.Zero, Quaternion.Identity, page);
         b.transform.localPosition = at + new Vector3(0f, 0f, -0.02f);
         b.transform.localRotation = Quaternion.Identity;
-        b.transform.localScale = Vector3.One;
+        b.transform.localScale = new Vector3(width, 1f, 1f);
+        // The caption keeps its proportions on the narrowed face.
+        b.GetComponentInChildren<TextMesh>()!.transform.localScale = new Vector3(1f / width, 1f, 1f);
         b.Events.Add(action);
         return b;
     }
@@ -210,12 +278,8 @@ public static class MainMenuScene
     /// <summary>A narrow dwell button with a sign, for stepping a bar.</summary>
     private static GameButton Arrow(Transform page, string name, string sign, Vector3 at, Action action)
     {
-        GameButton b = Button(page, sign, at, action);
+        GameButton b = Button(page, sign, at, action, 0.4f);
         b.name = name;
-        b.transform.localScale = new Vector3(0.4f, 1f, 1f);
-        // The sign keeps its proportions on the narrowed face.
-        TextMesh caption = b.GetComponentInChildren<TextMesh>()!;
-        caption.transform.localScale = new Vector3(2.5f, 1f, 1f);
         return b;
     }
 
@@ -238,9 +302,14 @@ public static class MainMenuScene
         bar.ChangeValue();
     }
 
+    /// <summary>Size of a page's board, board units: a little wider and taller than what stands on it.</summary>
+    private static readonly Vector2 boardSize = new(1.86f, 2.5f);
+
     /// <summary>The page's dark board with a glowing rim, behind its controls.</summary>
     /// <remarks>The board is solid to rays (tagged as environment), so the gaze dot rests on it between the
     /// buttons, where the player can see it, instead of vanishing into the distance.</remarks>
+    private static void Board(Transform page) => Board(page, boardSize, new Vector3(0f, 0.02f, 0f));
+
     private static void Board(Transform page, Vector2 size, Vector3 at)
     {
         MeshRenderer board = SceneParts.Mesh(page, "Board", HudModels.Panel(size.X, size.Y, Palette.hudAccent), GameMaterials.vertexGlow,
@@ -254,14 +323,15 @@ public static class MainMenuScene
     /// item is centred.</summary>
     private static SceneSelectPage BuildCarousel(PageController select, LevelLoad loader)
     {
-        // Behind the items' path, whose ends turn away into the depth.
-        Board(select.transform, new Vector2(3.05f, 2.2f), new Vector3(0f, -0.03f, 0.3f));
+        // Behind the ends, which turn a quarter of the item's width back; larger than the other pages' boards by as
+        // much as it stands further, so it is seen as large.
+        Board(select.transform, new Vector2(boardSize.X * 1.09f, 2.56f), new Vector3(0f, 0f, 0.2f));
         GameObject dots = SceneParts.Empty(select.transform, "Carousel Path", Vector3.Zero);
         GameObject[] path =
         {
-            SceneParts.Empty(dots.transform, "Left End", new Vector3(-1.05f, 0.5f, 0.1f)),
-            SceneParts.Empty(dots.transform, "Centre", new Vector3(0f, 0.5f, 0f)),
-            SceneParts.Empty(dots.transform, "Right End", new Vector3(1.05f, 0.5f, 0.1f)),
+            SceneParts.Empty(dots.transform, "Left End", new Vector3(-0.62f, CarouselY, 0.1f)),
+            SceneParts.Empty(dots.transform, "Centre", new Vector3(0f, CarouselY, 0f)),
+            SceneParts.Empty(dots.transform, "Right End", new Vector3(0.62f, CarouselY, 0.1f)),
         };
 
         // The carousel object holds only the items: laying it out moves it, and the path must stay put.
@@ -290,21 +360,32 @@ public static class MainMenuScene
             select.buttons.Add(item);
         }
 
-        GameObject hint = SceneParts.Empty(select.transform, "Start Hint", new Vector3(0f, 0.9f, -0.02f));
+        GameObject hint = SceneParts.Empty(select.transform, "Start Hint", new Vector3(0f, TitleY - 0.05f, -0.02f));
         SceneParts.Text(hint.transform, "Text", SensorMode.isSensorReady ? "Hold a hand on Start to play" : "Look at Start to play",
-            Vector3.Zero, 0.065f, Palette.hudText);
+            Vector3.Zero, 0.06f, Palette.hudText);
         carousel.startButton = hint;
 
         GameObject bar = Object.Instantiate(carouselBar, select.transform);
-        bar.transform.localPosition = new Vector3(0f, -0.83f, -0.02f);
+        bar.transform.localPosition = new Vector3(0f, CarouselBarY, -0.02f);
         bar.transform.localScale = Vector3.One;
         VRScrollbar scrollbar = bar.GetComponent<VRScrollbar>()!;
         scrollbar.OnChangeValue.Add(carousel.MoveList);
         carousel.scrollbar = scrollbar;
-        select.buttons.Add(Arrow(select.transform, "Previous", "◀", new Vector3(-0.92f, -0.83f, 0f), () => StepItem(scrollbar, -1)).gameObject);
-        select.buttons.Add(Arrow(select.transform, "Next", "▶", new Vector3(0.92f, -0.83f, 0f), () => StepItem(scrollbar, 1)).gameObject);
+        select.buttons.Add(Arrow(select.transform, "Previous", "◀", At(-CarouselArrowX, CarouselBarY), () => StepItem(scrollbar, -1)).gameObject);
+        select.buttons.Add(Arrow(select.transform, "Next", "▶", At(CarouselArrowX, CarouselBarY), () => StepItem(scrollbar, 1)).gameObject);
         return carousel;
     }
+
+    /// <summary>Height of the carousel's path, board units: the centred item's Start in the upper rows.</summary>
+    private const float CarouselY = 0.55f;
+
+    /// <summary>Height of the carousel's bar and arrows, board units: as high as a hand's width under Back allows,
+    /// so the page's board, which stands deeper than the others, stays inside the view below.</summary>
+    private const float CarouselBarY = -0.99f;
+
+    /// <summary>Centres of the carousel's arrows, board units: a hand cursor's width beyond the ends of its bar, and
+    /// inside its board as seen from either eye of the viewer.</summary>
+    private const float CarouselArrowX = 0.74f;
 
     private static void Plate(Transform parent, string name, Vector2 size, Color color, float z)
     {

@@ -26,13 +26,15 @@ public class WindowRulesTests
     }
 
     [Theory]
-    [InlineData(1280, 720, 1280, 720)]       // the landscape window the portrait screen came from
-    [InlineData(2400, 1350, 1728, 972)]      // too big for this monitor: fitted
-    [InlineData(700, 1200, 648, 365)]        // a remembered size of the other shape is ignored
-    public void A_window_turned_back_gets_its_earlier_size(int beforeWidth, int beforeHeight, int expectedWidth, int expectedHeight)
+    [InlineData(1280, 720, 1920, 1080, 1280, 720)]    // the landscape window the portrait screen came from
+    [InlineData(1280, 720, 1280, 720, 1280, 720)]     // one that filled its monitor: as big again, not 90 % of it
+    [InlineData(2400, 1350, 1920, 1080, 1920, 1080)]  // too big for this monitor: fitted inside its edges
+    [InlineData(700, 1200, 1920, 1080, 648, 365)]     // a remembered size of the other shape is ignored
+    public void A_window_turned_back_gets_its_earlier_size(int beforeWidth, int beforeHeight, int monitorWidth, int monitorHeight,
+        int expectedWidth, int expectedHeight)
     {
         // 1280x720 on a 1920x1080 monitor turned portrait is 547x972 (above); back to landscape from 365x648 here.
-        (int width, int height)? size = OrientationFit.For(ScreenOrientation.LandscapeLeft, 365, 648, 1920, 1080,
+        (int width, int height)? size = OrientationFit.For(ScreenOrientation.LandscapeLeft, 365, 648, monitorWidth, monitorHeight,
             (beforeWidth, beforeHeight));
         Assert.Equal((expectedWidth, expectedHeight), size);
     }

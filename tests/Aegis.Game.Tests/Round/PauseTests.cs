@@ -36,18 +36,18 @@ public class PauseTests
         Assert.Equal(clock, Time.time);
 
         Transform head = Camera.main!.transform;
-        Quaternion unturnYaw = Quaternion.Inverse(Mathx.Euler(0f, 40f, 0f));
+        Quaternion unturn = Quaternion.Inverse(Mathx.Euler(10f, 40f, 0f));
         Assert.Equal(new[] { "Main menu", "Resume" }, Captions(round).OrderBy(c => c));
         foreach ((string caption, float side) in new[] { ("Resume", -1f), ("Main menu", 1f) })
         {
             GameButton button = Button(round, caption);
             Assert.True(button.col!.enabled);
-            // Turned by the head's yaw only: ahead at arm's reach, a little low, one on each side of the middle.
-            Vector3 seen = Vector3.Transform(button.transform.position - head.position, unturnYaw);
+            // Turned by the head's yaw and pitch: ahead at arm's reach, a little low, one on each side of the middle.
+            Vector3 seen = Vector3.Transform(button.transform.position - head.position, unturn);
             Assert.Equal(0.34f, seen.Z, 0.01f);
             Assert.Equal(side * LevelLayout.pauseControlSpacing, seen.X, 0.01f);
             Assert.InRange(seen.Y, -0.15f, -0.05f);
-            Assert.InRange(button.col.bounds.size.X, 0.15f, 0.25f);
+            Assert.InRange(button.col.bounds.size.X, 0.08f, 0.25f);
         }
 
         Press(run, key);

@@ -175,6 +175,7 @@ public class MainMenuSceneTests
     [InlineData("Home Page")]
     [InlineData("Scene Select Page")]
     [InlineData("Controls Page")]
+    [InlineData("Quit Page")]
     public void Every_control_of_a_page_is_in_view_and_reachable_alone(string pageName)
     {
         using var run = new ShellRun(Platform.Default, scenes: BuildList.Create());
@@ -182,7 +183,7 @@ public class MainMenuSceneTests
         run.host.Step();
         GameObject page = GameObject.Find("Main Menu")!.transform.Find(pageName)!.gameObject;
         page.SetActive(true);
-        run.host.Step();
+        run.host.RunSeconds(0.5f);  // the quit question's answers come up once the page stands
         Collider[] controls = page.GetComponentsInChildren<Collider>()
             .Where(c => c.isTrigger && c.enabled && (c.GetComponent<GameButton>().IsAlive() || c.GetComponent<VRScrollbar>().IsAlive()))
             .ToArray();

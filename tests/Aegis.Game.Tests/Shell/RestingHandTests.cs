@@ -19,8 +19,8 @@ public class RestingHandTests
     private static Vector3 OnHomePage(float x, float y) =>
         MainMenuScene.menuCentre + MainMenuScene.MenuScale * new Vector3(x, y, -0.02f);
 
-    private static readonly Vector3 QuitSpot = OnHomePage(0.92f, -0.32f);
-    private static readonly Vector3 TutorialSpot = OnHomePage(0f, 0.36f);
+    private static readonly Vector3 QuitSpot = OnHomePage(MainMenuScene.QuitSpot.X, MainMenuScene.QuitSpot.Y);
+    private static readonly Vector3 TutorialSpot = OnHomePage(MainMenuScene.ColumnX, MainMenuScene.RowY[0]);
 
     [Fact]
     public void Main_menu_on_the_pause_screen_does_not_quit_through_the_home_pages_Quit_under_the_resting_hand()
@@ -51,7 +51,8 @@ public class RestingHandTests
         run.host.RunFrames(3);
         hand.transform.position = QuitSpot;
         run.host.RunSeconds(quit.timeStart + 0.5f);
-        Assert.True(run.host.HasQuit, "the hand that came back to Quit did not quit");
+        Assert.True(GameObject.Find("Quit Page").IsAlive(), "the hand that came back to Quit did not ask to quit");
+        Assert.False(run.host.HasQuit, "Quit quit without asking");
     }
 
     [Fact]
@@ -61,8 +62,8 @@ public class RestingHandTests
         GameObject hand = KeptHand();
         Assert.True(run.host.RunUntil(() => run.round.gameStart, 11 * 60));
         AudioListener.volume = 0.4f;
-        // Three quarters along the bar, which is 0.6 of the board long and centred under the menu.
-        Vector3 onBar = OnHomePage(0.15f, -0.83f);
+        // Three quarters along the bar, which is centred under the menu.
+        Vector3 onBar = OnHomePage(0.25f * VolumeBarPrefab.Length * MainMenuScene.VolumeBarScale, MainMenuScene.RowY[3]);
         hand.transform.position = onBar;
         run.round.GameOver();
         Assert.True(run.host.RunUntil(() => run.activeScene == MainMenuScene.Name, 20 * 60), run.activeScene);
