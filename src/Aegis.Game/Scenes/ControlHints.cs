@@ -16,6 +16,10 @@ internal static class ControlHints
     /// <summary>Pixels of the 1280 × 720 layout the menu's hint keeps from the window's edges.</summary>
     public const float CornerMargin = 10f;
 
+    private const int HintFontSize = 13;
+    private const float PlatePadding = 6f;
+    private const float PlateWidth = 215f;
+
     /// <summary>The key hints low in the left corner of the window, small, under the menu's rows: on the
     /// interface, so the hint stays in view wherever the head turns, and in the left eye's half with the viewer
     /// display on. It takes no clicks.</summary>
@@ -30,10 +34,18 @@ internal static class ControlHints
         scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
         scaler.referenceResolution = new Vector2(1280f, 720f);
         scaler.matchWidthOrHeight = 1f;
+        // A dark plate under the lines keeps the small light text readable over the bright road and sky; it is
+        // sized to the hint's own lines (about 1.2 font heights each) so it never reaches the menu's rows.
+        int lines = hint.Split('\n').Length;
+        float plateHeight = lines * HintFontSize * 1.2f + 2f * PlatePadding;
+        Image plate = SceneParts.Element<Image>(canvasObject.transform, "Plate", Vector2.Zero,
+            new Vector2(CornerMargin - PlatePadding, CornerMargin - PlatePadding), new Vector2(PlateWidth, plateHeight));
+        plate.color = new Color(0.06f, 0.08f, 0.12f, 0.72f);
+        plate.raycastTarget = false;
         Text text = SceneParts.Element<Text>(canvasObject.transform, "Text", Vector2.Zero, new Vector2(CornerMargin, CornerMargin),
             new Vector2(240f, 112f));
         text.text = hint;
-        text.fontSize = 13;
+        text.fontSize = HintFontSize;
         text.alignment = TextAnchor.LowerLeft;
         text.color = new Color(Palette.hudText.r, Palette.hudText.g, Palette.hudText.b, 0.9f);
         text.raycastTarget = false;
