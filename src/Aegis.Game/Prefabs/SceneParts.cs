@@ -56,6 +56,19 @@ public static class SceneParts
         return t;
     }
 
+    /// <summary>A screen-space canvas that scales with the window's height from a layout drawn at
+    /// <paramref name="referenceResolution"/> pixels, so its pictures keep their place at any window size.</summary>
+    public static GameObject ScreenCanvas(string name, Vector2 referenceResolution)
+    {
+        var canvasObject = new GameObject(name);
+        canvasObject.AddComponent<Canvas>();
+        CanvasScaler scaler = canvasObject.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = referenceResolution;
+        scaler.matchWidthOrHeight = 1f;
+        return canvasObject;
+    }
+
     /// <summary>An interface element of type <typeparamref name="T"/> under <paramref name="parent"/>, anchored at
     /// <paramref name="anchor"/> of it (0..1 each way, also its pivot), its corner on the anchor side
     /// <paramref name="offset"/> canvas units from there, <paramref name="size"/> units large.</summary>

@@ -70,12 +70,7 @@ public static class ConsentScene
         camera.backgroundColor = Palette.skyZenith;
         head.AddComponent<AudioListener>();
 
-        var canvasObject = new GameObject("Canvas");
-        canvasObject.AddComponent<Canvas>();
-        CanvasScaler scaler = canvasObject.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = ReferenceResolution;
-        scaler.matchWidthOrHeight = 1f;
+        GameObject canvasObject = SceneParts.ScreenCanvas("Canvas", ReferenceResolution);
 
         Image window = SceneParts.Element<Image>(canvasObject.transform, "Privacy Window", new Vector2(0f, 0f), new Vector2(640f, 1180f));
         window.color = windowColor;

@@ -28,12 +28,7 @@ internal static class ControlHints
         string hint = DesktopControls.Text(DesktopControls.MenuHintKey);
         if (hint.Length == 0)
             return;
-        var canvasObject = new GameObject(MenuHintName);
-        canvasObject.AddComponent<Canvas>();
-        CanvasScaler scaler = canvasObject.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(1280f, 720f);
-        scaler.matchWidthOrHeight = 1f;
+        GameObject canvasObject = SceneParts.ScreenCanvas(MenuHintName, new Vector2(1280f, 720f));
         // A dark plate under the lines keeps the small light text readable over the bright road and sky; it is
         // sized to the hint's own lines (about 1.2 font heights each) so it never reaches the menu's rows.
         int lines = hint.Split('\n').Length;

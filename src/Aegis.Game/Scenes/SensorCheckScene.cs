@@ -35,12 +35,7 @@ public static class SensorCheckScene
         camera.clearFlags = CameraClearFlags.SolidColor;
         camera.backgroundColor = new Color(0.06f, 0.07f, 0.09f, 1f);
 
-        var canvasObject = new GameObject("Canvas");
-        canvasObject.AddComponent<Canvas>();
-        CanvasScaler scaler = canvasObject.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = ReferenceResolution;
-        scaler.matchWidthOrHeight = 1f;
+        GameObject canvasObject = SceneParts.ScreenCanvas("Canvas", ReferenceResolution);
         Transform canvas = canvasObject.transform;
 
         Label(canvas, "Title", new Vector2(0f, 1f), new Vector2(40f, -18f), "Sensor check", 30, Color.white, FontStyle.Bold);

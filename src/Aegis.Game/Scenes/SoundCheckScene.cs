@@ -40,12 +40,7 @@ public static class SoundCheckScene
 
         SoundCheckPlayer player = new GameObject("Sound Check").AddComponent<SoundCheckPlayer>();
 
-        var canvasObject = new GameObject("Canvas");
-        canvasObject.AddComponent<Canvas>();
-        CanvasScaler scaler = canvasObject.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = ReferenceResolution;
-        scaler.matchWidthOrHeight = 1f;
+        GameObject canvasObject = SceneParts.ScreenCanvas("Canvas", ReferenceResolution);
         Transform canvas = canvasObject.transform;
         var meters = canvasObject.AddComponent<SoundCheckMeters>();
         meters.player = player;
