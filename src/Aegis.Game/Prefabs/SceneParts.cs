@@ -56,6 +56,20 @@ public static class SceneParts
         return t;
     }
 
+    /// <summary>A one-line, left-aligned text on a canvas, <paramref name="width"/> pixels wide and tall enough
+    /// for its font size.</summary>
+    public static Text Label(Transform parent, string name, Vector2 anchor, Vector2 offset, float width, string text, int size,
+        Color color, FontStyle style = FontStyle.Normal)
+    {
+        Text label = Element<Text>(parent, name, anchor, offset, new Vector2(width, size + 12f));
+        label.text = text;
+        label.fontSize = size;
+        label.fontStyle = style;
+        label.alignment = TextAnchor.MiddleLeft;
+        label.color = color;
+        return label;
+    }
+
     /// <summary>A screen-space canvas that scales with the window's height from a layout drawn at
     /// <paramref name="referenceResolution"/> pixels, so its pictures keep their place at any window size.</summary>
     public static GameObject ScreenCanvas(string name, Vector2 referenceResolution)

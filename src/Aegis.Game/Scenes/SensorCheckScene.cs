@@ -80,14 +80,6 @@ public static class SensorCheckScene
     }
 
     private static Text Label(Transform canvas, string name, Vector2 anchor, Vector2 offset, string text, int size, Color color,
-        FontStyle style = FontStyle.Normal)
-    {
-        Text label = SceneParts.Element<Text>(canvas, name, anchor, offset, new Vector2(1200f, size + 12f));
-        label.text = text;
-        label.fontSize = size;
-        label.fontStyle = style;
-        label.alignment = TextAnchor.MiddleLeft;
-        label.color = color;
-        return label;
-    }
+        FontStyle style = FontStyle.Normal) =>
+        SceneParts.Label(canvas, name, anchor, offset, 1200f, text, size, color, style);
 }

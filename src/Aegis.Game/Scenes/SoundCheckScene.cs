@@ -99,14 +99,6 @@ public static class SoundCheckScene
     }
 
     private static Text Label(Transform parent, string name, Vector2 offset, float width, string text, int size, Color color,
-        FontStyle style = FontStyle.Normal)
-    {
-        Text label = SceneParts.Element<Text>(parent, name, new Vector2(0f, 1f), offset, new Vector2(width, size + 12f));
-        label.text = text;
-        label.fontSize = size;
-        label.fontStyle = style;
-        label.alignment = TextAnchor.MiddleLeft;
-        label.color = color;
-        return label;
-    }
+        FontStyle style = FontStyle.Normal) =>
+        SceneParts.Label(parent, name, new Vector2(0f, 1f), offset, width, text, size, color, style);
 }
