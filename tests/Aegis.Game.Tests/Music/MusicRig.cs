@@ -16,6 +16,9 @@ internal sealed class MusicRig : IDisposable
     public readonly Prefab little;
     public readonly AudioClip sceneMusic;
 
+    /// <summary>Game time of every rocket the templates built, with the template's name.</summary>
+    public readonly List<(string name, float time)> spawns = new();
+
     /// <summary>Builds the rig; <paramref name="configure"/> sets the analyzer's fields before it wakes.</summary>
     public MusicRig(string? map = null, string? easyMap = null, MusicBox.Difficulty difficulty = MusicBox.Difficulty.Hard,
         Func<Level[]>? levels = null, AudioClip? music = null, Action<SoundAnalyzer>? configure = null, int seed = 7,
@@ -25,6 +28,7 @@ internal sealed class MusicRig : IDisposable
         RoundFixture? f = null;
         Prefab Named(string name) => new(name, () =>
         {
+            spawns.Add((name, Time.time));
             var go = new GameObject(name) { tag = "Projectile" };
             go.AddComponent<Mover>();
             return go;
