@@ -77,6 +77,30 @@ public class TrackAnalysisTests
     }
 
     [NeedsFact(Need.Lame)]
+    public void The_indicator_shows_the_load_until_the_analysis_has_run()
+    {
+        using var folder = new TempFolder();
+        string track = TestTracks.Encode(folder.File("drum.mp3"), TestTracks.Bursts(TestTracks.BurstTimes, 2, 44100), 2, 44100, "-b", "128");
+        TestTracks.UseMp3Decoder();
+        using var rig = new MusicRig(SceneMap, beforeBuild: () => MusicBox.musicPath = "file://" + track);
+        rig.host.RunFrames(1);
+        Assert.True(rig.indicator.activeSelf);
+        Assert.Matches(@"^Loading drum: \d+ %$", rig.indicatorText.text);
+        Assert.Contains(rig.host.Log, e => e.message == "Analyz start");
+
+        int frames = 0;
+        while (rig.analyzer.preparing && frames++ < 10)
+        {
+            rig.host.RunFrames(1);
+            if (rig.analyzer.preparing)
+                Assert.True(rig.indicator.activeSelf);
+        }
+        Assert.False(rig.indicator.activeSelf);
+        Assert.Contains(rig.host.Log, e => e.message == "Analyz Finish");
+        Assert.Equal(MusicSource.analysis, rig.analyzer.source);
+    }
+
+    [NeedsFact(Need.Lame)]
     public void A_stereo_track_loud_only_in_its_second_half_gets_its_shots_there()
     {
         using var folder = new TempFolder();
