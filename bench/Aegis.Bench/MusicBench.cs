@@ -73,12 +73,65 @@ internal static class MusicBench
         analyzer.Analyze(clip);
         fresh = GC.GetAllocatedBytesForCurrentThread() - fresh;
 
+        string load = LoadInFrames(mp3);
+
         double decode = Median(decodeMs), analysis = Median(analysisMs);
         lines.Add($"  decode: median {decode:F1} ms (min {decodeMs.Min():F1}, max {decodeMs.Max():F1})");
         lines.Add($"  analysis in one frame: median {analysis:F3} ms (max {analysisMs.Max():F3}), {analyzer.potentionalRocket.Count} candidates, {shots} shots");
         lines.Add($"  bytes allocated by the analysis: {fresh} with fresh lists, {bytes} with reused lists");
         lines.Add($"  decode + analysis against decode alone: {(decode + analysis) / decode:F4}x");
+        lines.Add(load);
         return string.Join(Environment.NewLine, lines);
+    }
+
+    /// <summary>The player's track chosen and loaded as a round would, in a world on the real clock: frames go on
+    /// while the worker decodes, and the slowest of them is reported.</summary>
+    private static string LoadInFrames(byte[] mp3)
+    {
+        string folder = Directory.CreateTempSubdirectory("aegis-music-load-").FullName;
+        try
+        {
+            string path = Path.Combine(folder, "track.mp3");
+            File.WriteAllBytes(path, mp3);
+            using var host = new HeadlessHost(new HostOptions { seed = 2 });
+            var clock = Stopwatch.StartNew();
+            host.World.UseRealClock(() => clock.Elapsed.TotalSeconds);
+            MusicBox.musicPath = "file://" + path;
+            SoundAnalyzer analyzer = host.Build(() =>
+            {
+                var round = new GameObject("Round").AddComponent<GameManager>();
+                round.delayStart = false;
+                round.levels = new[] { new Level() };
+                var a = new GameObject("Analyzer").AddComponent<SoundAnalyzer>();
+                a.rocketBig = new Prefab("Big", () => new GameObject("Big"));
+                a.middleRocket = new Prefab("Middle", () => new GameObject("Middle"));
+                a.littleRocket = new Prefab("Little", () => new GameObject("Little"));
+                return a;
+            });
+            var frameMs = new List<double>();
+            long begin = Stopwatch.GetTimestamp();
+            do
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                host.Step();
+                frameMs.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                // A frame a millisecond, so the load spans many frames as it would at a display's pace.
+                Thread.Sleep(1);
+            }
+            while (analyzer.preparing && frameMs.Count < 100_000);
+            double total = Stopwatch.GetElapsedTime(begin).TotalMilliseconds;
+            int shots = GameManager.instance!.levels[0].shotParams.Length;
+            // The first frame starts the scene and the request; the last one runs the analysis; the ones between
+            // are the frames that would wait if the decode ran on the main thread.
+            double[] between = frameMs.Skip(1).SkipLast(1).ToArray();
+            return $"  chosen track loaded in the frame loop: {total:F0} ms over {frameMs.Count} frames; first frame " +
+                $"{frameMs[0]:F2} ms, frames during the decode median {Median(between):F3} ms, slowest {between.Max():F2} ms; " +
+                $"the analysis frame {frameMs[^1]:F2} ms; {shots} shots";
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
     }
 
     private static byte[] Encode()
