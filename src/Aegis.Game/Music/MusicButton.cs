@@ -23,8 +23,11 @@ public class MusicButton : Behaviour
     /// <summary>The file's length, bytes.</summary>
     public float size;
 
+    /// <summary>The library's size limit, megabytes.</summary>
+    public const int DefaultMaxMb = 15;
+
     /// <summary>Tracks of this many megabytes or more are refused.</summary>
-    public int maxMb = 15;
+    public int maxMb = DefaultMaxMb;
 
     /// <summary>A track of <paramref name="bytes"/> may be chosen: it is below <paramref name="limitMb"/> megabytes
     /// (a file of exactly the limit is refused).</summary>
