@@ -7,7 +7,7 @@ namespace Aegis.Desktop;
 
 /// <summary>The music options of a run: the library's folder (<c>--music-dir</c>), the difficulty (<c>--difficulty</c>),
 /// and a track (<c>--track</c>) chosen as the library's button would choose it, which starts the Custom Music round;
-/// and the <c>music: ...</c> line of each music round on standard output.</summary>
+/// and the <c>music: ...</c> line of each music round on standard output, as it starts.</summary>
 internal static class TrackStart
 {
     /// <summary>Whether <c>--track</c> can start its round: the file is below the library's size limit, and
@@ -33,6 +33,8 @@ internal static class TrackStart
     /// own rule (its marker file, its size).</summary>
     public static void Configure(LaunchOptions options, TextWriter output)
     {
+        // Before the round's own line, which comes when it ends.
+        SoundAnalyzer.OnMusicStarted += report => output.WriteLine(report.Format());
         MusicFolder.given = options.musicDir;
         if (options.difficulty is { } d)
             MusicBox.difficulty = d == DifficultyChoice.hard ? MusicBox.Difficulty.Hard : MusicBox.Difficulty.Easy;
