@@ -148,11 +148,12 @@ public class MusicSearch : Behaviour
         return cut.Replace(".mp3", string.Empty, StringComparison.OrdinalIgnoreCase);
     }
 
-    /// <summary>The "file:///" address of a full path, as the music box records it.</summary>
+    /// <summary>The "file:///" address of a full path, as the music box records it: the path as it is, but for '%',
+    /// written "%25" so that a name such as "100%41.mp3" is not read back as an escape.</summary>
     public static string Address(string fullPath)
     {
         ArgumentNullException.ThrowIfNull(fullPath);
-        return "file:///" + fullPath.TrimStart('/');
+        return "file:///" + fullPath.TrimStart('/').Replace("%", "%25", StringComparison.Ordinal);
     }
 
     /// <summary>Removes the buttons of an earlier scan, so a rescan lists the folder afresh.</summary>
