@@ -11,6 +11,7 @@ namespace Aegis.Game.Scenes;
 /// <summary>The Custom Music scene (build index 8): the player's music library over the battlefield (the choice, a
 /// Hard / Easy switch, a clear-track control, the library page with up to 11 track buttons on a scroll bar), and the
 /// round to the chosen track, which the library's Play (or the program's <c>--track</c>) asks for.</summary>
+/// <remarks>It opens on the library page while no track is chosen, on the choice page once one is.</remarks>
 /// <remarks>Which part a load builds is <see cref="CustomMusicRound.requested"/>: the round is the music level's round
 /// with a custom-scene maker, set to analyse the track when it came without a marker file.</remarks>
 public static class CustomMusicScene
@@ -66,6 +67,10 @@ public static class CustomMusicScene
 
         Choice(choice, library, manager, loader);
         Shelf(library, choice, manager);
+        // With nothing chosen yet the scene opens on the tracks; choosing one brings the choice page up.
+        bool chosen = MusicBox.musicPath.Length > 0;
+        choice.gameObject.SetActive(chosen);
+        library.gameObject.SetActive(!chosen);
 
         // Under the library's window, where the page has nothing else.
         GameObject error = SceneParts.Empty(menu.transform, "Error Memory Message", new Vector3(0f, -0.42f, -0.05f));

@@ -20,10 +20,11 @@ public class MusicLibraryTests
         MusicFolder.given = folder;
         run.host.LoadScene(CustomMusicScene.BuildIndex);
         run.host.Step();
-        PageController choice = Page("Choice Page");
-        choice.buttons[0]!.GetComponent<GameButton>()!.Activate();
-        run.host.RunSeconds(1.1f);
-        return (run, Page("Library Page").GetComponent<MusicSearch>()!);
+        // Nothing is chosen yet: the scene opens on the tracks.
+        Assert.False(Page("Choice Page").gameObject.activeSelf);
+        PageController library = Page("Library Page");
+        Assert.True(library.gameObject.activeSelf);
+        return (run, library.GetComponent<MusicSearch>()!);
     }
 
     private static IReadOnlyList<SceneDefinition> Scenes()
@@ -142,7 +143,7 @@ public class MusicLibraryTests
             run.host.RunSeconds(1.1f);
             Assert.False(library.gameObject.activeSelf);
             Assert.True(Page("Choice Page").gameObject.activeSelf);
-            Assert.Contains("drum.mp3", GameObject.Find("Track")!.GetComponent<TextMesh>()!.text, StringComparison.Ordinal);
+            Assert.Contains("drum.mp3", Page("Choice Page").transform.Find("Track")!.GetComponent<TextMesh>()!.text, StringComparison.Ordinal);
 
             Find("plain.mp3").SelectMusic();
             Assert.EndsWith("/plain.mp3", MusicBox.musicPath, StringComparison.Ordinal);
@@ -191,7 +192,16 @@ public class MusicLibraryTests
         Button("Clear track").Activate();
         run.host.Step();
         Assert.Equal((string.Empty, string.Empty), (MusicBox.musicPath, MusicBox.markersPath));
-        Assert.Equal("Track: the level's own music", GameObject.Find("Track")!.GetComponent<TextMesh>()!.text);
+        Assert.Equal("Track: the level's own music", Page("Choice Page").transform.Find("Track")!.GetComponent<TextMesh>()!.text);
+
+        // Tracks opens the library, and its Back returns.
+        Button("Tracks").Activate();
+        run.host.RunSeconds(1.1f);
+        PageController library = Page("Library Page");
+        Assert.Equal((false, true), (choice.gameObject.activeSelf, library.gameObject.activeSelf));
+        library.buttons.Single(b => b!.name == "Back Button")!.GetComponent<GameButton>()!.Activate();
+        run.host.RunSeconds(1.1f);
+        Assert.Equal((true, false), (choice.gameObject.activeSelf, library.gameObject.activeSelf));
     }
 
     [NeedsFact(Need.Lame)]
