@@ -22,21 +22,14 @@ public sealed class TrackRunTests : IDisposable
     private string LoudTrack(string name)
     {
         const int rate = 44100, seconds = 20;
-        string raw = folder.File(name + ".raw");
-        var pcm = new byte[rate * seconds * 4];
-        for (int i = 0; i < rate * seconds; i++)
-        {
-            short v = (short)((i / 50 % 2 == 0 ? 1 : -1) * 20000);
-            for (int c = 0; c < 2; c++)
-            {
-                pcm[4 * i + 2 * c] = (byte)v;
-                pcm[4 * i + 2 * c + 1] = (byte)(v >> 8);
-            }
-        }
-        File.WriteAllBytes(raw, pcm);
+        string wav = folder.File(name + ".wav");
+        var samples = new float[rate * seconds * 2];
+        for (int i = 0; i < samples.Length; i++)
+            samples[i] = (i / 100 % 2 == 0 ? 1f : -1f) * 0.6f;
+        WavWriter.Write(wav, samples, 2, rate);
         string mp3 = folder.File(name);
-        Tools.Run("lame", "--quiet", "-r", "-s", "44.1", "--bitwidth", "16", "--signed", "--little-endian", "-m", "j", "-b", "128", raw, mp3);
-        File.Delete(raw);
+        Tools.Run("lame", "--quiet", "-m", "j", "-b", "128", wav, mp3);
+        File.Delete(wav);
         return mp3;
     }
 

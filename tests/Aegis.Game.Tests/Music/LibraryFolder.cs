@@ -35,19 +35,15 @@ internal sealed class LibraryFolder : IDisposable
     {
         if (tone is not null)
             return tone;
-        string raw = folder.File("tone.raw");
+        string wav = folder.File("tone.wav");
         const int rate = 22050;
-        var pcm = new byte[rate];
-        for (int i = 0; i < rate / 2; i++)
-        {
-            short v = (short)(8000 * MathF.Sin(2f * MathF.PI * 440f * i / rate));
-            pcm[2 * i] = (byte)v;
-            pcm[2 * i + 1] = (byte)(v >> 8);
-        }
-        File.WriteAllBytes(raw, pcm);
+        var samples = new float[rate / 2];
+        for (int i = 0; i < samples.Length; i++)
+            samples[i] = 0.25f * MathF.Sin(2f * MathF.PI * 440f * i / rate);
+        WavWriter.Write(wav, samples, 1, rate);
         string encoded = Path.Combine(Path.GetTempPath(), "aegis-tone-" + Guid.NewGuid().ToString("N") + ".bin");
-        Tools.Run("lame", "--quiet", "-r", "-s", "22.05", "--bitwidth", "16", "--signed", "--little-endian", "-m", "m", raw, encoded);
-        File.Delete(raw);
+        Tools.Run("lame", "--quiet", "-m", "m", wav, encoded);
+        File.Delete(wav);
         tone = encoded;
         return tone;
     }
