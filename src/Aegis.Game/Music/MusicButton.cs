@@ -69,7 +69,7 @@ public class MusicButton : Behaviour
         MainMenuManager? menu = FindObjectOfType<MainMenuManager>();
         if (!Fits(size, maxMb))
         {
-            Debug.Log("Music: " + pathMusic + " is too large (" + size.ToString("0", CultureInfo.InvariantCulture) + " bytes)");
+            Debug.Log("Music: " + pathMusic + " is too large (" + ((double)size).ToString("0", CultureInfo.InvariantCulture) + " bytes)");
             if (menu.IsAlive())
                 menu.ShowErrorMessage(true, maxMb);
             return;

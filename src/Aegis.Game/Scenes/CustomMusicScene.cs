@@ -24,7 +24,12 @@ public static class CustomMusicScene
     public const int ChoiceScreen = 0, LibraryScreen = 1;
 
     /// <summary>Spacing of the track buttons, board units: a button's height and a hand cursor's gap.</summary>
-    public const float ButtonsOffset = 0.3f;
+    public const float ButtonsOffset = 0.32f;
+
+    /// <summary>How far the library page stands below the menu's centre, board units: the gaze of headset-only play,
+    /// which rests straight ahead from 1.6 m (a little under the centre), then falls in the middle of the gap between the
+    /// first two rows of tracks instead of on the first.</summary>
+    private static readonly float LibraryDrop = ButtonsOffset * 0.5f + (MainMenuScene.menuCentre.Y - LevelLayout.eye.Y) / MainMenuScene.MenuScale;
 
     /// <summary>Track buttons shown at once in the library's window.</summary>
     public const int WindowRows = 4;
@@ -122,8 +127,11 @@ public static class CustomMusicScene
         MainMenuScene.Board(library.transform);
         SceneParts.Text(library.transform, "Title", "TRACKS", new Vector3(0f, MainMenuScene.TitleY + 0.03f, -0.02f), 0.1f, Palette.mirror,
             style: FontStyle.Bold);
-        SceneParts.Text(library.transform, "Legend", "● has a marker file", new Vector3(-0.85f, MainMenuScene.TitleY - 0.1f, -0.02f), 0.04f,
-            Palette.mirror, TextAnchor.MiddleLeft);
+        library.transform.localPosition = new Vector3(0f, -LibraryDrop, 0f);
+        Vector3 legend = new(-0.8f, MainMenuScene.TitleY - 0.12f, -0.03f);
+        ControlParts.Part("Legend Icon", library.transform, markerDot.Value, ControlPalette.Glow(Palette.mirror), legend);
+        SceneParts.Text(library.transform, "Legend", "marker file", legend + new Vector3(0.07f, 0f, 0f), 0.04f, Palette.mirror,
+            TextAnchor.MiddleLeft);
 
         // The list object: its children are the buttons (so a button's page is its parent's parent), and moving it
         // scrolls them.
@@ -150,7 +158,7 @@ public static class CustomMusicScene
             Vector3.Zero, 0.055f, Palette.hudText);
         empty.SetActive(false);
 
-        TextMesh listing = SceneParts.Text(library.transform, "Listing", string.Empty, new Vector3(-0.85f, -0.55f, -0.02f), 0.028f,
+        TextMesh listing = SceneParts.Text(library.transform, "Listing", string.Empty, new Vector3(-0.85f, -0.5f, -0.02f), 0.032f,
             Palette.hudText, TextAnchor.UpperLeft);
 
         MusicSearch search = library.gameObject.AddComponent<MusicSearch>();
@@ -177,7 +185,10 @@ public static class CustomMusicScene
     }
 
     /// <summary>World height of a height on a page, board units.</summary>
-    private static float WorldHeight(float boardY) => MainMenuScene.menuCentre.Y + boardY * MainMenuScene.MenuScale;
+    private static float WorldHeight(float boardY) => MainMenuScene.menuCentre.Y + (boardY - LibraryDrop) * MainMenuScene.MenuScale;
+
+    /// <summary>The dot that marks a track with a marker file.</summary>
+    private static readonly Lazy<Mesh> markerDot = new(() => MeshBuilder.Sphere(0.04f, 10, 6, flat: true));
 
     /// <summary>A track's dwell button: a <see cref="MusicButton"/> bound to its own dwell, and the marker icon beside
     /// its face.</summary>
@@ -185,7 +196,7 @@ public static class CustomMusicScene
     {
         MusicButton music = root.AddComponent<MusicButton>();
         root.GetComponent<GameButton>()!.Events.Add(music.SelectMusic);
-        MeshRenderer icon = ControlParts.Part("Marker Icon", root.transform, MeshBuilder.Sphere(0.04f, 10, 6, flat: true),
+        MeshRenderer icon = ControlParts.Part("Marker Icon", root.transform, markerDot.Value,
             ControlPalette.Glow(Palette.mirror), new Vector3(DwellButtonPrefab.Size.X * 0.5f + 0.07f, 0f, -0.03f));
         icon.gameObject.SetActive(false);
         music.customMarkersIcon = icon.gameObject;
