@@ -14,8 +14,15 @@ public partial class GameManager
     /// the last wave, and 5 s after the last shot the next wave (or the win).</summary>
     public IEnumerator WaveStart()
     {
+        // Each wait ends in the first frame at or after its end, a fraction of a frame late; the next wait is
+        // measured from the moment the previous one was due, not from that frame, so the lateness never adds up
+        // and a music round's hundredth shot still leaves on its beat. Seconds of game time.
+        float due = Time.time;
         if (delayBeforeStart)
+        {
+            due += 2f;
             yield return new WaitForSeconds(2f);
+        }
         SpawnBonus();
         Level level = levels[wave - 1];
         int i = 0;
@@ -23,7 +30,10 @@ public partial class GameManager
         {
             ShotParams shot = levels[wave - 1].shotParams[i];
             if (shot.delay > 0f)
-                yield return new WaitForSeconds(shot.delay);
+            {
+                due += shot.delay;
+                yield return new WaitForSeconds(due - Time.time);
+            }
             Shoot(shot.projectile, shot.isVolley, shot.volleyDelay, shot.volleyCount, shot.type,
                 new Vector3(shot.endCoord.X, shot.endCoord.Y, 0f));
 
@@ -40,7 +50,10 @@ public partial class GameManager
                 ThrowBonus();
 
             if (timePerShot > 0f)
-                yield return new WaitForSeconds(timePerShot);
+            {
+                due += timePerShot;
+                yield return new WaitForSeconds(due - Time.time);
+            }
             i++;
         }
         yield return new WaitForSeconds(5f);

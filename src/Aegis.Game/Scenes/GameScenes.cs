@@ -9,6 +9,7 @@ public static class GameScenes
         (StartupScene.BuildIndex, StartupScene.Definition),
         (MainMenuScene.BuildIndex, MainMenuScene.Definition),
         (LevelScene.BuildIndex, LevelScene.Create(LevelSceneOptions.Shipped)),
+        (MusicLevelScene.BuildIndex, MusicLevelScene.Create(LevelSceneOptions.Shipped)),
         (LoadingScene.BuildIndex, LoadingScene.Definition),
     };
 }

@@ -31,7 +31,7 @@ public static class LevelScene
 
     public static SceneDefinition Definition { get; } = Create(LevelSceneOptions.Default);
 
-    public static SceneDefinition Create(LevelSceneOptions options) => new(Name, () => Build(options));
+    public static SceneDefinition Create(LevelSceneOptions options) => new(options.name, () => Build(options));
 
     private static readonly Lazy<Mesh> fortress = new(() => EnemyBaseModels.Fortress(LevelLayout.cannons, LevelLayout.launchers,
         LevelLayout.baseCentre));
@@ -91,6 +91,7 @@ public static class LevelScene
         public Shield[] sensorSet = Array.Empty<Shield>(), cardboardSet = Array.Empty<Shield>(), gearVrSet = Array.Empty<Shield>();
         public DrawLine trail = null!;
         public TextMesh timer = null!;
+        public SoundAnalyzer? analyzer;
     }
 
     private static void SoundAndRound(Context s)
@@ -110,6 +111,18 @@ public static class LevelScene
         var controller = new GameObject("Round");
         controller.transform.position = LevelLayout.eye;
         s.round = controller.AddComponent<GameManager>();
+
+        if (s.options.music is { } round)
+        {
+            SoundAnalyzer analyzer = new GameObject("Sound Analyzer").AddComponent<SoundAnalyzer>();
+            analyzer.music = round.track(s.sounds);
+            analyzer.soundMap = round.soundMap;
+            analyzer.soundMapEasy = round.soundMapEasy;
+            analyzer.rocketBig = s.big;
+            analyzer.middleRocket = s.middle;
+            analyzer.littleRocket = s.little;
+            s.analyzer = analyzer;
+        }
     }
 
     /// <summary>The battlefield without its round: sky, ground, mountains, the sun and the enemy base with its
@@ -481,6 +494,18 @@ public static class LevelScene
         CountdownBeeper beeper = hudObject.AddComponent<CountdownBeeper>();
         beeper.timer = s.timer;
         beeper.beep = s.sounds.countdown;
+
+        // The analysis sign of a music round, under the countdown: shown while the track is read and analysed, its
+        // text the analyzer's progress.
+        if (s.analyzer.IsAlive())
+        {
+            GameObject sign = SceneParts.Empty(content.transform, "Analysing", new Vector3(0f, -0.2f, 1.1f));
+            SceneParts.Mesh(sign.transform, "Panel", HudModels.Panel(0.5f, 0.1f, Palette.hudAccent), GameMaterials.vertexGlow);
+            SceneParts.Text(sign.transform, "Progress", "ANALYSING", new Vector3(0f, 0f, -0.01f), 0.035f, Palette.hudText,
+                style: FontStyle.Bold);
+            sign.SetActive(false);
+            s.analyzer.indicator = sign;
+        }
     }
 
     private static void Screens(Context s)
@@ -556,10 +581,13 @@ public static class LevelScene
         round.gearVRShields = s.gearVrSet;
         round.city = s.city;
         round.timerText = s.timer;
-        round.timePerShot = 2f;
+        // A music round's shots keep the map's spacing exactly; the classic table adds 2 s after every shot.
+        round.timePerShot = s.options.music is null ? 2f : 0f;
         round.uiAnim = s.damageFlash;
         round.drawLine = s.trail;
-        round.levels = ClassicLevels.Build(s.little, s.middle, s.big);
+        round.levels = s.options.music is { } music ? music.levels(s.little, s.middle, s.big) : ClassicLevels.Build(s.little, s.middle, s.big);
+        if (s.analyzer.IsAlive())
+            round.soundAnalyzer = s.analyzer;
         round.successCalib = s.sounds.calibrationSuccess;
         round.giveScoreSFX = s.sounds.score;
         round.gameOverSFX = s.sounds.gameOver;

@@ -7,6 +7,13 @@ public sealed record LevelSceneOptions
     /// path (it is forced off elsewhere).</summary>
     public bool autoAimShields { get; init; }
 
+    /// <summary>The scene's name in the build list.</summary>
+    public string name { get; init; } = LevelScene.Name;
+
+    /// <summary>Set for a music round: one wave timed to a track (see <see cref="MusicRound"/>), no wait between
+    /// shots beyond the map's; none plays the classic level table.</summary>
+    public MusicRound? music { get; init; }
+
     /// <summary>The level as the build list holds it: auto-aim authored on, so <c>--dev</c> plays with it; every
     /// other run has it forced off by the shields themselves.</summary>
     public static readonly LevelSceneOptions Shipped = new() { autoAimShields = true };

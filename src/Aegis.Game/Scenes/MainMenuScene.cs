@@ -7,8 +7,8 @@ using Aegis.Game.UI;
 
 namespace Aegis.Game.Scenes;
 
-/// <summary>The main menu (build index 3): a home page of dwell buttons (Play, Tutorial, Garage, Controls, and Quit,
-/// which asks once before it quits) and the scene carousel (Level, Music Level, Custom Music) that a scroll bar
+/// <summary>The main menu (build index 3): a home page of dwell buttons (Play, Tutorial, Garage, Controls, Music,
+/// which opens the player's music library, and Quit, which asks once before it quits) and the scene carousel (Level, Music Level, Custom Music) that a scroll bar
 /// turns; the centred scene's button goes to it through the loading scene.</summary>
 /// <remarks>The menu root stays hidden until <see cref="MainMenuManager"/> shows it: at once without a sensor,
 /// on the first T-pose calibration of the run with one. Hand cursors ride on the tracked robot's hands in
@@ -61,6 +61,12 @@ public static class MainMenuScene
     /// <summary>The home page's Quit, in board units; the quit question's No stands on the same spot, where the
     /// pointer that chose Quit rests.</summary>
     public static Vector2 QuitSpot => new(ColumnX, RowY[2]);
+
+    /// <summary>The home page's Music, board units: across the third row from Quit.</summary>
+    public static Vector2 MusicSpot => new(-ColumnX, RowY[2]);
+
+    /// <summary>Build index of the music library, the Custom Music scene, where the home page's Music leads.</summary>
+    public const int MusicLibraryIndex = 8;
 
     /// <summary>The pages' Back, board units: in the middle, just below eye level, where the home page has nothing.</summary>
     public static Vector2 BackSpot => new(0f, -0.38f);
@@ -129,6 +135,7 @@ public static class MainMenuScene
             ("Tutorial", At(ColumnX, RowY[0]), () => loader.LoadLevelbyID(2)),
             ("Garage", At(-ColumnX, RowY[1]), () => loader.LoadLevelbyID(7)),
             ("Controls", At(ColumnX, RowY[1]), () => Switch(home, help, 2)),
+            ("Music", At(MusicSpot.X, MusicSpot.Y), () => loader.LoadLevelbyID(MusicLibraryIndex)),
             ("Quit", At(QuitSpot.X, QuitSpot.Y), () => Switch(home, quit, 3)),
         };
         // Two columns with the middle free: the gaze rests there at start and fires nothing. Quit stands low in a

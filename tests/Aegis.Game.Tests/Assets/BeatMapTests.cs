@@ -1,5 +1,6 @@
 using System.Globalization;
 using Aegis.Game.Assets.Sounds;
+using Aegis.Game.Game;
 
 namespace Aegis.Game.Tests.Assets;
 
@@ -40,9 +41,42 @@ public class BeatMapTests
     }
 
     [Fact]
-    public void The_easy_map_fires_half_as_often()
+    public void The_easy_map_fires_half_the_shots_twice_as_far_apart_and_both_end_on_the_same_spaced_finale()
     {
-        int Records(bool easy) => BeatMaps.Barrage(easy).Split(';').Length / 6;
-        Assert.InRange(Records(false), 2 * Records(true) - 1, 2 * Records(true) + 1);
+        IReadOnlyList<BeatShot> hard = BeatMaps.Shots(MusicComposer.barrage, easy: false);
+        IReadOnlyList<BeatShot> easy = BeatMaps.Shots(MusicComposer.barrage, easy: true);
+        BeatShot[] hardPlay = hard.SkipLast(4).ToArray(), easyPlay = easy.SkipLast(4).ToArray();
+        Assert.InRange(hardPlay.Length, 2 * easyPlay.Length - 1, 2 * easyPlay.Length + 1);
+        float beat = MusicComposer.barrage.beatSeconds;
+        Assert.All(hardPlay.Zip(hardPlay.Skip(1)), p => Assert.Equal(2 * beat, p.Second.time - p.First.time, 4));
+        Assert.All(easyPlay.Zip(easyPlay.Skip(1)), p => Assert.Equal(4 * beat, p.Second.time - p.First.time, 4));
+        Assert.Equal(hard.TakeLast(4), easy.TakeLast(4));
+        // Each big rocket of the finale leaves two bars after the one before, the first two bars after the play.
+        Assert.All(hard.TakeLast(5).Zip(hard.TakeLast(4)), p => Assert.True(p.Second.beat - p.First.beat >= BeatMaps.FinaleSpacing));
+        Assert.True(hard[^1].time <= MusicComposer.barrage.lengthSeconds - 2 * MusicComposer.barrage.barSeconds);
+    }
+
+    [Fact]
+    public void The_level_table_is_the_easy_maps_shots_as_a_sound_map_reads_them()
+    {
+        var little = new Prefab("Little", () => new GameObject("Little"));
+        var middle = new Prefab("Middle", () => new GameObject("Middle"));
+        var big = new Prefab("Big", () => new GameObject("Big"));
+        IReadOnlyList<BeatShot> shots = BeatMaps.Shots(MusicComposer.barrage, easy: true);
+        ShotParams[] wave = BeatMaps.Wave(shots, little, middle, big).shotParams;
+        string[][] records = BeatMaps.Text(shots).Split(';')[..^1].Chunk(6).ToArray();
+        Assert.Equal(records.Length, wave.Length);
+        float previous = 0f;
+        for (int k = 0; k < wave.Length; k++)
+        {
+            string[] r = records[k];
+            string[] time = r[5].Split(':');
+            float t = float.Parse(time[0].Trim(), CultureInfo.InvariantCulture) * 60f + float.Parse(time[1], CultureInfo.InvariantCulture);
+            Assert.Equal(k == 0 ? t - 1.2f : t - previous, wave[k].delay, 4);
+            Assert.Same(r[1] switch { "L" => big, "M" => middle, _ => little }, wave[k].projectile);
+            Assert.Equal(r[2] == "B" ? RocketType.blue : RocketType.red, wave[k].type);
+            Assert.Equal(int.Parse(r[0].Trim(), CultureInfo.InvariantCulture) > 1, wave[k].isVolley);
+            previous = t;
+        }
     }
 }

@@ -28,7 +28,9 @@ public sealed class SoundLibraryTests : IDisposable
             float[] data = clip.interleavedData.ToArray();
             Assert.All(data, v => Assert.True(float.IsFinite(v) && MathF.Abs(v) <= 1f));
             Assert.InRange(data.Max(MathF.Abs), 0.5f, 0.95f);
-            if (name.StartsWith("music", StringComparison.Ordinal))
+            if (name == SoundCatalog.LevelMusic)
+                Assert.InRange(clip.length, 90f, 100f);  // a whole music round
+            else if (name.StartsWith("music", StringComparison.Ordinal))
                 Assert.InRange(clip.length, 25f, 70f);
             else
                 Assert.InRange(clip.length, 0.1f, 3f);
@@ -60,6 +62,40 @@ public sealed class SoundLibraryTests : IDisposable
             between += Energy(data, k * beat + beat * 0.5f, 0.06f);
         }
         Assert.True(onBeats > 2.5 * between, $"beats {onBeats:0.0} against off-beats {between:0.0}");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_shot_of_the_music_levels_maps_falls_on_a_kick_of_the_track(bool easy)
+    {
+        AudioClip music = SoundLibrary.Load(folder).levelMusic;
+        float[] low = music.interleavedData.ToArray();
+        Synth.LowPass(low, 150f);
+        // A kick is a sudden rise of the low band: far more in the 60 ms after the shot's moment than in the 60 ms
+        // before it. A map off the grid by a quarter beat or more fails at once.
+        foreach (BeatShot shot in BeatMaps.Shots(MusicComposer.barrage, easy))
+        {
+            double after = Energy(low, shot.time, 0.06f), before = Energy(low, shot.time - 0.06f, 0.06f);
+            Assert.True(after > 3 * before, $"beat {shot.beat} at {shot.time:0.00} s: {after:0.00} after, {before:0.00} before");
+        }
+    }
+
+    [Fact]
+    public void The_music_levels_tune_plays_over_the_drums_from_the_fifth_bar()
+    {
+        AudioClip music = SoundLibrary.Load(folder).levelMusic;
+        float bar = MusicComposer.barrage.barSeconds;
+        // The lead is a square wave well above the bass and the pad: the 1.5 to 4 kHz band holds its harmonics.
+        float[] high = music.interleavedData.ToArray();
+        float[] lowered = (float[])high.Clone();
+        Synth.LowPass(lowered, 1500f);
+        for (int i = 0; i < high.Length; i++)
+            high[i] -= lowered[i];
+        Synth.LowPass(high, 4000f);
+        double intro = Energy(high, bar, 3 * bar), tune = Energy(high, 5 * bar, 3 * bar);
+        // Without the lead the two stretches hold the same parts (no crash falls in either) and match.
+        Assert.True(tune > 1.4 * intro, $"the tune's bars hold {tune:0.0} against the intro's {intro:0.0}");
     }
 
     [Fact]

@@ -47,6 +47,37 @@ public class MainMenuSceneTests
         Assert.Equal((LoadingScene.Name, 4), (run.activeScene, LoadingScreenManager.sceneToLoad));
     }
 
+    [Theory]
+    [InlineData(false, MainMenuScene.MusicLibraryIndex)]
+    [InlineData(true, MusicLevelScene.BuildIndex)]
+    public void The_home_pages_Music_and_the_carousels_Music_Level_lead_to_their_scenes(bool carousel, int scene)
+    {
+        using var run = new ShellRun(Platform.Default, scenes: BuildList.Create());
+        run.host.LoadScene(MainMenuScene.BuildIndex);
+        run.host.Step();
+        GameButton Named(string caption) => Object.FindObjectsOfType<GameButton>()
+            .Single(b => b.gameObject.activeInHierarchy && b.GetComponentInChildren<TextMesh>()!.text == caption);
+        if (carousel)
+        {
+            Named("Play").Activate();
+            run.host.RunSeconds(1.1f);
+            Named("\u25B6").Activate();
+            run.host.Step();
+            SceneSelectPage page = Object.FindObjectOfType<SceneSelectPage>()!;
+            Vector3 centre = page.orientalDots[1]!.transform.position;
+            MenuButton centred = page.buttons.Single(b => Vector3.Distance(b.transform.position, centre) < 1e-4f);
+            Assert.Equal("Scene Music Level", centred.name);
+            centred.GetComponentInChildren<GameButton>()!.Activate();
+        }
+        else
+        {
+            Named("Music").Activate();
+        }
+        run.host.Step();
+        Assert.Equal((LoadingScene.Name, scene), (run.activeScene, LoadingScreenManager.sceneToLoad));
+        Assert.Equal(carousel ? MusicLevelScene.Name : "CustomMusic", BuildList.Create()[scene].name);
+    }
+
     [Fact]
     public void The_arrows_turn_the_carousel_the_volume_steps_the_controls_page_opens_and_a_missing_scene_returns_to_the_menu()
     {
@@ -156,7 +187,6 @@ public class MainMenuSceneTests
     /// <summary>The menu's scenes still to come keep their numbers: none of them may land on a fixture scene.</summary>
     [Theory]
     [InlineData(2, "Tutorial")]
-    [InlineData(5, "MusicLevel")]
     [InlineData(7, "Garage")]
     [InlineData(8, "CustomMusic")]
     public void A_fixed_index_not_in_this_build_shows_its_notice_and_returns_to_the_menu(int index, string name)

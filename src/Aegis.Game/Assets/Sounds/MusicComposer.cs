@@ -9,6 +9,9 @@ namespace Aegis.Game.Assets.Sounds;
 /// time rockets to them. The track ends on a decaying final chord within its last bar.</remarks>
 public static class MusicComposer
 {
+    /// <summary>A motif step that holds the note before it.</summary>
+    public const int Hold = -2;
+
     /// <summary>Calm background for menus and between rounds (A minor, 96 BPM).</summary>
     public static readonly MusicStyle skyline = new(96f, 12,
         new[] { 57, 53, 48, 55 }, new[] { true, false, false, false }, 0.15f,
@@ -19,10 +22,21 @@ public static class MusicComposer
         new[] { 50, 46, 53, 48 }, new[] { true, false, false, false }, 0.65f,
         new[] { 0, 0, 3, -1, 4, -1, 3, 2, 0, -1, 2, 3, 4, -1, 7, -1 });
 
-    /// <summary>The level track: E minor at exactly 120 BPM, 32 bars (64 s), a kick on every beat.</summary>
-    public static readonly MusicStyle barrage = new(120f, 32,
+    /// <summary>The music level's track: E minor at exactly 120 BPM, 48 bars (96 s), a kick on every beat and an
+    /// eight-bar tune over Em, C, G, D that comes round five times.</summary>
+    public static readonly MusicStyle barrage = new(120f, 48,
         new[] { 52, 48, 55, 50 }, new[] { true, false, false, false }, 1f,
-        new[] { 0, -1, 0, 2, 3, -1, 2, 0, 4, -1, 3, -1, 2, 0, -1, -1 });
+        new[]
+        {
+            4, -2, -2, 2, 4, -2, 7, -2,
+            5, -2, 4, -2, 2, -2, 0, -2,
+            1, -2, 2, -2, 4, -2, 6, -2,
+            6, -2, 5, 4, 1, -2, -2, -1,
+            4, -2, -2, 2, 4, -2, 7, -2,
+            10, -2, 7, -2, 5, -2, 4, -2,
+            2, -2, 4, -2, 6, -2, 5, 4,
+            1, -2, 3, -2, 1, -2, -1, -1,
+        });
 
     public static float[] Compose(MusicStyle style)
     {
@@ -96,25 +110,29 @@ public static class MusicComposer
         Echo(layer, eighth * 1.5f, 0.35f, 1f);
         AddInto(mix, layer, 1f - 0.4f * style.drive);
 
-        // Lead: the motif (two bar halves) from bar 4 on, in the tonic's scale; calm tracks rest every
-        // other phrase.
+        // Lead: the motif, a bar at a time, from bar 4 on, in the tonic's scale; calm tracks rest every
+        // other phrase. A held note (−2) lengthens the note before it by an eighth.
         Array.Clear(layer);
         int[] scale = { 0, 2, 3, 5, 7, 8, 10, 12 };
         int tonic = style.chords[0] + 24;
-        for (int half = 0; half < 2; half++)
+        int motifBars = style.motifBars;
+        for (int part = 0; part < motifBars; part++)
         {
             float[] stem = Buffer(barLength + Tail);
             for (int k = 0; k < 8; k++)
             {
-                int degree = style.melody[half * 8 + k];
+                int degree = style.melody[part * 8 + k];
                 if (degree < 0)
                     continue;
+                int held = 1;
+                while (k + held < 8 && style.melody[part * 8 + k + held] == Hold)
+                    held++;
                 int note = tonic + scale[degree % scale.Length] + (degree >= scale.Length ? 12 : 0);
-                Tone(stem, k * eighth, eighth * 0.95f, Waveform.Square, Note(note), Note(note), 0f, 0.1f, 0.01f, 0.2f,
+                Tone(stem, k * eighth, eighth * (held - 0.05f), Waveform.Square, Note(note), Note(note), 0f, 0.1f, 0.01f, 0.2f,
                     0.6f, 0.05f, 5.5f, 0.004f);
             }
             LowPass(stem, 3200f);
-            for (int bar = 4 + half; bar < bars - 1; bar += 2)
+            for (int bar = 4 + part; bar < bars - 1; bar += motifBars)
             {
                 if (style.drive >= 0.5f || bar % 8 < 4)
                     AddAt(layer, stem, bar * barLength, 1f);
@@ -142,7 +160,7 @@ public static class MusicComposer
                 Hat(stem, h * barLength / hats, h % 4 == 2 ? 0.22f : 0.13f, (uint)(kind * 16 + h));
             }
             for (int bar = kind; bar < bars - 1; bar += 2)
-                AddAt(mix, stem, bar * barLength, 1f);
+                AddAt(mix, stem, style.BeatTime(bar * 4), 1f);
         }
         // A crash on every fourth bar's downbeat marks the phrases.
         float[] crash = Buffer(1.4f);

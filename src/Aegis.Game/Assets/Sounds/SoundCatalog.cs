@@ -5,7 +5,7 @@ namespace Aegis.Game.Assets.Sounds;
 /// change to any synthesis starts a fresh cache instead of playing stale files.</remarks>
 public static class SoundCatalog
 {
-    public const int Version = 1;
+    public const int Version = 2;
 
     public const string Fire1 = "fire-1";
     public const string Fire2 = "fire-2";
