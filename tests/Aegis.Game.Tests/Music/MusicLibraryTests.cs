@@ -16,7 +16,7 @@ public class MusicLibraryTests
     /// <summary>The library page of the shipped scene over <paramref name="folder"/>, shown and settled.</summary>
     private static (ShellRun run, MusicSearch search) OpenLibrary(string folder)
     {
-        var run = new ShellRun(Platform.Default, scenes: Scenes());
+        var run = new ShellRun(Platform.Default, scenes: BuildList.Create());
         MusicFolder.given = folder;
         run.host.LoadScene(CustomMusicScene.BuildIndex);
         run.host.Step();
@@ -25,13 +25,6 @@ public class MusicLibraryTests
         PageController library = Page("Library Page");
         Assert.True(library.gameObject.activeSelf);
         return (run, library.GetComponent<MusicSearch>()!);
-    }
-
-    private static IReadOnlyList<SceneDefinition> Scenes()
-    {
-        SceneDefinition[] scenes = BuildList.Create().ToArray();
-        scenes[CustomMusicScene.BuildIndex] = CustomMusicScene.Create(() => Array.Empty<float>());
-        return scenes;
     }
 
     private static PageController Page(string name) =>
@@ -84,7 +77,7 @@ public class MusicLibraryTests
     }
 
     [NeedsFact(Need.Lame)]
-    public void The_window_shows_four_rows_and_the_scroll_bar_brings_the_last_track_into_it()
+    public void The_window_shows_three_rows_and_the_scroll_bar_brings_the_last_track_into_it()
     {
         using var music = new LibraryFolder();
         for (int i = 0; i < 7; i++)
@@ -93,7 +86,7 @@ public class MusicLibraryTests
         using (run)
         {
             bool[] Shown() => search.spawned.Select(b => b.gameObject.activeSelf).ToArray();
-            Assert.Equal(new[] { true, true, true, true, false, false, false }, Shown());
+            Assert.Equal(new[] { true, true, true, false, false, false, false }, Shown());
             MusicList list = search.parent!.GetComponent<MusicList>()!;
             VRScrollbar bar = list.scrollbar!;
             void Scroll(float v)
@@ -103,13 +96,13 @@ public class MusicLibraryTests
             }
             // Half way, the list has come down three of its six steps: the fourth track stands where the first stood.
             Scroll(0.5f);
-            Assert.Equal(new[] { false, false, false, true, true, true, true }, Shown());
+            Assert.Equal(new[] { false, false, false, true, true, true, false }, Shown());
             Assert.Equal(-3f * CustomMusicScene.ButtonsOffset, list.transform.localPosition.Y, 3);
             // At the end only the last track is left in the window, on the first one's row.
             Scroll(1f);
             Assert.Equal(new[] { false, false, false, false, false, false, true }, Shown());
             Scroll(0f);
-            Assert.Equal(new[] { true, true, true, true, false, false, false }, Shown());
+            Assert.Equal(new[] { true, true, true, false, false, false, false }, Shown());
         }
     }
 
@@ -174,7 +167,7 @@ public class MusicLibraryTests
     [Fact]
     public void The_switch_flips_the_difficulty_and_clear_forgets_the_track()
     {
-        using var run = new ShellRun(Platform.Default, scenes: Scenes());
+        using var run = new ShellRun(Platform.Default, scenes: BuildList.Create());
         MusicBox.difficulty = MusicBox.Difficulty.Hard;
         MusicBox.musicPath = "file:///tmp/x.mp3";
         MusicBox.markersPath = "file:///tmp/x.txt";
@@ -221,5 +214,46 @@ public class MusicLibraryTests
         Assert.Equal(MusicSearch.Address(drum), MusicBox.musicPath);
         Assert.False(MusicButton.Choose(Path.Combine(music.path, "none.mp3"), 15, out problem));
         Assert.Equal("no such file", problem);
+    }
+
+    /// <summary>Play on the choice page: the round of the same scene, through the loading scene, with the custom-scene
+    /// maker starting the analyzer; the map is discarded only for a track that came without markers. Each row: a track
+    /// is chosen, it has a marker file.</summary>
+    [NeedsTheory(Need.Lame)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    public void Play_builds_the_round_with_the_custom_scene_maker(bool track, bool markers)
+    {
+        using var music = new LibraryFolder();
+        string file = music.Track("song.mp3");
+        if (markers)
+            music.Text("song.txt", "1;S;R;;;0:03;1;M;B;;;0:05;");
+        using var run = new ShellRun(Platform.Default, scenes: BuildList.Create());
+        // The track cannot be decoded here (the desktop backend brings the MP3 decoder): the round falls back.
+        run.host.ExpectError("could not be played");
+        if (track)
+            Assert.True(MusicButton.Choose(file, MusicButton.DefaultMaxMb, out _));
+        run.host.LoadScene(CustomMusicScene.BuildIndex);
+        run.host.Step();
+        PageController choice = Page("Choice Page");
+        if (!track)
+        {
+            // The scene opened on its tracks; Back leads to the choice page.
+            Page("Library Page").buttons.Single(b => b!.name == "Back Button")!.GetComponent<GameButton>()!.Activate();
+            run.host.RunSeconds(1.1f);
+        }
+        choice.buttons.Single(b => b!.name == "Play Button")!.GetComponent<GameButton>()!.Activate();
+        run.host.RunSeconds(4f);
+
+        Assert.Equal(CustomMusicScene.Name, run.activeScene);
+        Assert.False(CustomMusicRound.requested);
+        CustomSceneMaker maker = Object.FindObjectOfType<CustomSceneMaker>()!;
+        Assert.Equal(track && !markers, maker.precalculateAudio);
+        Assert.Same(Object.FindObjectOfType<SoundAnalyzer>(), maker.SA);
+        Assert.False(GameObject.Find("Music Menu"));
+        Assert.True(GameManager.instance.IsAlive());
+        if (!track)
+            Assert.Equal(MusicSource.map, maker.SA!.source);
     }
 }
