@@ -59,9 +59,10 @@ public static class LaunchOptionsParser
         musicDir.Description = "Folder the music library lists MP3 files from (default: $XDG_MUSIC_DIR, from user-dirs.dirs, else ~/Music)";
         musicDir.HelpName = "dir";
         Option<string?> track = Valued<string?>("--track", "an MP3 file", null, ParseTrack);
-        track.Description = "Play the Custom Music round to this track, chosen as the music library would (its marker file " +
-            "<name>.txt beside it times the shots, else an analysis of the track; 15 MB and larger is refused); a headless run " +
-            "prints 'music: <map|markers|analysis> shots <n> length <seconds>' before its round line";
+        track.Description = "Play the Custom Music round to this track, chosen as the music library would: its marker file (the " +
+            "first file beside it whose name ends in <name>.txt) times the shots, else an analysis of the track; 15 MB and " +
+            "larger is refused. A music round prints 'music: <map|markers|analysis> shots <n> length <seconds>' as it starts, " +
+            "before its round line";
         track.HelpName = "file";
         Option<DifficultyChoice?> difficulty = Valued<DifficultyChoice?>("--difficulty", "easy or hard", null, ParseDifficulty);
         difficulty.Description = "Difficulty of the music rounds: the easy sound map or the normal one (default: easy)";

@@ -146,10 +146,10 @@ public class MusicLibraryTests
         }
     }
 
-    [Theory]
+    [NeedsTheory(Need.Lame)]
     [InlineData(false)]
     [InlineData(true)]
-    public void An_empty_or_missing_folder_shows_the_message_and_no_buttons(bool missing)
+    public void An_empty_or_missing_folder_shows_the_message_and_no_buttons_until_a_rescan_finds_tracks(bool missing)
     {
         using var music = new LibraryFolder();
         music.Text("readme.txt");
@@ -161,6 +161,18 @@ public class MusicLibraryTests
             Assert.Empty(search.spawned);
             Assert.Equal(string.Empty, search.text!.text);
             Assert.Equal(folder, search.folder);
+
+            // Look again, with tracks there now: the message goes, the new scan's buttons replace the old ones.
+            Directory.CreateDirectory(folder);
+            File.Copy(music.Track("one.mp3"), Path.Combine(folder, "two.mp3"), overwrite: true);
+            search.GetMusic();
+            search.GetMusic();
+            run.host.Step();
+            Assert.False(GameObject.Find("Empty Music Message"));
+            string[] expected = missing ? new[] { "two" } : new[] { "one", "two" };
+            Assert.Equal(expected, search.spawned.Select(Label));
+            Assert.Equal(expected.Length, search.parent!.childCount);
+            Assert.Equal(expected.Length, search.parent.GetComponent<MusicList>()!.buttons.Count);
         }
     }
 
