@@ -1,10 +1,11 @@
 using Aegis.Game.Game;
+using Aegis.Game.Prefabs;
 using Aegis.Game.Tests.Game;
 
 namespace Aegis.Game.Tests.Music;
 
 /// <summary>A music round on the small hand-built battlefield: the round's fixture plus a sound analyzer with three
-/// named rocket templates and a music clip, a music box of the given difficulty and an indicator with a text.</summary>
+/// named rocket templates and a music clip, a music box of the given difficulty and the scenes' analysing sign.</summary>
 internal sealed class MusicRig : IDisposable
 {
     public readonly RoundFixture fixture;
@@ -16,6 +17,9 @@ internal sealed class MusicRig : IDisposable
     public readonly Prefab little;
     public readonly AudioClip sceneMusic;
 
+    /// <summary>Game time of every rocket the templates built, with the template's name.</summary>
+    public readonly List<(string name, float time)> spawns = new();
+
     /// <summary>Builds the rig; <paramref name="configure"/> sets the analyzer's fields before it wakes.</summary>
     public MusicRig(string? map = null, string? easyMap = null, MusicBox.Difficulty difficulty = MusicBox.Difficulty.Hard,
         Func<Level[]>? levels = null, AudioClip? music = null, Action<SoundAnalyzer>? configure = null, int seed = 7,
@@ -25,6 +29,7 @@ internal sealed class MusicRig : IDisposable
         RoundFixture? f = null;
         Prefab Named(string name) => new(name, () =>
         {
+            spawns.Add((name, Time.time));
             var go = new GameObject(name) { tag = "Projectile" };
             go.AddComponent<Mover>();
             return go;
@@ -36,9 +41,8 @@ internal sealed class MusicRig : IDisposable
         {
             beforeBuild?.Invoke();
             new GameObject("MusicBox").AddComponent<MusicBox>().defaultDif = difficulty;
-            indicator = new GameObject("Indicator");
-            indicatorText = new GameObject("Text").AddComponent<TextMesh>();
-            indicatorText.transform.SetParent(indicator.transform, false);
+            indicator = AnalysisIndicatorPrefab.Build(new GameObject("HUD").transform, new Vector3(0f, 0.2f, 1.1f));
+            indicatorText = indicator.GetComponentInChildren<TextMesh>(true)!;
             analyzer = new GameObject("Analyzer").AddComponent<SoundAnalyzer>();
             analyzer.soundMap = map;
             analyzer.soundMapEasy = easyMap;

@@ -55,4 +55,26 @@ public class MusicStartTests
         Assert.Equal(MusicSource.map, SoundAnalyzer.lastReport!.source);
         Assert.DoesNotContain(rig.host.Log, e => e.message.Contains("Cannot play", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void With_no_wait_per_shot_each_rocket_leaves_at_its_map_time_plus_0_8_s_after_the_music_starts()
+    {
+        using var rig = new MusicRig("1;S;B;;;0:05;3;;R;;;0:07.5;1;M;R;;;0:07.5;");
+        rig.round.timePerShot = 0f;
+        rig.host.RunSeconds(0.5f);
+        rig.round.StartGame();
+        float start = Assert.Single(rig.MusicStarts()).time;
+        rig.host.RunSeconds(10f);
+
+        // The wave's 2 s wait, then each delay: the first record's time − 1.2 s, the others' gaps.
+        // A volley's later rockets follow 0.3 s apart (each to the next frame), while the next shot at the same
+        // time leaves at once.
+        Assert.Equal(new[] { "Little", "Big", "Middle", "Big", "Big" }, rig.spawns.Select(s => s.name));
+        float[] t = rig.spawns.Select(s => s.time - start).ToArray();
+        Assert.Equal(5.8f, t[0], 0.02f);
+        Assert.Equal(8.3f, t[1], 0.02f);
+        Assert.Equal(8.3f, t[2], 0.02f);
+        Assert.InRange(t[3] - t[1], 0.3f, 0.34f);
+        Assert.InRange(t[4] - t[3], 0.3f, 0.34f);
+    }
 }
