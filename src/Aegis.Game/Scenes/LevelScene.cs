@@ -498,17 +498,9 @@ public static class LevelScene
         beeper.timer = s.timer;
         beeper.beep = s.sounds.countdown;
 
-        // The analysis sign of a music round, under the countdown: shown while the track is read and analysed, its
-        // text the analyzer's progress.
+        // The analysing sign of a music round, under the countdown; the analyzer shows it with the load's progress.
         if (s.analyzer.IsAlive())
-        {
-            GameObject sign = SceneParts.Empty(content.transform, "Analysing", new Vector3(0f, -0.2f, 1.1f));
-            SceneParts.Mesh(sign.transform, "Panel", HudModels.Panel(0.5f, 0.1f, Palette.hudAccent), GameMaterials.vertexGlow);
-            SceneParts.Text(sign.transform, "Progress", "ANALYSING", new Vector3(0f, 0f, -0.01f), 0.035f, Palette.hudText,
-                style: FontStyle.Bold);
-            sign.SetActive(false);
-            s.analyzer.indicator = sign;
-        }
+            s.analyzer.indicator = AnalysisIndicatorPrefab.Build(content.transform, new Vector3(0f, -0.2f, 1.1f));
     }
 
     private static void Screens(Context s)

@@ -41,6 +41,9 @@ public class MusicLevelTests
         Assert.All(shots[^4..], s => Assert.Equal(("Big Rocket", false), (s.projectile!.name, s.isVolley)));
         MusicReport report = SoundAnalyzer.lastReport!;
         Assert.Equal((MusicSource.map, map.Count), (report.source, report.shots));
+        // A map needs no analysis: the scene's analysing sign stays hidden.
+        GameObject sign = Object.FindObjectOfType<SoundAnalyzer>()!.indicator!;
+        Assert.False(sign.activeInHierarchy);
         Assert.InRange(report.length, 96f, 98f);
     }
 
