@@ -77,4 +77,14 @@ public sealed class TrackRunTests : IDisposable
         Assert.Contains($"aegis: --track {track}: Size of clip more than 15 mb", run.error);
         Assert.DoesNotContain("music: ", run.output);
     }
+
+    [NeedsFact(Need.Lame)]
+    public void A_track_with_another_scene_named_is_refused()
+    {
+        string track = LoudTrack("song.mp3");
+        ProgramRun run = Play(track, "--scene", "4");
+        Assert.Equal(2, run.exitCode);
+        Assert.Contains("aegis: --track plays the Custom Music round (scene 8); --scene 4 names another scene", run.error);
+        Assert.Equal(0, Play(track, "--scene", "CustomMusic").exitCode);
+    }
 }
