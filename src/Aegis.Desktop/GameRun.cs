@@ -36,6 +36,15 @@ internal static class GameRun
             error.WriteLine("aegis: " + sceneError);
             return LaunchOptionsParser.UsageExitCode;
         }
+        if (options.track is not null)
+        {
+            if (!TrackStart.Check(options, start, out string trackError))
+            {
+                error.WriteLine("aegis: " + trackError);
+                return LaunchOptionsParser.UsageExitCode;
+            }
+            start = CustomMusicScene.BuildIndex;
+        }
         if (!SensorSetup.TryPrepare(options, out Aegis.Sensor.Bodies.MotionScript? script, out string bodyError))
         {
             error.WriteLine("aegis: " + bodyError);
@@ -68,7 +77,7 @@ internal static class GameRun
     }
 
     /// <summary>Starts the run's world once its host is made: the log's first line, the VR display, the platform asset, the
-    /// sensor and the desktop's headset runtime, the tracking session a skipped start-up would have started, the
+    /// sensor and the desktop's headset runtime, the music folder, difficulty and track, the tracking session a skipped start-up would have started, the
     /// round outcome line, the start scene and the frame-rate readout, in that order (all of it is the world's
     /// run state, so it follows the host; the session must be up before the scene wakes; the readout survives
     /// the scene's load).</summary>
@@ -86,6 +95,7 @@ internal static class GameRun
         BuildResources.Register(PlatformSetsData.AssetName, () => PlatformSetsData.For(platform));
         SensorSetup.Configure(setup.options, setup.seed, setup.motionScript);
         HeadRecentre.Register();
+        TrackStart.Configure(setup.options, output);
         TrackingStart.BringUpIfSkipped(setup.startScene);
         // The outcome of a round goes to standard output as one line the moment it is known.
         round.Ended += line => output.WriteLine(line);

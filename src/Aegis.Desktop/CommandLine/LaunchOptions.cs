@@ -18,6 +18,12 @@ public sealed record LaunchOptions
     public string? dataDir { get; init; }
     public string? musicDir { get; init; }
 
+    /// <summary>A track to play the Custom Music round to, as the music library would choose it; null: none.</summary>
+    public string? track { get; init; }
+
+    /// <summary>The music rounds' difficulty; null leaves the game's own (easy).</summary>
+    public DifficultyChoice? difficulty { get; init; }
+
     /// <summary>Seed of the game's random numbers; null picks one from the clock (logged, so a run can be repeated).</summary>
     public int? seed { get; init; }
     public bool stereo { get; init; }

@@ -56,8 +56,17 @@ public static class LaunchOptionsParser
         dataDir.Description = "Folder for settings, save file, log and analytics (default: $XDG_DATA_HOME/aegis or ~/.local/share/aegis; with --headless a fresh temporary folder)";
         dataDir.HelpName = "dir";
         Option<string?> musicDir = Valued<string?>("--music-dir", "an existing folder", null, ParseMusicDir);
-        musicDir.Description = "Folder the music library lists MP3 files from (default: ~/Music)";
+        musicDir.Description = "Folder the music library lists MP3 files from (default: $XDG_MUSIC_DIR, from user-dirs.dirs, else ~/Music)";
         musicDir.HelpName = "dir";
+        Option<string?> track = Valued<string?>("--track", "an MP3 file", null, ParseTrack);
+        track.Description = "Play the Custom Music round to this track, chosen as the music library would: its marker file (the " +
+            "first file beside it whose name ends in <name>.txt) times the shots, else an analysis of the track; 15 MB and " +
+            "larger is refused. A music round prints 'music: <map|markers|analysis> shots <n> length <seconds>' as it starts, " +
+            "before its round line";
+        track.HelpName = "file";
+        Option<DifficultyChoice?> difficulty = Valued<DifficultyChoice?>("--difficulty", "easy or hard", null, ParseDifficulty);
+        difficulty.Description = "Difficulty of the music rounds: the easy sound map or the normal one (default: easy)";
+        difficulty.HelpName = "easy|hard";
         Option<int?> seed = Valued<int?>("--seed", "a whole number (the seed of the game's random numbers)", null, ParseSeed);
         seed.Description = "Seed of the game's random numbers (default: from the clock, written to the log)";
         seed.HelpName = "n";
@@ -67,7 +76,7 @@ public static class LaunchOptionsParser
 
         var root = new RootCommand(Description)
         {
-            scene, platform, sensor, body, headless, frames, screenshot, dev, dataDir, musicDir, seed, stereo, fps,
+            scene, platform, sensor, body, headless, frames, screenshot, dev, dataDir, musicDir, track, difficulty, seed, stereo, fps,
         };
         ParseResult result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -99,6 +108,8 @@ public static class LaunchOptionsParser
             dev = result.GetValue(dev),
             dataDir = result.GetValue(dataDir),
             musicDir = result.GetValue(musicDir),
+            track = result.GetValue(track),
+            difficulty = result.GetValue(difficulty),
             seed = result.GetValue(seed),
             stereo = result.GetValue(stereo),
             fps = result.GetValue(fps),
@@ -232,6 +243,29 @@ public static class LaunchOptionsParser
         }
         path = full;
         return true;
+    }
+
+    private static bool ParseTrack(string value, out string? path, out string? problem)
+    {
+        path = null;
+        problem = null;
+        if (value.Trim().Length == 0)
+            return false;
+        string full = Path.GetFullPath(value);
+        if (!File.Exists(full))
+        {
+            problem = Directory.Exists(full) ? "that is a folder" : "no such file";
+            return false;
+        }
+        path = full;
+        return true;
+    }
+
+    private static bool ParseDifficulty(string value, out DifficultyChoice? difficulty, out string? problem)
+    {
+        bool named = ParseName(value, out DifficultyChoice d, out problem);
+        difficulty = named ? d : null;
+        return named;
     }
 
     private static bool ParseBody(string value, out BodyChoice body, out string? problem)

@@ -11,5 +11,6 @@ public static class GameScenes
         (LevelScene.BuildIndex, LevelScene.Create(LevelSceneOptions.Shipped)),
         (MusicLevelScene.BuildIndex, MusicLevelScene.Create(LevelSceneOptions.Shipped)),
         (LoadingScene.BuildIndex, LoadingScene.Definition),
+        (CustomMusicScene.BuildIndex, CustomMusicScene.Create(LevelSceneOptions.Shipped)),
     };
 }

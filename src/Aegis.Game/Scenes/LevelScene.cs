@@ -33,6 +33,9 @@ public static class LevelScene
 
     public static SceneDefinition Create(LevelSceneOptions options) => new(options.name, () => Build(options));
 
+    /// <summary>The level's staged build with <paramref name="options"/>, for a scene that adds to it.</summary>
+    public static IEnumerable<float> Stages(LevelSceneOptions options) => Build(options);
+
     private static readonly Lazy<Mesh> fortress = new(() => EnemyBaseModels.Fortress(LevelLayout.cannons, LevelLayout.launchers,
         LevelLayout.baseCentre));
     private static readonly Lazy<Mesh> fortressLights = new(() => EnemyBaseModels.FortressLights(LevelLayout.baseCentre));

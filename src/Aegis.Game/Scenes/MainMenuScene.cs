@@ -56,7 +56,7 @@ public static class MainMenuScene
     public static readonly float[] RowY = { 0.775f, 0.165f, -0.445f, -1.055f };
 
     /// <summary>Height of the pages' titles, board units.</summary>
-    private const float TitleY = 1.1f;
+    internal const float TitleY = 1.1f;
 
     /// <summary>The home page's Quit, in board units; the quit question's No stands on the same spot, where the
     /// pointer that chose Quit rests.</summary>
@@ -230,9 +230,9 @@ public static class MainMenuScene
     }
 
     /// <summary>A place on a page's board, board units.</summary>
-    private static Vector3 At(float x, float y) => new(x, y, 0f);
+    internal static Vector3 At(float x, float y) => new(x, y, 0f);
 
-    private static PageController Page(Transform menu, string name)
+    internal static PageController Page(Transform menu, string name)
     {
         GameObject page = SceneParts.Empty(menu, name, Vector3.Zero);
         page.AddComponent<Animator>().runtimeAnimatorController = pageMotion.Value;
@@ -270,7 +270,7 @@ public static class MainMenuScene
     private static float Ease(float t) => t * t * (3f - 2f * t);
 
     /// <summary>A dwell button at <paramref name="at"/> on the board of <paramref name="page"/>.</summary>
-    private static GameButton Button(Transform page, string caption, Vector3 at, Action action, float width = ButtonWidth)
+    internal static GameButton Button(Transform page, string caption, Vector3 at, Action action, float width = ButtonWidth)
     {
         GameButton b = DwellButtonPrefab.Spawn(caption, Vector3.Zero, Quaternion.Identity, page);
         b.transform.localPosition = at + new Vector3(0f, 0f, -0.02f);
@@ -315,7 +315,7 @@ public static class MainMenuScene
     /// <summary>The page's dark board with a glowing rim, behind its controls.</summary>
     /// <remarks>The board is solid to rays (tagged as environment), so the gaze dot rests on it between the
     /// buttons, where the player can see it, instead of vanishing into the distance.</remarks>
-    private static void Board(Transform page) => Board(page, boardSize, new Vector3(0f, 0.02f, 0f));
+    internal static void Board(Transform page) => Board(page, boardSize, new Vector3(0f, 0.02f, 0f));
 
     private static void Board(Transform page, Vector2 size, Vector3 at)
     {

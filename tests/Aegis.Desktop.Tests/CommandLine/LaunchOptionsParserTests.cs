@@ -30,9 +30,11 @@ public class LaunchOptionsParserTests
         string script = folder.File("motion.txt");
         File.WriteAllText(script, string.Empty);
         string music = Directory.CreateDirectory(folder.File("music")).FullName;
+        string track = folder.File("song.mp3");
+        File.WriteAllText(track, string.Empty);
         LaunchOptions o = Parse("--scene", "Level", "--platform", "GearVR", "--sensor", "none", "--body", "script:" + script,
             "--headless", "--frames", "120", "--screenshot", "shot.png", "--dev", "--data-dir", "data", "--music-dir", music,
-            "--seed", "42", "--stereo", "--fps").outcome.options!;
+            "--track", track, "--difficulty", "Hard", "--seed", "42", "--stereo", "--fps").outcome.options!;
 
         Assert.Equal("Level", o.scene);
         Assert.Equal(PlatformChoice.GearVR, o.platform);
@@ -43,6 +45,9 @@ public class LaunchOptionsParserTests
         Assert.Equal(Path.GetFullPath("shot.png"), o.screenshot);
         Assert.Equal(Path.GetFullPath("data"), o.dataDir);
         Assert.Equal(42, o.seed);
+        Assert.Equal(music, o.musicDir);
+        Assert.Equal(track, o.track);
+        Assert.Equal(DifficultyChoice.hard, o.difficulty);
     }
 
     /// <summary>Each bad value is named with its option and what the option expects, in words. Arguments are
@@ -69,6 +74,11 @@ public class LaunchOptionsParserTests
     [InlineData("--data-dir {file}", "--data-dir: expected a folder|that is a file")]
     [InlineData("--music-dir /no/such/folder", "--music-dir: expected an existing folder, got '/no/such/folder' (no such folder)")]
     [InlineData("--music-dir", "--music-dir: expected an existing folder, got nothing")]
+    [InlineData("--track /no/such/song.mp3", "--track: expected an MP3 file, got '/no/such/song.mp3' (no such file)")]
+    [InlineData("--track /tmp", "--track: expected an MP3 file|(that is a folder)")]
+    [InlineData("--track", "--track: expected an MP3 file, got nothing")]
+    [InlineData("--difficulty medium", "--difficulty: expected easy or hard, got 'medium'")]
+    [InlineData("--difficulty 1", "--difficulty: expected easy or hard, got '1'")]
     [InlineData("--screenshot shot.jpg", "--screenshot: expected a .png file|got 'shot.jpg'")]
     [InlineData("--screenshot /no/such/folder/shot.png", "--screenshot: expected a .png file in an existing folder|there is no folder /no/such/folder")]
     [InlineData("--screenshot", "--screenshot: expected a .png file|got nothing")]
@@ -100,7 +110,7 @@ public class LaunchOptionsParserTests
         Assert.False(outcome.shouldRun);
         Assert.Equal(0, outcome.exitCode);
         foreach (string option in new[] { "--scene", "--platform", "--sensor", "--body", "--headless", "--frames", "--screenshot",
-                     "--dev", "--data-dir", "--music-dir", "--seed", "--stereo", "--fps" })
+                     "--dev", "--data-dir", "--music-dir", "--track", "--difficulty", "--seed", "--stereo", "--fps" })
             Assert.Contains(option, output);
         Assert.Contains("[default: Default]", output);
         Assert.Contains("[default: sim]", output);

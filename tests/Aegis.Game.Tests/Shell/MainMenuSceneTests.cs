@@ -188,7 +188,6 @@ public class MainMenuSceneTests
     [Theory]
     [InlineData(2, "Tutorial")]
     [InlineData(7, "Garage")]
-    [InlineData(8, "CustomMusic")]
     public void A_fixed_index_not_in_this_build_shows_its_notice_and_returns_to_the_menu(int index, string name)
     {
         using var run = new ShellRun(Platform.Default, scenes: BuildList.Create());
@@ -211,7 +210,29 @@ public class MainMenuSceneTests
         using var run = new ShellRun(Platform.Default, scenes: BuildList.Create());
         run.host.LoadScene(MainMenuScene.BuildIndex);
         run.host.Step();
-        GameObject page = GameObject.Find("Main Menu")!.transform.Find(pageName)!.gameObject;
+        EveryControlInViewAndAlone(run, GameObject.Find("Main Menu")!.transform.Find(pageName)!.gameObject);
+    }
+
+    /// <summary>The same for the Custom Music scene's pages, the library with seven tracks (its window full).</summary>
+    [Theory]
+    [InlineData("Choice Page")]
+    [InlineData("Library Page")]
+    public void Every_control_of_a_music_page_is_in_view_and_reachable_alone(string pageName)
+    {
+        using var folder = new TempFolder("aegis-music");
+        for (int i = 0; i < 7; i++)
+            File.WriteAllBytes(folder.File($"track {i}.mp3"), new byte[64]);
+        using var run = new ShellRun(Platform.Default, scenes: BuildList.Create());
+        Aegis.Game.Music.MusicFolder.given = folder.path;
+        run.host.LoadScene(CustomMusicScene.BuildIndex);
+        run.host.Step();
+        GameObject page = GameObject.Find("Music Menu")!.transform.Find(pageName)!.gameObject;
+        Assert.True(pageName != "Library Page" || page.GetComponent<Aegis.Game.Music.MusicSearch>()!.spawned.Count == 7);
+        EveryControlInViewAndAlone(run, page);
+    }
+
+    private static void EveryControlInViewAndAlone(ShellRun run, GameObject page)
+    {
         page.SetActive(true);
         run.host.RunSeconds(0.5f);  // the quit question's answers come up once the page stands
         Collider[] controls = page.GetComponentsInChildren<Collider>()

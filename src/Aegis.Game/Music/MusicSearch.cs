@@ -1,0 +1,174 @@
+using System.Text;
+using Aegis.Game.Shell;
+
+namespace Aegis.Game.Music;
+
+/// <summary>The music library's scan: lists the MP3 files of the music folder (<see cref="MusicFolder"/>) as up to
+/// <see cref="MaxButtons"/> track buttons, each with its label, its marker file and its size, and the full list as
+/// text.</summary>
+/// <remarks>Files are those whose names contain ".mp3" after some name (any case), in ordinal order of their names, so
+/// the list is the same on every machine. A folder that is missing or cannot be read counts as empty, with a log line
+/// saying why.</remarks>
+public class MusicSearch : Behaviour
+{
+    /// <summary>Buttons shown at most; later files are only in the listing text.</summary>
+    public const int MaxButtons = 11;
+
+    /// <summary>Labels are cut to this many characters before the extension is removed.</summary>
+    public const int LabelLength = 15;
+
+    /// <summary>The listing: every file found, one full path a line.</summary>
+    public TextMesh? text;
+
+    /// <summary>Track button template: a <see cref="MusicButton"/> and a text mesh among its children.</summary>
+    public Prefab? musicButton;
+
+    /// <summary>Vertical spacing of the buttons, in <see cref="parent"/>'s units.</summary>
+    public float buttonsOffset = 0.75f;
+
+    /// <summary>Receives the buttons.</summary>
+    public Transform? parent;
+
+    /// <summary>The page whose elements the buttons become.</summary>
+    public PageController? spawnPage;
+
+    /// <summary>Shown when the folder has no track.</summary>
+    public GameObject? emptyMusicMessage;
+
+    /// <summary>The folder listed by the last scan.</summary>
+    public string folder { get; private set; } = string.Empty;
+
+    /// <summary>The buttons made by the last scan, in list order.</summary>
+    public IReadOnlyList<MusicButton> spawned => made;
+
+    private readonly List<MusicButton> made = new();
+
+    protected override void Start() => LoadMusicList();
+
+    /// <summary>Scans the folder again (a control's action).</summary>
+    public void GetMusic() => LoadMusicList();
+
+    /// <summary>Lists the folder's tracks: the listing text, a button per track up to <see cref="MaxButtons"/>, the
+    /// empty message when there is none, then the scrolling list.</summary>
+    public void LoadMusicList()
+    {
+        Clear();
+        folder = MusicFolder.Current;
+        string[] files = Tracks(folder);
+        if (emptyMusicMessage.IsAlive())
+            emptyMusicMessage.SetActive(files.Length == 0);
+        var listing = new StringBuilder();
+        for (int i = 0; i < files.Length && i < MaxButtons; i++)
+        {
+            string file = files[i];
+            listing.Append(file).Append('\n');
+            if (musicButton is null || !parent.IsAlive())
+                continue;
+            GameObject go = Object.Instantiate(musicButton, parent);
+            go.transform.localPosition = new Vector3(0f, buttonsOffset * i, 0f);
+            go.transform.localRotation = Quaternion.Identity;
+            go.transform.localScale = Vector3.One;
+            if (spawnPage.IsAlive())
+                spawnPage.buttons.Add(go);
+            string? markers = MarkerFile(folder, Path.GetFileName(file));
+            Debug.Log(markers ?? string.Empty);
+            TextMesh? label = go.GetComponentInChildren<TextMesh>(true);
+            if (label.IsAlive())
+                label.text = Label(Path.GetFileName(file));
+            MusicButton? button = go.GetComponentInChildren<MusicButton>(true);
+            if (!button.IsAlive())
+                continue;
+            button.pathMusic = Address(file);
+            button.customMarkersPath = markers is null ? string.Empty : Address(markers);
+            if (button.customMarkersIcon.IsAlive())
+                button.customMarkersIcon.SetActive(markers is not null);
+            button.size = new FileInfo(file).Length;
+            made.Add(button);
+        }
+        // The files past the last button are listed too: the text is the whole folder.
+        for (int i = MaxButtons; i < files.Length; i++)
+            listing.Append(files[i]).Append('\n');
+        if (text.IsAlive())
+            text.text = listing.ToString();
+        MusicList? list = FindObjectOfType<MusicList>();
+        if (list.IsAlive())
+            list.UpdateList();
+    }
+
+    /// <summary>The track files of <paramref name="musicFolder"/>, full paths in ordinal order of their names; none
+    /// for a folder that is missing or cannot be read.</summary>
+    public static string[] Tracks(string musicFolder)
+    {
+        try
+        {
+            var options = new EnumerationOptions { MatchCasing = MatchCasing.CaseInsensitive, IgnoreInaccessible = true };
+            string[] files = Directory.GetFiles(musicFolder, "*.mp3*", options);
+            Array.Sort(files, (a, b) => string.CompareOrdinal(Path.GetFileName(a), Path.GetFileName(b)));
+            return files;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Debug.Log("Music: no tracks in " + musicFolder + " (" + e.Message + ")");
+            return Array.Empty<string>();
+        }
+    }
+
+    /// <summary>The marker file of the track <paramref name="fileName"/>: the first file of <paramref name="musicFolder"/>,
+    /// in the listing's order, whose name ends with the track's name without ".mp3" followed by ".txt"
+    /// ("drum.mp3" takes "drum.txt", or else "my drum.txt"); null when there is none.</summary>
+    public static string? MarkerFile(string musicFolder, string fileName)
+    {
+        ArgumentNullException.ThrowIfNull(fileName);
+        int extension = fileName.LastIndexOf(".mp3", StringComparison.OrdinalIgnoreCase);
+        string wanted = (extension >= 0 ? fileName[..extension] : fileName) + ".txt";
+        string[] files;
+        try
+        {
+            files = Directory.GetFiles(musicFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return null;
+        }
+        Array.Sort(files, (a, b) => string.CompareOrdinal(Path.GetFileName(a), Path.GetFileName(b)));
+        foreach (string file in files)
+        {
+            if (Path.GetFileName(file).EndsWith(wanted, StringComparison.Ordinal))
+                return file;
+        }
+        return null;
+    }
+
+    /// <summary>The button's label: the file name cut to <see cref="LabelLength"/> characters, then every ".mp3"
+    /// (any case) removed.</summary>
+    public static string Label(string fileName)
+    {
+        ArgumentNullException.ThrowIfNull(fileName);
+        string cut = fileName.Length > LabelLength ? fileName[..LabelLength] : fileName;
+        return cut.Replace(".mp3", string.Empty, StringComparison.OrdinalIgnoreCase);
+    }
+
+    /// <summary>The "file:///" address of a full path, as the music box records it: the path as it is, but for '%',
+    /// written "%25" so that a name such as "100%41.mp3" is not read back as an escape.</summary>
+    public static string Address(string fullPath)
+    {
+        ArgumentNullException.ThrowIfNull(fullPath);
+        return "file:///" + fullPath.TrimStart('/').Replace("%", "%25", StringComparison.Ordinal);
+    }
+
+    /// <summary>Removes the buttons of an earlier scan, so a rescan lists the folder afresh.</summary>
+    private void Clear()
+    {
+        foreach (MusicButton b in made)
+        {
+            if (!b.IsAlive())
+                continue;
+            if (spawnPage.IsAlive())
+                spawnPage.buttons.Remove(b.gameObject);
+            // Off the list at once: the scrolling list counts the children before the removal takes effect.
+            b.transform.SetParent(null, false);
+            Object.Destroy(b.gameObject);
+        }
+        made.Clear();
+    }
+}
