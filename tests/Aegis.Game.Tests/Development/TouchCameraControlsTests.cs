@@ -4,7 +4,7 @@ namespace Aegis.Game.Tests.Development;
 
 public class TouchCameraControlsTests
 {
-    private sealed class Rig
+    private sealed class Rig : IDisposable
     {
         public readonly HeadlessHost host = new GameTestHost(new HostOptions { frameDelta = 1f / 60f });
         public readonly ScriptedInputSource input = new();
@@ -31,6 +31,9 @@ public class TouchCameraControlsTests
                 return pivot;
             });
         }
+
+        // Ending the host runs its check for unexpected errors and removes its data folder.
+        public void Dispose() => host.Dispose();
     }
 
     [Theory]
@@ -39,7 +42,7 @@ public class TouchCameraControlsTests
     [InlineData(25f, -10f)]   // pinch hard: never further than the maximum
     public void Two_fingers_zoom_by_the_inverse_spacing_within_the_limits(float spacing, float expected)
     {
-        var rig = new Rig();
+        using var rig = new Rig();
         rig.input.AtFrame(1).TouchDown(0, new Vector2(250f, 300f)).TouchDown(1, new Vector2(350f, 300f));
         // Both fingers move symmetrically so the midpoint (and the pivot) stays put.
         rig.input.AtFrame(2).TouchMove(0, new Vector2(300f - spacing / 2f, 300f)).TouchMove(1, new Vector2(300f + spacing / 2f, 300f));
@@ -53,7 +56,7 @@ public class TouchCameraControlsTests
     [Fact]
     public void Two_fingers_pan_the_pivot_against_their_movement_inside_the_box()
     {
-        var rig = new Rig();
+        using var rig = new Rig();
         rig.input.AtFrame(1).TouchDown(0, new Vector2(100f, 100f)).TouchDown(1, new Vector2(200f, 100f));
         rig.input.AtFrame(2).TouchMove(0, new Vector2(140f, 120f)).TouchMove(1, new Vector2(240f, 120f));
         rig.input.AtFrame(3).TouchMove(0, new Vector2(2140f, 120f)).TouchMove(1, new Vector2(2240f, 120f));
@@ -70,7 +73,7 @@ public class TouchCameraControlsTests
     [Fact]
     public void Dragging_one_finger_up_200_pixels_pitches_to_minus_90_at_most_and_shows_the_marker()
     {
-        var rig = new Rig();
+        using var rig = new Rig();
         rig.host.Step();
         Assert.False(rig.marker.enabled);
         rig.input.AtFrame(2).TouchDown(0, new Vector2(300f, 300f));
@@ -91,7 +94,7 @@ public class TouchCameraControlsTests
     [InlineData(12, false)]  // 0.2 s apart: two single taps
     public void A_double_tap_within_the_interval_resets_the_camera(int framesBetweenTaps, bool reset)
     {
-        var rig = new Rig();
+        using var rig = new Rig();
         // Turn and zoom first, then let the drag's own tap time out.
         rig.input.AtFrame(1).TouchDown(0, new Vector2(300f, 300f));
         rig.input.AtFrame(2).TouchMove(0, new Vector2(330f, 270f));
