@@ -32,19 +32,8 @@ internal static class MusicBench
         }
 
         using var host = new HeadlessHost(new HostOptions { seed = 1 });
-        SoundAnalyzer analyzer = host.Build(() =>
-        {
-            var round = new GameObject("Round").AddComponent<GameManager>();
-            round.delayStart = false;
-            round.levels = new[] { new Level() };
-            var a = new GameObject("Analyzer").AddComponent<SoundAnalyzer>();
-            a.rocketBig = new Prefab("Big", () => new GameObject("Big"));
-            a.middleRocket = new Prefab("Middle", () => new GameObject("Middle"));
-            a.littleRocket = new Prefab("Little", () => new GameObject("Little"));
-            // The scene map keeps the analyzer from analysing on its own at start.
-            a.soundMap = "1;S;R;;;0:01;";
-            return a;
-        });
+        // The scene map keeps the analyzer from analysing on its own at start.
+        SoundAnalyzer analyzer = host.Build(() => AnalyzerScene("1;S;R;;;0:01;"));
         host.RunFrames(1);
 
         var analysisMs = new double[analyses];
@@ -84,6 +73,20 @@ internal static class MusicBench
         return string.Join(Environment.NewLine, lines);
     }
 
+    /// <summary>A round with one empty wave and the analyzer over it, its rocket templates bare objects.</summary>
+    private static SoundAnalyzer AnalyzerScene(string? soundMap)
+    {
+        var round = new GameObject("Round").AddComponent<GameManager>();
+        round.delayStart = false;
+        round.levels = new[] { new Level() };
+        var analyzer = new GameObject("Analyzer").AddComponent<SoundAnalyzer>();
+        analyzer.rocketBig = new Prefab("Big", () => new GameObject("Big"));
+        analyzer.middleRocket = new Prefab("Middle", () => new GameObject("Middle"));
+        analyzer.littleRocket = new Prefab("Little", () => new GameObject("Little"));
+        analyzer.soundMap = soundMap;
+        return analyzer;
+    }
+
     /// <summary>The player's track chosen and loaded as a round would, in a world on the real clock: frames go on
     /// while the worker decodes, and the slowest of them is reported.</summary>
     private static string LoadInFrames(byte[] mp3)
@@ -97,17 +100,7 @@ internal static class MusicBench
             var clock = Stopwatch.StartNew();
             host.World.UseRealClock(() => clock.Elapsed.TotalSeconds);
             MusicBox.musicPath = "file://" + path;
-            SoundAnalyzer analyzer = host.Build(() =>
-            {
-                var round = new GameObject("Round").AddComponent<GameManager>();
-                round.delayStart = false;
-                round.levels = new[] { new Level() };
-                var a = new GameObject("Analyzer").AddComponent<SoundAnalyzer>();
-                a.rocketBig = new Prefab("Big", () => new GameObject("Big"));
-                a.middleRocket = new Prefab("Middle", () => new GameObject("Middle"));
-                a.littleRocket = new Prefab("Little", () => new GameObject("Little"));
-                return a;
-            });
+            SoundAnalyzer analyzer = host.Build(() => AnalyzerScene(null));
             var frameMs = new List<double>();
             long begin = Stopwatch.GetTimestamp();
             do

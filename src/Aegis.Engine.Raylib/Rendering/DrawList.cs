@@ -79,15 +79,15 @@ internal sealed class DrawList
             return;
         float distance = Vector3.Distance(eye, box.center);
         Mesh? own = smr.sharedMesh;
+        // Only a model with a near-eye rule pays for the boxes of its own mesh and of its parts.
+        bool nearRule = smr.hideNearEye || smr.nearFade.fades;
         if (own.IsAlive())
         {
             Transform at = smr.rootBone is { } root && root ? root : smr.transform;
-            Bounds ownBox = BoundsMath.Transform(own.bounds, at.localToWorldMatrix);
-            float alpha = smr.NearEyeAlpha(ownBox, camera);
+            float alpha = nearRule ? smr.NearEyeAlpha(BoundsMath.Transform(own.bounds, at.localToWorldMatrix), camera) : 1f;
             if (alpha > 0f)
                 Add(own, smr.SlotMaterial(0), at.localToWorldMatrix, distance, smr.sortingOrder, shaders, sequence, alpha);
         }
-        bool nearRule = smr.hideNearEye || smr.nearFade.fades;
         for (int p = 0; p < smr.partCount; p++)
         {
             BoneAttachment part = smr.GetPart(p);

@@ -196,15 +196,22 @@ public static class LevelScene
         SceneParts.Mesh(go.transform, "Windows", look.windows, GameMaterials.vertexGlow);
         if (look.fires.IsAlive())
         {
-            MeshRenderer fires = SceneParts.Mesh(go.transform, "Fires", look.fires, GameMaterials.vertexGlow);
-            Animation flicker = fires.gameObject.AddComponent<Animation>();
-            AnimationClip clip = ProceduralClips.ScalePop("Fire Flicker", 0.35f, Vector3.One, 0.015f, WrapMode.Loop);
-            flicker.AddClip(clip);
-            flicker.clip = clip;
+            Fires(go.transform, look.fires, "Fire Flicker", 0.35f, 0.015f);
         }
         for (int k = 0; k < look.smoke.Count; k++)
             Smoke(go.transform, "Smoke " + k, look.smoke[k], k);
         return go;
+    }
+
+    /// <summary>Glowing flames that flicker: a looping scale pop of <paramref name="amount"/> every
+    /// <paramref name="period"/> seconds.</summary>
+    private static void Fires(Transform parent, Mesh flames, string clipName, float period, float amount)
+    {
+        MeshRenderer fires = SceneParts.Mesh(parent, "Fires", flames, GameMaterials.vertexGlow);
+        Animation flicker = fires.gameObject.AddComponent<Animation>();
+        AnimationClip clip = ProceduralClips.ScalePop(clipName, period, Vector3.One, amount, WrapMode.Loop);
+        flicker.AddClip(clip);
+        flicker.clip = clip;
     }
 
     private static void Smoke(Transform parent, string name, Vector3 at, int seed)
@@ -237,11 +244,7 @@ public static class LevelScene
         MeshRenderer wreck = SceneParts.Mesh(root.transform, "Mothership Wreck", EnemyBaseModels.mothershipWreck, GameMaterials.vertexLit,
             LevelLayout.baseCentre + new Vector3(21f, 1.2f, -12f));
         wreck.transform.rotation = Mathx.Euler(-4f, 120f, 6f);
-        MeshRenderer fires = SceneParts.Mesh(wreck.transform, "Fires", EnemyBaseModels.wreckFires, GameMaterials.vertexGlow);
-        Animation flicker = fires.gameObject.AddComponent<Animation>();
-        AnimationClip clip = ProceduralClips.ScalePop("Wreck Fire Flicker", 0.3f, Vector3.One, 0.02f, WrapMode.Loop);
-        flicker.AddClip(clip);
-        flicker.clip = clip;
+        Fires(wreck.transform, EnemyBaseModels.wreckFires, "Wreck Fire Flicker", 0.3f, 0.02f);
         for (int k = 0; k < EnemyBaseModels.wreckFireSpots.Length; k++)
             Smoke(wreck.transform, "Smoke " + k, EnemyBaseModels.wreckFireSpots[k] + new Vector3(0f, 1.5f, 0f), k + 1);
         wreck.gameObject.SetActive(false);

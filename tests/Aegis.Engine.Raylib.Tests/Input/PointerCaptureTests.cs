@@ -13,6 +13,18 @@ public sealed class PointerCaptureTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
+    /// <summary>A 640 × 360 window that draws nothing but its clear colour, with the given mouse-look.</summary>
+    private DesktopHost SmallWindow(MouseLook mode) => new(new DesktopHostOptions
+    {
+        world = new HostOptions { dataPath = folder.path },
+        width = 640,
+        height = 360,
+        msaa = false,
+        audio = false,
+        mouseLook = mode,
+        renderer = () => new ClearRenderer(0, 0, 0),
+    });
+
     [NeedsTheory(Need.Display | Need.XTest)]
     [InlineData(MouseLook.Always)]
     [InlineData(MouseLook.WhileRightButton)]
@@ -20,16 +32,7 @@ public sealed class PointerCaptureTests : IDisposable
     {
         using XTestPointer? pointer = XTestPointer.Open();
         Assert.NotNull(pointer);
-        using var host = new DesktopHost(new DesktopHostOptions
-        {
-            world = new HostOptions { dataPath = folder.path },
-            width = 640,
-            height = 360,
-            msaa = false,
-            audio = false,
-            mouseLook = mode,
-            renderer = () => new ClearRenderer(0, 0, 0),
-        });
+        using DesktopHost host = SmallWindow(mode);
         RaylibInputSource input = host.DeviceInput!;
         // A click in the window gives it the focus, which a window of its own may lack on a bare X server; the
         // pointer then rests far from the middle, where a capture puts it.
@@ -63,16 +66,7 @@ public sealed class PointerCaptureTests : IDisposable
         Assert.NotNull(pointer);
         // Off the middle of the window-to-be, as the pointer rests wherever the player left it.
         pointer.MoveTo(500, 300);
-        using var host = new DesktopHost(new DesktopHostOptions
-        {
-            world = new HostOptions { dataPath = folder.path },
-            width = 640,
-            height = 360,
-            msaa = false,
-            audio = false,
-            mouseLook = MouseLook.Always,
-            renderer = () => new ClearRenderer(0, 0, 0),
-        });
+        using DesktopHost host = SmallWindow(MouseLook.Always);
         // As a start with consent stored: the VR display on from the first frame.
         host.World.Application.vrEnabled = true;
         RaylibInputSource input = host.DeviceInput!;
