@@ -51,7 +51,19 @@ internal static class GameRun
             return LaunchOptionsParser.UsageExitCode;
         }
         var setup = new RunSetup(options, dataPath, temporary, options.seed ?? Environment.TickCount, scenes, start, script);
-        using IRunHost? host = options.headless ? HeadlessRun.Open(setup, error) : WindowRun.Open(setup, error);
+        IRunHost? opened;
+        try
+        {
+            opened = options.headless ? HeadlessRun.Open(setup, error) : WindowRun.Open(setup, error);
+        }
+        catch (IOException e)
+        {
+            // The data folder took the first checks but its log cannot be written (a read-only folder, a folder
+            // named log.txt).
+            error.WriteLine("aegis: " + e.Message);
+            return LaunchOptionsParser.UsageExitCode;
+        }
+        using IRunHost? host = opened;
         return host is null ? LaunchOptionsParser.UsageExitCode : Play(setup, host, output, error);
     }
 

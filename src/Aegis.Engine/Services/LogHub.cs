@@ -46,10 +46,19 @@ internal sealed class LogHub
             {
                 // Appending to a long log is better than no log.
             }
-            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+            try
             {
-                AutoFlush = true,
-            };
+                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+                {
+                    AutoFlush = true,
+                };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A run without its log could not say what went wrong later: the host refuses the folder instead.
+                throw new IOException(
+                    $"cannot use the data folder {Path.GetDirectoryName(Path.GetFullPath(path))}: cannot write {Path.GetFileName(path)} ({e.Message})", e);
+            }
             try
             {
                 file.WriteLine(LogTrim.Marker(DateTime.UtcNow));

@@ -263,6 +263,19 @@ public sealed class ProgramRunTests : IDisposable
     }
 
     [Fact]
+    public void A_data_folder_whose_log_cannot_be_written_exits_2_naming_the_folder()
+    {
+        // A folder where the log should be: root, as CI runs, can write to any read-only folder, but not this.
+        Directory.CreateDirectory(Path.Combine(DataDir, "log.txt"));
+        ProgramRun run = ProgramRun.Start(new[] { "--headless", "--frames", "3", "--data-dir", DataDir }, virtualScreen: false, home.path);
+
+        Assert.True(run.exitCode == 2, run.ToString());
+        Assert.Contains($"aegis: cannot use the data folder {DataDir}: cannot write log.txt", run.error);
+        Assert.DoesNotContain("Unhandled exception", run.error);
+        Assert.Equal(string.Empty, run.output);
+    }
+
+    [Fact]
     public void A_headless_run_logs_its_seed_and_folder_and_ends_with_one_summary_line()
     {
         ProgramRun run = ProgramRun.Start(new[] { "--headless", "--frames", "12", "--seed", "99", "--data-dir", DataDir },
