@@ -63,6 +63,44 @@ public sealed class MotionScriptTests
         Assert.Contains(message, e.Message);
     }
 
+    [Theory]
+    [InlineData("0 x=1e39", "line 1: x is a number, not '1e39'")]
+    [InlineData("0 left=0,-1e300,0", "line 1: left is a number, not '-1e300'")]
+    [InlineData("0 pose=\u001b[2J\0", "pose is stand, tpose or right90, not '\\x1B[2J\\0'")]
+    public void BadValuesAreQuotedEscapedAndNumbersMustFitAFloat(string text, string message)
+    {
+        var e = Assert.Throws<MotionScriptException>(() => MotionScript.Parse(text, "bad.txt"));
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void AHugeWordIsCutInTheMessage()
+    {
+        var e = Assert.Throws<MotionScriptException>(() => MotionScript.Parse("0 pose=" + new string('w', 1_000_000), "bad.txt"));
+        Assert.InRange(e.Message.Length, 80, 200);
+        Assert.EndsWith("…'", e.Message);
+    }
+
+    [Fact]
+    public void OnlyRegularFilesOfAFewMegabytesAreRead()
+    {
+        using var folder = new Aegis.TestSupport.TempFolder("motion-files");
+        string big = folder.File("big.txt");
+        using (FileStream f = File.Create(big))
+            f.SetLength(MotionScript.MaxBytes + 1);
+        string fifo = folder.File("pipe.txt");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", fifo))
+            mkfifo.WaitForExit();
+
+        Assert.Contains("a motion script is at most 4 MB", Assert.Throws<MotionScriptException>(() => MotionScript.Load(big)).Message);
+        Assert.Contains("not a regular file (it yields more than the 0 bytes it declares)",
+            Assert.Throws<MotionScriptException>(() => MotionScript.Load("/dev/zero")).Message);
+        // Nobody writes to the pipe: its reader would wait for ever.
+        Assert.Contains("not a regular file (nothing could be read from it",
+            Assert.Throws<MotionScriptException>(() => MotionScript.ReadBounded(fifo, TimeSpan.FromMilliseconds(300))).Message);
+        Assert.Contains("(it is a folder)", Assert.Throws<MotionScriptException>(() => { MotionScript.Load(folder.path); }).Message);
+    }
+
     [Fact]
     public void AMissingFileIsAClearError()
     {

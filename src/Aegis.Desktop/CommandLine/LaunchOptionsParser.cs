@@ -138,7 +138,7 @@ public static class LaunchOptionsParser
             string value = r.Tokens[^1].Value;
             if (parse(value, out T result, out string? problem))
                 return result;
-            r.AddError($"{name}: expected {expected}, got '{value}'" + (problem is null ? string.Empty : $" ({problem})"));
+            r.AddError($"{name}: expected {expected}, got '{InputQuote.Escape(value)}'" + (problem is null ? string.Empty : $" ({problem})"));
             return fallback;
         };
         return option;

@@ -129,14 +129,11 @@ public static class SoundMapParser
     }
 
     private static bool TryNumber(string s, out float value) =>
-        float.TryParse(s, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out value) && s.Length > 0;
+        // A long run of digits parses as an infinity.
+        float.TryParse(s, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out value) && s.Length > 0 && float.IsFinite(value);
 
     private static string Describe(int record, int position, string found, string expected) =>
         $"record {record + 1}, field {position + 1} ({fieldNames[position]}): found \"{Printable(found)}\", expected {expected}";
 
-    private static string Printable(string s)
-    {
-        string one = s.Replace("\r", "\\r", StringComparison.Ordinal).Replace("\n", "\\n", StringComparison.Ordinal);
-        return one.Length > 40 ? one[..40] + "…" : one;
-    }
+    private static string Printable(string s) => InputQuote.Escape(s, 40);
 }

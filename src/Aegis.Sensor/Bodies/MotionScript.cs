@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Text;
+using Aegis.Engine.Services;
 
 namespace Aegis.Sensor.Bodies;
 
@@ -37,20 +39,66 @@ public sealed class MotionScript
 
     public KeyPose Key(int index) => keys[index];
 
-    /// <summary>Reads the script file at <paramref name="path"/>.</summary>
-    /// <exception cref="MotionScriptException">The file is missing or malformed.</exception>
-    public static MotionScript Load(string path)
+    /// <summary>Largest motion script read, bytes: a long choreography is a few hundred kilobytes.</summary>
+    public const int MaxBytes = 4 * 1024 * 1024;
+
+    /// <summary>How long the file may take to read before it counts as not a regular file (a pipe nobody writes
+    /// to blocks its reader for ever).</summary>
+    internal static readonly TimeSpan readLimit = TimeSpan.FromSeconds(5);
+
+    /// <summary>Reads the script file at <paramref name="path"/>: a regular file of at most <see cref="MaxBytes"/>,
+    /// as UTF-8.</summary>
+    /// <exception cref="MotionScriptException">The file is missing, not a regular file, too large or malformed.</exception>
+    public static MotionScript Load(string path) => Parse(ReadBounded(path, readLimit), path);
+
+    internal static string ReadBounded(string path, TimeSpan limit)
     {
-        string text;
+        ArgumentNullException.ThrowIfNull(path);
+        if (Directory.Exists(path))
+            throw new MotionScriptException($"{path}: cannot read the motion script (it is a folder)");
+        var info = new FileInfo(path);
+        if (!info.Exists)
+            throw new MotionScriptException($"{path}: cannot read the motion script (no such file)");
+        if (info.Length > MaxBytes)
+            throw new MotionScriptException($"{path}: {info.Length} bytes; a motion script is at most {MaxBytes / (1024 * 1024)} MB");
+        long declared = info.Length;
+        // The read runs aside so that a file which never yields (a pipe, some devices) cannot hold the caller; such
+        // a reader is left blocked on a background thread, which does not keep the process alive.
+        Task<byte[]> read = Task.Factory.StartNew(() => ReadUpTo(path, declared), CancellationToken.None,
+            TaskCreationOptions.LongRunning, TaskScheduler.Default);
         try
         {
-            text = File.ReadAllText(path);
+            if (!read.Wait(limit))
+                throw new MotionScriptException($"{path}: not a regular file (nothing could be read from it in {limit.TotalSeconds:0} s)");
+            byte[] bytes = read.Result;
+            int start = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
+            return new UTF8Encoding(false, false).GetString(bytes, start, bytes.Length - start);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (AggregateException e) when (e.InnerException is IOException or UnauthorizedAccessException or MotionScriptException)
         {
-            throw new MotionScriptException($"{path}: cannot read the motion script ({e.Message})", e);
+            Exception inner = e.InnerException!;
+            if (inner is MotionScriptException script)
+                throw script;
+            throw new MotionScriptException($"{path}: cannot read the motion script ({inner.Message})", inner);
         }
-        return Parse(text, path);
+    }
+
+    /// <summary>The file's bytes, refused as soon as it yields more than it declared (a device such as /dev/zero
+    /// declares none) or more than <see cref="MaxBytes"/>.</summary>
+    private static byte[] ReadUpTo(string path, long declared)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+        var buffer = new byte[Math.Min(declared, MaxBytes) + 1];
+        int total = 0;
+        while (true)
+        {
+            int n = stream.Read(buffer, total, buffer.Length - total);
+            if (n == 0)
+                return buffer.AsSpan(0, total).ToArray();
+            total += n;
+            if (total > declared)
+                throw new MotionScriptException($"{path}: not a regular file (it yields more than the {declared} bytes it declares)");
+        }
     }
 
     /// <summary>Reads a script from its text; <paramref name="name"/> labels the errors.</summary>
@@ -80,7 +128,7 @@ public sealed class MotionScript
                 case "interpolation":
                     Expect(words, 2, Where);
                     if (!Enum.TryParse(words[1], ignoreCase: false, out interpolation) || !Enum.IsDefined(interpolation))
-                        throw new MotionScriptException($"{Where()}: interpolation is 'linear' or 'smooth', not '{words[1]}'");
+                        throw new MotionScriptException($"{Where()}: interpolation is 'linear' or 'smooth', not '{InputQuote.Escape(words[1])}'");
                     continue;
                 case "loop":
                     Expect(words, 2, Where);
@@ -153,7 +201,7 @@ public sealed class MotionScript
     {
         int eq = field.IndexOf('=');
         if (eq <= 0 || eq == field.Length - 1)
-            throw new MotionScriptException($"{where()}: '{field}' is not name=value");
+            throw new MotionScriptException($"{where()}: '{InputQuote.Escape(field)}' is not name=value");
         string name = field[..eq], value = field[(eq + 1)..];
         switch (name)
         {
@@ -169,7 +217,7 @@ public sealed class MotionScript
                     "stand" => PresetPose.Stand,
                     "tpose" => PresetPose.TPose,
                     "right90" => PresetPose.RightHand90,
-                    _ => throw new MotionScriptException($"{where()}: pose is stand, tpose or right90, not '{value}'"),
+                    _ => throw new MotionScriptException($"{where()}: pose is stand, tpose or right90, not '{InputQuote.Escape(value)}'"),
                 };
                 key.leftHand = rig.Preset(preset, left: true);
                 key.rightHand = rig.Preset(preset, left: false);
@@ -183,11 +231,11 @@ public sealed class MotionScript
                 {
                     "yes" => true,
                     "no" => false,
-                    _ => throw new MotionScriptException($"{where()}: present is yes or no, not '{value}'"),
+                    _ => throw new MotionScriptException($"{where()}: present is yes or no, not '{InputQuote.Escape(value)}'"),
                 };
                 break;
             default:
-                throw new MotionScriptException($"{where()}: unknown field '{name}' (x, z, yaw, lean, head.yaw, head.pitch, pose, left, right, left.elbow, right.elbow, present)");
+                throw new MotionScriptException($"{where()}: unknown field '{InputQuote.Escape(name)}' (x, z, yaw, lean, head.yaw, head.pitch, pose, left, right, left.elbow, right.elbow, present)");
         }
         return key;
     }
@@ -199,20 +247,22 @@ public sealed class MotionScript
     {
         string[] parts = value.Split(',');
         if (parts.Length != 3)
-            throw new MotionScriptException($"{where()}: {field} takes three numbers out,up,forward, not '{value}'");
+            throw new MotionScriptException($"{where()}: {field} takes three numbers out,up,forward, not '{InputQuote.Escape(value)}'");
         return new Vector3((float)Number(parts[0], where, field), (float)Number(parts[1], where, field), (float)Number(parts[2], where, field));
     }
 
     private static double Number(string text, Func<string> where, string what)
     {
-        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) || !double.IsFinite(v))
-            throw new MotionScriptException($"{where()}: {what} is a number, not '{text}'");
+        // Every value ends up a float: a double beyond the float range would become an infinity there.
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) || !double.IsFinite(v) ||
+            !float.IsFinite((float)v))
+            throw new MotionScriptException($"{where()}: {what} is a number, not '{InputQuote.Escape(text)}'");
         return v;
     }
 
     private static void Expect(string[] words, int count, Func<string> where)
     {
         if (words.Length != count)
-            throw new MotionScriptException($"{where()}: '{words[0]}' takes one value");
+            throw new MotionScriptException($"{where()}: '{InputQuote.Escape(words[0])}' takes one value");
     }
 }
