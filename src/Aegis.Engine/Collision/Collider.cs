@@ -28,6 +28,12 @@ public abstract class Collider : Behaviour
 
     internal int registryIndex = -1;
     internal bool inBroadphase;
+
+    /// <summary>The last physics step found this collider's volume at no finite place; it sits out of the contacts.</summary>
+    internal bool notFinite;
+
+    /// <summary>The physics has warned that this collider's position is not finite.</summary>
+    internal bool reportedNotFinite;
     internal Vector3 broadMin;
     internal Vector3 broadMax;
 

@@ -266,7 +266,6 @@ internal sealed class PhysicsWorld
 
     private void RefreshColliders()
     {
-        broadphase.Prune();
         bool anyBodies = bodies.Count > 0;
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -276,13 +275,29 @@ internal sealed class PhysicsWorld
                 c.body = null;
                 continue;
             }
+            c.shape = c.ComputeShape();
+            c.notFinite = !Finite(c.shape.min) || !Finite(c.shape.max);
+            if (c.notFinite)
+            {
+                // A position that went NaN or infinite (bad input upstream) would overlap every box in the sort and
+                // touch every trigger: such a collider sits out until its position is a place again.
+                c.body = null;
+                if (!c.reportedNotFinite)
+                {
+                    c.reportedNotFinite = true;
+                    Debug.LogWarning($"Physics: collider '{c.gameObject.name}' is not at a finite position; it is left out of contacts until it is");
+                }
+                continue;
+            }
             Rigidbody? rb = anyBodies ? FindBody(c) : null;
             c.body = rb;
-            c.shape = c.ComputeShape();
             if (!ReferenceEquals(rb, null) && rb.moving)
                 rb.colliders.Add(c);
             broadphase.Add(c);
         }
+        // After the shapes are known: a collider that left the contacts this step (disabled, or at no finite place)
+        // leaves the sweep too.
+        broadphase.Prune();
     }
 
     private void FindTriggerContacts()
@@ -331,4 +346,6 @@ internal sealed class PhysicsWorld
         }
         return true;
     }
+
+    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

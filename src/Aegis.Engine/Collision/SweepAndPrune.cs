@@ -21,7 +21,7 @@ internal sealed class SweepAndPrune
         for (int i = 0; i < count; i++)
         {
             Collider c = items[i];
-            if (c.participates)
+            if (c.participates && !c.notFinite)
                 items[kept++] = c;
             else
                 c.inBroadphase = false;

@@ -31,6 +31,31 @@ public class TriggerTests
         }, j);
     }
 
+    [Fact]
+    public void A_body_at_no_finite_place_leaves_every_contact_with_one_warning_until_it_is_placed_again()
+    {
+        using HeadlessHost host = NewHost();
+        var j = new List<string>();
+        GameObject rocket = host.Build(() =>
+        {
+            Probe(Box("gate", Vector3.Zero, Vector3.One, trigger: true), j, "gate");
+            Probe(Box("far", new Vector3(50f, 0f, 0f), Vector3.One, trigger: true), j, "far");
+            return Sphere("rocket", Vector3.Zero, 0.1f, body: BodyKind.Kinematic);
+        });
+        host.Step();
+        foreach (Vector3 nowhere in new[] { new Vector3(float.NaN, 0f, 0f), new Vector3(0f, float.PositiveInfinity, 0f) })
+        {
+            rocket.transform.position = nowhere;
+            host.Step();
+        }
+        rocket.transform.position = new Vector3(50f, 0f, 0f);
+        host.Step();
+
+        // Inside the gate, out of it while nowhere (not inside every trigger at once), then in the far box only.
+        Assert.Equal(new[] { "1 gate.Enter(rocket)", "2 gate.Exit(rocket)", "4 far.Enter(rocket)" }, j);
+        Assert.Single(host.Log, e => e.type == LogType.Warning && e.message.Contains("'rocket' is not at a finite position"));
+    }
+
     [Theory]
     // trigger A, body A, trigger B, body B: a contact needs a trigger and a body on either side.
     [InlineData(true, BodyKind.Static, false, BodyKind.Kinematic, true)]
