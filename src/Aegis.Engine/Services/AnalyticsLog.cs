@@ -27,6 +27,8 @@ internal sealed class AnalyticsLog
             path = Path.Combine(dataPath, DataFolder.AnalyticsFileName);
     }
 
+    private bool tailChecked;
+
     public void Append(string name, IDictionary<string, object?>? data)
     {
         byte[] line = Encode(name, data, DateTime.UtcNow);
@@ -36,14 +38,29 @@ internal sealed class AnalyticsLog
         {
             try
             {
+                bool torn = !tailChecked && EndsTorn(path);
                 using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                // A run killed in the middle of a line left it without its end: the next event starts a line of
+                // its own rather than join the torn one. Our own appends are whole lines, so once is enough.
+                if (torn)
+                    stream.WriteByte((byte)'\n');
                 stream.Write(line);
+                tailChecked = true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Debug.LogError($"Analytics: cannot append to {path}: {e.Message}; the event '{name}' is dropped");
             }
         }
+    }
+
+    private static bool EndsTorn(string path)
+    {
+        using var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Read, FileShare.ReadWrite);
+        if (stream.Length == 0)
+            return false;
+        stream.Seek(-1, SeekOrigin.End);
+        return stream.ReadByte() != '\n';
     }
 
     internal static byte[] Encode(string name, IDictionary<string, object?>? data, DateTime utc)

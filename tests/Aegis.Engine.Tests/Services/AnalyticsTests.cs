@@ -45,6 +45,24 @@ public class AnalyticsTests
         Assert.Equal(JsonValueKind.Null, p.GetProperty("none").ValueKind);
     }
 
+    [Fact]
+    public void A_line_torn_by_a_killed_run_keeps_the_next_event_on_a_line_of_its_own()
+    {
+        using var folder = new TempFolder();
+        string file = folder.File(DataFolder.AnalyticsFileName);
+        File.WriteAllText(file, "{\"time\":\"2026-12-24T10:00:00.000Z\",\"name\":\"Whole\"}\n{\"time\":\"2026-12-24T10:00:01.0");
+        using (folder.Host())
+        {
+            Analytics.CustomEvent("After");
+            Analytics.CustomEvent("Again");
+        }
+
+        string[] lines = File.ReadAllLines(file);
+        Assert.Equal(4, lines.Length);
+        Assert.Equal(new[] { "Whole", "After", "Again" },
+            new[] { lines[0], lines[2], lines[3] }.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()));
+    }
+
     public static TheoryData<string, string, object?> BadEvents() => new()
     {
         { " ", "x", 1 },
