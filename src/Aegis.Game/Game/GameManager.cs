@@ -293,12 +293,12 @@ public partial class GameManager : Behaviour
         int earned = scores / ScorePerCredit;
         ShowWinText(earned);
         int moneyOnStart = PlayerPrefs.GetInt("Credits");
-        int currentMoney = earned + moneyOnStart;
+        int currentMoney = Credits.Add(moneyOnStart, earned);
         CheckMoneyAchievment(moneyOnStart, currentMoney, 100);
         CheckMoneyAchievment(moneyOnStart, currentMoney, 300);
         CheckMoneyAchievment(moneyOnStart, currentMoney, 1000);
         CheckMoneyAchievment(moneyOnStart, currentMoney, 5000);
-        PlayerPrefs.SetInt("Credits", earned + PlayerPrefs.GetInt("Credits"));
+        PlayerPrefs.SetInt("Credits", Credits.Add(PlayerPrefs.GetInt("Credits"), earned));
         StartCoroutine(LoadLevel(10, 3, string.Empty));
     }
 

@@ -35,6 +35,17 @@ public class RoundControllerTests
     }
 
     [Fact]
+    public void A_win_tops_the_balance_up_to_the_largest_stored_number_rather_than_wrap_it()
+    {
+        using var f = new RoundFixture();
+        PlayerPrefs.SetInt("Credits", int.MaxValue - 5);
+        f.round.scores = 2000;
+        f.round.Win();
+
+        Assert.Equal(int.MaxValue, PlayerPrefs.GetInt("Credits"));
+    }
+
+    [Fact]
     public void A_money_achievement_unlocks_once_per_player()
     {
         using var f = new RoundFixture();
