@@ -165,9 +165,9 @@ public sealed class RecordingAudioBackend : IAudioBackend
     private void Record(AudioPlayKind kind, in RecordedVoice v)
     {
         Clock clock = World.Current.Clock;
-        float now = clock.inFixedStep ? clock.fixedTime : clock.time;
+        float now = (float)(clock.inFixedStep ? clock.fixedTime : clock.time);
         records.Add(new AudioPlayRecord(kind, v.clip, v.clip.name, v.volume * MasterVolume, MasterVolume, v.pitch, v.loop,
-            now, clock.unscaledTime, clock.frameCount, v.sourceName, v.voice));
+            now, (float)clock.unscaledTime, clock.frameCount, v.sourceName, v.voice));
     }
 
     private int IndexOf(int voice)

@@ -8,12 +8,15 @@ internal sealed class Clock
     public float fixedDeltaTime = 0.02f;
     public float timeScale = 1f;
 
-    public float time;
+    // The running times are doubles: a float sum of frame deltas stops advancing after about six days of game
+    // time (2^19 s, the physics step no longer changes it) and rounds each frame's time by several per cent from
+    // 2^17 s on. The floats that game code reads are taken from them.
+    public double time;
     public float deltaTime;
     public float frameDeltaTime;
-    public float unscaledTime;
+    public double unscaledTime;
     public float unscaledDeltaTime;
-    public float fixedTime;
+    public double fixedTime;
     public double realtimeSinceStartup;
     public int frameCount;
     public bool inFixedStep;

@@ -24,6 +24,10 @@ namespace Aegis.Engine.Loop;
 /// </remarks>
 public sealed class EngineLoop
 {
+    /// <summary>Physics steps one frame runs at most: 17 cover the longest frame at normal speed (the frame-delta cap,
+    /// a third of a second, of 0.02 s steps), so this leaves room for time scales up to about fifteen.</summary>
+    public const int MaxStepsPerFrame = 256;
+
     private readonly World world;
 
     public EngineLoop(World world) => this.world = world;
@@ -69,7 +73,14 @@ public sealed class EngineLoop
         {
             clock.inFixedStep = true;
             // A small tolerance keeps float drift from skipping a step when frames are exact multiples.
-            while (clock.fixedTime + step <= clock.time + step * 1e-3f)
+            double due = clock.time + step * 1e-3;
+            if (due - clock.fixedTime > MaxStepsPerFrame * (double)step)
+            {
+                // Never more steps than this in one frame (a huge time scale, a clock set far ahead): the frame ends
+                // and the backlog beyond them is dropped, as a stall's is by the frame-delta cap.
+                clock.fixedTime = due - MaxStepsPerFrame * (double)step;
+            }
+            while (clock.fixedTime + step <= due)
             {
                 clock.fixedTime += step;
                 RunStarts(reg);

@@ -9,7 +9,7 @@ internal sealed class Removals
 {
     private readonly World world;
     private readonly List<Object> queue = new(32);
-    private readonly List<(Object target, float due)> timed = new(16);
+    private readonly List<(Object target, double due)> timed = new(16);
 
     public Removals(World world) => this.world = world;
 
@@ -31,7 +31,7 @@ internal sealed class Removals
     {
         if (timed.Count > 0)
         {
-            float now = world.Clock.time;
+            double now = world.Clock.time;
             for (int i = 0; i < timed.Count; i++)
             {
                 if (timed[i].due <= now)

@@ -7,7 +7,7 @@ public static class Time
     private static Clock C => World.Current.Clock;
 
     /// <summary>Game time at the start of this frame (inside a physics step: the step's time).</summary>
-    public static float time => C.inFixedStep ? C.fixedTime : C.time;
+    public static float time => (float)(C.inFixedStep ? C.fixedTime : C.time);
 
     /// <summary>Scaled seconds since the previous frame (inside a physics step: the step length).</summary>
     public static float deltaTime => C.inFixedStep ? C.fixedDeltaTime : C.deltaTime;
@@ -18,9 +18,9 @@ public static class Time
         set => C.fixedDeltaTime = Math.Max(0.0001f, value);
     }
 
-    public static float fixedTime => C.fixedTime;
+    public static float fixedTime => (float)C.fixedTime;
 
-    public static float unscaledTime => C.unscaledTime;
+    public static float unscaledTime => (float)C.unscaledTime;
 
     public static float unscaledDeltaTime => C.unscaledDeltaTime;
 

@@ -13,7 +13,7 @@ public sealed class Coroutine : YieldInstruction
 
     internal WaitKind wait;
     internal int yieldFrame;
-    internal float resumeAt;
+    internal double resumeAt;
     internal CustomYieldInstruction? custom;
     internal AsyncOperation? operation;
     internal Coroutine? awaited;

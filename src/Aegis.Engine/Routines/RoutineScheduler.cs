@@ -257,7 +257,7 @@ internal sealed class RoutineScheduler
     {
         if (invokes.Count == 0)
             return;
-        float now = world.Clock.time;
+        double now = world.Clock.time;
         int count = invokes.Count;
         for (int i = 0; i < count; i++)
         {
@@ -286,10 +286,10 @@ internal sealed class RoutineScheduler
         public readonly string name;
         public readonly MethodInfo method;
         public readonly float repeatRate;
-        public float due;
+        public double due;
         public bool cancelled;
 
-        public InvokeEntry(Behaviour owner, string name, MethodInfo method, float due, float repeatRate)
+        public InvokeEntry(Behaviour owner, string name, MethodInfo method, double due, float repeatRate)
         {
             this.owner = owner;
             this.name = name;

@@ -81,7 +81,7 @@ internal sealed class LogHub
 
     public void Write(LogType type, string message, string stackTrace)
     {
-        var entry = new LogEntry(message, stackTrace, type, world.Clock.unscaledTime);
+        var entry = new LogEntry(message, stackTrace, type, (float)world.Clock.unscaledTime);
         lock (gate)
         {
             if (recent.Count >= capacity)
