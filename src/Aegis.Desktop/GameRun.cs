@@ -1,4 +1,5 @@
 using Aegis.Desktop.CommandLine;
+using Aegis.Engine.Raylib.Window;
 using Aegis.Game.Scenes;
 using Aegis.Game.Shell;
 
@@ -75,7 +76,17 @@ internal static class GameRun
         using var round = new RoundWatch();
         using var stop = new StopRequest();
         StartWorld(setup, host.Mode, round, output, host.LoadScene);
-        bool screenshotWritten = host.Run(stop);
+        Action displayLost = () => DisplayLost(setup, host, output);
+        DisplayLoss.Lost += displayLost;
+        bool screenshotWritten;
+        try
+        {
+            screenshotWritten = host.Run(stop);
+        }
+        finally
+        {
+            DisplayLoss.Lost -= displayLost;
+        }
         int code = host.World.Application.exitCode;
         if (!screenshotWritten)
         {
@@ -86,6 +97,17 @@ internal static class GameRun
         Summarize(output, setup, host.Mode, host.Frames, host.Seconds, code,
             Ending(host.World.Application.isQuitRequested, limit, stop.IsRequested, host.WindowClosed));
         return code;
+    }
+
+    /// <summary>The end of a run whose display went away: the X client library ends the process with code 1 when this
+    /// returns, so the settings are written and the summary line said here.</summary>
+    private static void DisplayLost(RunSetup setup, IRunHost host, TextWriter output)
+    {
+        World.Current = host.World;
+        Debug.LogError("Window: the X display went away; the run ends (settings written)");
+        PlayerPrefs.Save();
+        Summarize(output, setup, host.Mode, host.Frames, host.Seconds, FailureExitCode, "the display went away");
+        output.Flush();
     }
 
     /// <summary>Starts the run's world once its host is made: the log's first line, the VR display, the platform asset, the

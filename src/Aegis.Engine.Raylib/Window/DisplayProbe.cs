@@ -41,6 +41,7 @@ internal static class DisplayProbe
                 reason = "the X11 client library libX11.so.6 is missing (Debian package libx11-6)";
                 return false;
             }
+            DisplayLoss.Install(x11);
             var open = (delegate* unmanaged<IntPtr, IntPtr>)NativeLibrary.GetExport(x11, "XOpenDisplay");
             // A server that is resetting (its last client just left) refuses for a moment.
             for (int i = 0; i < attempts && held == IntPtr.Zero; i++)
