@@ -1,7 +1,7 @@
 using Aegis.Bench;
 
 // Benchmarks of the engine and the game. Each prints medians; run in Release:
-//   dotnet run -c Release --project bench/Aegis.Bench [-- engine | render | sensor | music]
+//   dotnet run -c Release --project bench/Aegis.Bench [-- engine | render | sensor | music | soak <rounds>]
 // The music benchmark needs lame (the MP3 encoder) on PATH.
 // The render benchmark needs a display: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run ... -- render
 string which = args.Length > 0 ? args[0] : "all";
@@ -14,9 +14,12 @@ if (which is "all" or "sensor")
     reports.Add(SensorFrameBench.Run(frames: 2_000, warmup: 200));
 if (which is "all" or "music")
     reports.Add(MusicBench.Run(decodes: 7, analyses: 51));
+// Not part of "all": a soak takes minutes a round in sensor mode.
+if (which == "soak")
+    reports.Add(SoakBench.Run(args.Length > 1 && int.TryParse(args[1], out int rounds) && rounds > 0 ? rounds : 10));
 if (reports.Count == 0)
 {
-    Console.Error.WriteLine($"unknown benchmark '{which}'; known: all, engine, render, sensor, music");
+    Console.Error.WriteLine($"unknown benchmark '{which}'; known: all, engine, render, sensor, music, soak <rounds>");
     return 2;
 }
 foreach (string r in reports)
