@@ -105,7 +105,8 @@ internal static class BuiltInShaders
                 lit = lit * (1.0 - 0.8 * _Metallic) + tint * lightColor * highlight
                     + _Metallic * albedo.rgb * environment(reflect(-toEye, n));
             }
-            lit += _EmissionColor.rgb;
+            // Times the vertex colours: a model tinted part by part glows in its tints rather than as one flat patch.
+            lit += _EmissionColor.rgb * fragColor.rgb;
             finalColor = vec4(applyFog(lit, fragPosition), albedo.a);
         }
         """;

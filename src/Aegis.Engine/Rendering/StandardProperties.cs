@@ -6,9 +6,10 @@ namespace Aegis.Engine.Rendering;
 /// Shine is a highlight of the scene's directional light towards the eye (Blinn-Phong) whose strength and
 /// sharpness grow with <see cref="Glossiness"/>; <see cref="Metallic"/> tints that highlight by the surface colour,
 /// darkens the diffuse light and adds a reflection of a sky-to-ground gradient made from the fog and ambient
-/// colours, so a metal surface shows colour away from the highlight too. <see cref="EmissionColor"/> is added as it
-/// is (not multiplied by the surface colour) after the lighting and before the fog. Floats are clamped to 0..1 and
-/// negative emission channels to 0.
+/// colours, so a metal surface shows colour away from the highlight too. <see cref="EmissionColor"/>, times the
+/// vertex colours (not the material colour or texture), is added after the lighting and before the fog, so a
+/// glowing surface shows in the dark and fades with distance like the rest. Floats are clamped to 0..1 and negative
+/// emission channels to 0.
 /// </remarks>
 public static class StandardProperties
 {

@@ -301,12 +301,16 @@ public sealed class ShineAndGlowTests
     }
 
     [NeedsTheory(Need.DisplayOrXvfb)]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Emission_lights_a_side_the_light_does_not_reach_and_fades_in_fog_like_the_rest(bool fog)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void Emission_lights_a_side_the_light_does_not_reach_in_the_vertex_tints_and_fades_in_fog_like_the_rest(bool fog,
+        bool tinted)
     {
         using var host = new GameTestHost();
-        var emission = new Color(0f, 0.6f, 0.3f);
+        var emission = new Color(0.4f, 0.6f, 0.8f);
+        var tint = tinted ? new Color(0.5f, 1f, 0.25f) : Color.white;
         var fogColor = new Color(0f, 0f, 1f);
         var material = new Material(Shader.standard) { color = Color.white };
         host.Build(() =>
@@ -319,7 +323,7 @@ public sealed class ShineAndGlowTests
             RenderSettings.fogColor = fogColor;
             RenderSettings.fogStartDistance = 1f;
             RenderSettings.fogEndDistance = 9f;
-            TestScene.Shape("ball", sphere, new Vector3(0f, 0f, 6f), Color.white).sharedMaterial = material;
+            TestScene.Shape("ball", MeshBuilder.Tint(MeshBuilder.Sphere(1f, 48, 24), tint), new Vector3(0f, 0f, 6f), Color.white).sharedMaterial = material;
             return 0;
         });
         host.Step();
@@ -330,9 +334,8 @@ public sealed class ShineAndGlowTests
 
         // The middle of the ball's near side is 5 m away: half-way into the fog.
         float f = fog ? 0.5f : 0f;
-        Color32 Expected(Color c) => Color.Lerp(c, fogColor, f);
         Color32 dark = plain.At(W / 2, H / 2), lit = glowing.At(W / 2, H / 2);
-        Color32 unlit = Expected(Color.black), glow = Expected(emission);
+        Color32 unlit = Color.Lerp(Color.black, fogColor, f), glow = Color.Lerp(emission * tint, fogColor, f);
         Assert.True(Snapshot.Near(dark, unlit.r, unlit.g, unlit.b, 3), $"plain, the ball shows no light there ({dark.r},{dark.g},{dark.b})");
         Assert.True(Snapshot.Near(lit, glow.r, glow.g, glow.b, 3),
             $"glowing, it shows ({lit.r},{lit.g},{lit.b}), expected ({glow.r},{glow.g},{glow.b})");
