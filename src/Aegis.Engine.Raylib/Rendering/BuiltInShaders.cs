@@ -8,8 +8,10 @@ namespace Aegis.Engine.Raylib.Rendering;
 /// finds once per view): <c>lightDirection</c> (vec3, the way the light travels), <c>lightColor</c> and
 /// <c>ambientColor</c> (vec3, colour × intensity), <c>viewPosition</c> (vec3, the eye), <c>fogMode</c> (int:
 /// 0 off, 1 linear, 2 exponential, 3 exponential squared), <c>fogColor</c> (vec3) and <c>fogParams</c> (vec3:
-/// start, end, density). raylib binds <c>mvp</c>, <c>matModel</c>, <c>matNormal</c>, <c>colDiffuse</c> (the
-/// material colour) and <c>texture0</c> (the main texture, white when there is none).
+/// start, end, density). The lit program also reads the material's shine and glow, <c>_Glossiness</c> and
+/// <c>_Metallic</c> (floats) and <c>_EmissionColor</c> (vec4), named by <see cref="StandardProperties"/> and set per
+/// draw by <see cref="SurfaceUniforms"/>. raylib binds <c>mvp</c>, <c>matModel</c>, <c>matNormal</c>,
+/// <c>colDiffuse</c> (the material colour) and <c>texture0</c> (the main texture, white when there is none).
 /// </remarks>
 internal static class BuiltInShaders
 {
@@ -64,8 +66,21 @@ internal static class BuiltInShaders
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
+        uniform float _Glossiness;
+        uniform float _Metallic;
+        uniform vec4 _EmissionColor;
         out vec4 finalColor;
         """ + "\n" + FogFunction + "\n" + """
+        // What a metal surface reflects away from the light: the sky as the renderer paints it (the fog colour at
+        // the horizon, bluer overhead) above, the ground lit by the ambient light below.
+        vec3 environment(vec3 direction)
+        {
+            vec3 zenith = mix(fogColor, vec3(0.22, 0.38, 0.66), 0.6);
+            vec3 ground = ambientColor * 0.6;
+            return direction.y >= 0.0
+                ? mix(fogColor, zenith, sqrt(direction.y))
+                : mix(fogColor, ground, smoothstep(0.0, 0.3, -direction.y));
+        }
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
@@ -73,6 +88,25 @@ internal static class BuiltInShaders
             // A mesh without normals is shown fully lit rather than black.
             float diffuse = len > 1e-4 ? max(dot(fragNormal / len, -lightDirection), 0.0) : 1.0;
             vec3 lit = albedo.rgb * (ambientColor + lightColor * diffuse);
+            // Plain materials (both 0, the renderer clamps to 0..1) skip this, so they keep the plain sum exactly.
+            if ((_Glossiness > 0.0 || _Metallic > 0.0) && len > 1e-4)
+            {
+                vec3 n = fragNormal / len;
+                vec3 toEye = normalize(viewPosition - fragPosition);
+                vec3 halfway = normalize(toEye - lightDirection);
+                // Exponent 2 .. 128 and peak 0 .. 2: glossier is both sharper and brighter, the core of a very
+                // glossy glint saturating to a hard-edged spot. Not sharper than that: the robot's parts are
+                // low-poly and flat-shaded, and a narrower lobe would only ever catch a facet by chance. Faded out
+                // where the light grazes or misses the face.
+                float shininess = exp2(1.0 + 6.0 * _Glossiness);
+                float facing = smoothstep(0.0, 0.15, dot(n, -lightDirection));
+                float highlight = 2.0 * _Glossiness * pow(max(dot(n, halfway), 0.0), shininess) * facing;
+                vec3 tint = mix(vec3(1.0), albedo.rgb, _Metallic);
+                lit = lit * (1.0 - 0.8 * _Metallic) + tint * lightColor * highlight
+                    + _Metallic * albedo.rgb * environment(reflect(-toEye, n));
+            }
+            // Times the vertex colours: a model tinted part by part glows in its tints rather than as one flat patch.
+            lit += _EmissionColor.rgb * fragColor.rgb;
             finalColor = vec4(applyFog(lit, fragPosition), albedo.a);
         }
         """;

@@ -12,7 +12,9 @@ namespace Aegis.Engine.Raylib.Rendering;
 /// One raylib material per program: before each draw its diffuse map gets the engine material's colour and
 /// main texture. Custom programs also get every other property under a uniform of the same name, uploaded
 /// only when the material (or its version) differs from the last one drawn with the program, and their extra
-/// textures ride in material map slots 1..6, whose sampler locations are pointed at the property names.
+/// textures ride in material map slots 1..6, whose sampler locations are pointed at the property names. The
+/// built-in programs get only the shine and glow properties they declare (<see cref="SurfaceUniforms"/>), reset
+/// to their defaults for materials without them.
 /// </remarks>
 internal sealed unsafe class ShaderProgram : IDisposable
 {
@@ -28,6 +30,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
     private readonly int locFogParams;
     private readonly Dictionary<int, int> uniformByProperty = new();
     private readonly Dictionary<int, int> slotByProperty = new();
+    private readonly SurfaceUniforms? surface;
     private RlMaterial material;
     private Material? lastMaterial;
     private int lastVersion;
@@ -47,6 +50,8 @@ internal sealed unsafe class ShaderProgram : IDisposable
         locFogMode = Rl.GetShaderLocation(shader, "fogMode");
         locFogColor = Rl.GetShaderLocation(shader, "fogColor");
         locFogParams = Rl.GetShaderLocation(shader, "fogParams");
+        if (!custom)
+            surface = SurfaceUniforms.For(shader);
     }
 
     public string name { get; }
@@ -92,6 +97,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
         {
             maps[0].Color = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, Scaled(255, alpha));
             maps[0].Texture = GpuTextureCache.White;
+            surface?.Bind(null);
             return material;
         }
         Color32 tint = source.color;
@@ -99,6 +105,8 @@ internal sealed unsafe class ShaderProgram : IDisposable
         maps[0].Texture = textures.Get(source.mainTexture, frame);
         if (custom)
             BindProperties(source, textures, frame);
+        else
+            surface?.Bind(source);
         return material;
     }
 
