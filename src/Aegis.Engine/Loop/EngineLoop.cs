@@ -172,7 +172,9 @@ public sealed class EngineLoop
         {
             Behaviour b = queue[i];
             b.startQueued = false;
-            if (b.isRemoved || b.started || !b.enableDelivered)
+            // One whose removal is asked for before it started never starts (a duplicate singleton that removes
+            // itself when it wakes must not do its start-up work, such as keeping its object across scene loads).
+            if (b.isRemoved || b.started || !b.enableDelivered || b.removalRequested || b.gameObject.removalRequested)
                 continue;
             b.started = true;
             // As on the phones the game was made for, a behaviour is told the current pause state once

@@ -118,6 +118,22 @@ public class LifecycleTests
             },
             "x.FixedUpdate", "x.Update", "x.LateUpdate", "x.OnDisable", "x.OnDestroy", "null");
 
+        // Removed before it started (a duplicate removing itself when it wakes): it never starts or ticks.
+        yield return Case("removed in Awake", host =>
+            {
+                var j = new List<string>();
+                host.Build(() =>
+                {
+                    CallbackRecorder keep = Recorder(j, "k");
+                    CallbackRecorder dup = Recorder(j, "d");
+                    Object.Destroy(dup);
+                    return keep;
+                });
+                host.Step();
+                return j;
+            },
+            "k.Awake", "k.OnEnable", "d.Awake", "d.OnEnable", "k.Start", "k.Update", "k.LateUpdate", "d.OnDisable", "d.OnDestroy");
+
         // Children: activation runs parent first, deactivation of the parent reaches the child.
         yield return Case("child follows parent", host =>
             {
