@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace Aegis.Game.Garage;
@@ -10,9 +11,10 @@ namespace Aegis.Game.Garage;
 /// leaves a whole save.bin (the old or the new one); a leftover save.bin.tmp is never read and the next save
 /// writes over it.</para>
 /// <para>A save.bin that does not read is renamed to save.bin.corrupt-&lt;UTC time&gt; (never overwritten, never
-/// deleted) with one warning in the log, and save.bin.bak is read instead. Call <see cref="Load"/> before saving
-/// anything: a save with no save.bin leaves the backup as it is, but the list read next is the one just saved.
-/// </para>
+/// deleted) with one warning in the log, and save.bin.bak is read instead and written to save.bin again. Call
+/// <see cref="Load"/> first and save the scene's own list only when it found nothing
+/// (<see cref="SkinLoadSource.None"/>): a save.bin that is missing beside a readable backup is a
+/// <see cref="SkinLoadSource.Backup"/>, not a first start.</para>
 /// </remarks>
 public sealed class SkinSaveStore
 {
@@ -104,7 +106,7 @@ public sealed class SkinSaveStore
         }
         else if (TryRead(backupPath, out backup, out string backupReason))
         {
-            line += $"; loaded the skins from {backupName}.";
+            line += $"; loaded the skins from {backupName}" + (File.Exists(path) ? "." : Restore(backup));
         }
         else
         {
@@ -117,7 +119,22 @@ public sealed class SkinSaveStore
         return new SkinLoad(backup, backup != null ? SkinLoadSource.Backup : SkinLoadSource.None, keptAside, line);
     }
 
-    private static bool TryRead(string file, out Skin?[]? skins, out string reason)
+    // Without a save.bin the next visit would take the garage's own list for a first start and save it over
+    // the purchases, so the backup's list becomes save.bin again (the backup stays as it is).
+    private string Restore(Skin?[] skins)
+    {
+        try
+        {
+            Save(skins);
+            return $" and wrote them to {FileName} again.";
+        }
+        catch (IOException e)
+        {
+            return $", but could not write them to {FileName} again ({(e.InnerException ?? e).Message}).";
+        }
+    }
+
+    private static bool TryRead(string file, [NotNullWhen(true)] out Skin?[]? skins, out string reason)
     {
         skins = null;
         try

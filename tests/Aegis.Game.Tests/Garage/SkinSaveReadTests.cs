@@ -141,6 +141,36 @@ public class SkinSaveReadTests
         Assert.True(e.Message.Contains(reason, StringComparison.Ordinal), $"{file}: {e.Message}");
     }
 
+    public static TheoryData<string, byte[], bool> HugeDeclarations() => new()
+    {
+        { "100 million members", new ForeignStream().Header().Library(2, "x").ClassArray(1, 1).Reference(3)
+            .Byte(5).Int32(3).String("Skin").Int32(100_000_000).String("price").End().ToArray(), false },
+        { "a name of 2 GB", new ForeignStream().Header().Library(2, "x").ClassArray(1, 1).Reference(3)
+            .Byte(5).Int32(3).Byte(0xFF).Byte(0xFF).Byte(0xFF).Byte(0xFF).Byte(0x07).Byte(0x53).End().ToArray(), false },
+        { "200 million integers", new ForeignStream().Header().Byte(15).Int32(1).Int32(200_000_000).Byte(8).Int32(5)
+            .End().ToArray(), false },
+        { "200 million references", new ForeignStream().Header().Library(2, "x").ClassArray(1, 200_000_000)
+            .Reference(3).Reference(3).SkinWithMembers(3, a).End().ToArray(), false },
+        { "the most skins a save holds", Written(Enumerable.Range(0, SkinSaveFormat.MaxSkins)
+            .Select(i => i % 3 == 0 ? new Skin(i, i) : null).ToArray()), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(HugeDeclarations))]
+    public void What_a_stream_declares_does_not_make_the_reader_allocate_it(string declaration, byte[] bytes,
+        bool readable)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Exception? refusal = Record.Exception(() => SkinSaveFormat.Read(new MemoryStream(bytes)));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        if (readable)
+            Assert.Null(refusal);
+        else
+            Assert.IsType<SkinSaveException>(refusal);
+        Assert.True(allocated < 8 * bytes.Length + (4 << 20), $"{declaration}: {allocated} bytes allocated");
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -55,19 +55,20 @@ public class SkinSaveStoreTests
 
         Assert.Equal(folder.File("save.bin.corrupt-20261225T021500Z"), load.keptAside);
         Assert.Equal(bytes, File.ReadAllBytes(load.keptAside!));
-        Assert.False(store.Exists, file);
+        Assert.Equal(backup, store.Exists);
         LogEntry warning = Assert.Single(host.Log);
         Assert.Equal(LogType.Warning, warning.type);
         Assert.Equal(warning.message, load.problem);
         Assert.Contains(store.path, warning.message);
-        Assert.True(warning.message.Contains(reason, StringComparison.Ordinal), warning.message);
+        Assert.True(warning.message.Contains(reason, StringComparison.Ordinal), $"{file}: {warning.message}");
         Assert.Contains("kept aside as save.bin.corrupt-20261225T021500Z", warning.message);
         if (backup)
         {
             Assert.Equal(SkinLoadSource.Backup, load.source);
             Assert.Equal(older.Select(Fields), load.skins!.Select(Fields));
-            Assert.Contains("loaded the skins from save.bin.bak", warning.message);
+            Assert.Contains("loaded the skins from save.bin.bak and wrote them to save.bin again.", warning.message);
             Assert.Equal(Written(older), File.ReadAllBytes(store.path + ".bak"));
+            Assert.Equal(Written(older), File.ReadAllBytes(store.path));
         }
         else
         {
@@ -221,7 +222,28 @@ public class SkinSaveStoreTests
         Assert.Equal(older.Select(Fields), load.skins!.Select(Fields));
         LogEntry warning = Assert.Single(host.Log);
         Assert.Equal(LogType.Warning, warning.type);
-        Assert.Equal($"The save file {store.path} is missing; loaded the skins from save.bin.bak.", warning.message);
+        Assert.Equal($"The save file {store.path} is missing; loaded the skins from save.bin.bak and wrote them to " +
+            "save.bin again.", warning.message);
+        Assert.Equal(older.Select(Fields), store.Load().skins!.Select(Fields));
+        Assert.Single(host.Log);
+    }
+
+    [Fact]
+    public void A_backup_read_in_a_folder_that_cannot_be_written_any_more_says_so_in_its_warning()
+    {
+        using var host = new GameTestHost();
+        using var folder = new TempFolder();
+        var store = new SkinSaveStore(folder.path);
+        File.WriteAllBytes(store.path + ".bak", Written(older));
+        Directory.CreateDirectory(store.path + ".tmp");
+
+        SkinLoad load = store.Load();
+
+        Assert.Equal(SkinLoadSource.Backup, load.source);
+        Assert.Equal(older.Select(Fields), load.skins!.Select(Fields));
+        LogEntry warning = Assert.Single(host.Log);
+        Assert.Matches(new Regex(@"; loaded the skins from save\.bin\.bak, but could not write them to save\.bin " +
+            @"again \(.+\)\.$"), warning.message);
     }
 
     [Fact]
