@@ -8,7 +8,8 @@ namespace Aegis.Game.Assets;
 /// The robot's shell parts (plates and accents) are vertex-tinted near white and orange and drawn with the skin's
 /// material, whose colour multiplies the tints; its joints and visor are drawn with <see cref="trim"/>, so they stay
 /// dark and cyan whatever the skin. The metal skins set <c>_Metallic</c> and <c>_Glossiness</c> and the neon one
-/// <c>_EmissionColor</c>; a lit shader that does not know them draws the skins by their colour alone, which is why
+/// <c>_EmissionColor</c>. The metals stop at 0.7: the lit shader keeps a fifth of the diffuse light on a full metal,
+/// which under the dusk sky reads as dark lavender rather than chrome or gold; a lit shader that does not know them draws the skins by their colour alone, which is why
 /// each colour differs from the others on its own. A won round pays tens of credits, so the dearest skins take a
 /// good many rounds.
 /// </remarks>
@@ -25,9 +26,9 @@ public static class RobotSkins
         new("Crimson", 300, new Color(0.92f, 0.17f, 0.15f), 0f, 0.45f, Color.black),
         new("Cobalt", 600, new Color(0.22f, 0.45f, 1f), 0f, 0.45f, Color.black),
         new("Carbon", 1000, new Color(0.3f, 0.31f, 0.34f), 0.2f, 0.7f, Color.black),
-        new("Chrome", 1800, new Color(0.72f, 0.78f, 0.86f), 1f, 0.92f, Color.black),
-        new("Gold", 2500, new Color(1f, 0.76f, 0.28f), 1f, 0.85f, Color.black),
-        new("Neon", 4000, new Color(0.35f, 1f, 0.6f), 0f, 0.6f, new Color(0.12f, 0.75f, 0.38f)),
+        new("Chrome", 1800, new Color(0.8f, 0.85f, 0.94f), 0.7f, 0.92f, Color.black),
+        new("Gold", 2500, new Color(1f, 0.8f, 0.3f), 0.7f, 0.85f, Color.black),
+        new("Neon", 4000, new Color(0.2f, 0.75f, 0.42f), 0f, 0.6f, new Color(0.03f, 0.36f, 0.18f)),
     };
 
     /// <summary>The shell materials, one per skin in skin order, shared by every renderer that wears a skin.</summary>

@@ -45,7 +45,7 @@ public static class GarageScene
     private const float RobotScale = 0.5f;
 
     /// <summary>Where the robot's feet stand, board units: above eye level, where the gaze rests at start.</summary>
-    private static readonly Vector3 standAt = new(0f, 0.1f, -0.2f);
+    private static readonly Vector3 standAt = new(0f, 0.02f, -0.2f);
 
     private static readonly Prefab skinBar = ScrollBarPrefab.Make("Skin ScrollBar", BarLength, horizontal: true);
 

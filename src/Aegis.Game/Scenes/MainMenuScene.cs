@@ -146,7 +146,7 @@ public static class MainMenuScene
             home.buttons.Add(Button(home.transform, caption, at, action).gameObject);
 
         // The robot in the equipped skin, between the columns: the tracked robot itself is hidden in the menu.
-        SkinnedMeshRenderer figure = PreviewRobotPrefab.Spawn(home.transform, new Vector3(0f, 0.1f, -0.2f), 0.45f);
+        SkinnedMeshRenderer figure = PreviewRobotPrefab.Spawn(home.transform, new Vector3(0f, 0.06f, -0.2f), 0.4f);
         figure.gameObject.AddComponent<SkinController>().skins = RobotSkins.Materials();
 
         GameObject volume = Object.Instantiate(VolumeBarPrefab.prefab, home.transform);

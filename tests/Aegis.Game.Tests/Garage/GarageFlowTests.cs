@@ -81,4 +81,34 @@ public class GarageFlowTests
         Assert.Same(RobotSkins.materials[Bought], robot.sharedMaterial);
         Assert.Same(RobotSkins.trim, robot.sharedMaterials[Aegis.Game.Prefabs.PlayerRobotPrefab.TrimSlot]);
     }
+
+    /// <summary>Turns the headset-only head to look at <paramref name="at"/> until <paramref name="done"/> (at most
+    /// 4 s), then back to the middle of the page.</summary>
+    private static bool Look(GarageRun run, Vector3 at, Func<bool> done)
+    {
+        Vector3 d = at - LevelLayout.eye;
+        float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+        float pitch = MathF.Atan2(-d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * 180f / MathF.PI;
+        DesktopHeadPose pose = DesktopHeadPose.Of(run.host.World);
+        pose.Set(yaw, pitch);
+        bool ok = run.host.RunUntil(done, (int)(4f / run.host.FrameDelta));
+        pose.Set(0f, 0f);
+        run.host.RunSeconds(0.5f);
+        return ok;
+    }
+
+    [Fact]
+    public void Headset_only_the_gaze_steps_to_a_skin_with_the_arrow_buys_it_and_equips_it()
+    {
+        using var run = new GarageRun(credits: 1000);
+        GarageManager garage = run.Open();
+        GameButton next = run.Button("Next Skin"), buy = run.Button("Buy Set Button");
+
+        Assert.True(Look(run, next.transform.position, () => garage.selectedSkin == 1), $"the gaze on the arrow chose skin {garage.selectedSkin}");
+        Assert.Same(RobotSkins.materials[1], run.Preview.sharedMaterial);
+        Assert.True(Look(run, buy.transform.position, () => garage.skins[1]!.buyed), "the gaze on BUY bought nothing");
+        Assert.Equal(700, PlayerPrefs.GetInt(GarageManager.CreditsKey));
+        Assert.True(Look(run, buy.transform.position, () => PlayerPrefs.GetInt(EquippedSkin.Key) == 1), "the gaze on SET equipped nothing");
+        Assert.Equal("EQUIPPED", run.Caption("Buy Set Button"));
+    }
 }

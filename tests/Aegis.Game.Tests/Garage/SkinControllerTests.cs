@@ -117,7 +117,7 @@ public class SkinControllerTests
             Assert.Equal(look.emission, m.GetColor("_EmissionColor"));
             Assert.Equal(i, RobotSkins.InitialSkins()[i].id);
         }
-        Assert.Contains(RobotSkins.looks, l => l.metallic == 1f && l.glossiness > 0.8f);
+        Assert.Contains(RobotSkins.looks, l => l.metallic >= 0.6f && l.glossiness > 0.8f);
         Assert.Contains(RobotSkins.looks, l => l.emission.r + l.emission.g + l.emission.b > 0.5f);
     }
 }
