@@ -197,7 +197,7 @@ public static class SkinSaveFormat
         }
         catch (Exception e) when (IsDecodingFault(e))
         {
-            throw new SkinSaveException("the object-graph stream is damaged: " + e.Message, e);
+            throw new SkinSaveException("the object-graph stream is damaged: " + Reason(e), e);
         }
 
         if (root is not SZArrayRecord<SerializationRecord> array || !root.TypeName.IsSZArray)
@@ -218,7 +218,7 @@ public static class SkinSaveFormat
         }
         catch (Exception e) when (IsDecodingFault(e))
         {
-            throw new SkinSaveException("the array's elements cannot be resolved: " + e.Message, e);
+            throw new SkinSaveException("the array's elements cannot be resolved: " + Reason(e), e);
         }
 
         var skins = new Skin?[elements.Length];
@@ -253,6 +253,9 @@ public static class SkinSaveFormat
             throw new SkinSaveException($"member '{name}' of the skin at element {index} is not {kind}", e);
         }
     }
+
+    // The decoder's messages are sentences; ours carry them inside brackets and clauses.
+    private static string Reason(Exception e) => e.Message.TrimEnd('.', ' ');
 
     private static string Describe(SerializationRecord record)
     {
