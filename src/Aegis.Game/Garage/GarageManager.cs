@@ -14,7 +14,8 @@ namespace Aegis.Game.Garage;
 /// from the file from then on. A file that cannot be read has been kept aside by the store; the garage then goes on
 /// with the backup's list or, failing that, the scene's, and saves it. The difficulty is the run's
 /// (<see cref="MusicBox.difficulty"/>), never stored. A skin the file left empty (another program's save may hold
-/// null elements) cannot be selected, bought or equipped.
+/// null elements) cannot be selected, bought or equipped. A purchase whose save fails is undone (credits back, the
+/// skin unbought), since the next start would read the file without it.
 /// </remarks>
 public class GarageManager : Behaviour
 {
@@ -73,6 +74,9 @@ public class GarageManager : Behaviour
     public int selectedSkin;
 
     private SkinSaveStore? store;
+
+    /// <summary>The last <see cref="SaveData"/> wrote the file.</summary>
+    private bool saved;
 
     /// <summary>The save file in the data folder.</summary>
     public SkinSaveStore Store => store ??= new SkinSaveStore(Application.persistentDataPath);
@@ -138,9 +142,11 @@ public class GarageManager : Behaviour
         try
         {
             Store.Save(skins);
+            saved = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            saved = false;
             Debug.LogError("The garage could not save " + Store.path + ": " + e.Message);
         }
         string message = Store.Exists ? "File success saved" : "File not founded";
@@ -174,6 +180,17 @@ public class GarageManager : Behaviour
             PlayerPrefs.SetInt(CreditsKey, balance);
             skin.buyed = true;
             SaveData();
+            if (!saved)
+            {
+                // The next start reads the file, which would not know the purchase: the credits would be gone
+                // for nothing. The sale is undone and the skin stays on offer.
+                skin.buyed = false;
+                PlayerPrefs.SetInt(CreditsKey, credits);
+                Debug.LogWarning("The purchase of skin " + skin.id.ToString(CultureInfo.InvariantCulture) +
+                    " is undone: it could not be saved");
+                UpdateSkin();
+                return;
+            }
             if (creditsText.IsAlive())
                 creditsText.text = balance.ToString(CultureInfo.InvariantCulture);
         }

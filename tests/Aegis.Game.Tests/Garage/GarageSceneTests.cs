@@ -300,4 +300,24 @@ public class GarageSceneTests
         Assert.Equal(10025, Credits);
         Assert.Equal("25", run.Text("Credits"));
     }
+
+    [Fact]
+    public void A_purchase_that_cannot_be_saved_is_undone_and_the_file_keeps_the_old_list()
+    {
+        using var run = new GarageRun(credits: 1000);
+        GarageManager garage = run.Open();
+        // Nothing can be written where the temporary file goes.
+        Directory.CreateDirectory(run.store.path + ".tmp");
+        run.host.ExpectError("could not save");
+        run.Select(garage, Middle(garage, 1));
+
+        run.Button("Buy Set Button").Events.Invoke();
+
+        Assert.Equal(1000, PlayerPrefs.GetInt(GarageManager.CreditsKey));
+        Assert.False(garage.skins[1]!.buyed);
+        Assert.False(run.store.Load().skins![1]!.buyed);
+        Assert.Equal("BUY", run.Caption("Buy Set Button"));
+        Assert.Equal("1000", run.Text("Credits"));
+        Assert.Contains(run.host.Log, e => e.type == LogType.Warning && e.message.Contains("is undone", StringComparison.Ordinal));
+    }
 }
