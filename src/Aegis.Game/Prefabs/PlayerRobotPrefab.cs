@@ -1,3 +1,4 @@
+using Aegis.Game.Assets;
 using Aegis.Game.Avatars;
 
 namespace Aegis.Game.Prefabs;
@@ -7,7 +8,8 @@ namespace Aegis.Game.Prefabs;
 /// socket on each hand for the sensor-mode shields and a head pivot for the view.</summary>
 /// <remarks>Proportions are those of a 1.70 m player (the simulated body's), so the model's hands land where the
 /// tracked hands are. The avatar's pivot is the "Pivot" bone at torso height; parts ride on their bones through
-/// one <see cref="SkinnedMeshRenderer"/> on the root.</remarks>
+/// one <see cref="SkinnedMeshRenderer"/> on the root, the plates and accents in material slot 0 (the skin,
+/// <see cref="RobotSkins"/>), the joints and visor in <see cref="TrimSlot"/>.</remarks>
 public static class PlayerRobotPrefab
 {
     public const string LeftSocketName = "LeftHandSocket";
@@ -27,6 +29,9 @@ public static class PlayerRobotPrefab
     private static readonly Color accentColor = new(1f, 0.62f, 0.12f);
     private static readonly Color visorColor = new(0.25f, 0.9f, 1f);
 
+    /// <summary>Material slot of the joints and the visor; slot 0, the plates and accents, wears the skin.</summary>
+    public const int TrimSlot = 1;
+
     public static readonly Prefab prefab = new("PlayerRobot", Build);
 
     public static Transform LeftSocket(GameObject robot) => Find(robot, LeftSocketName);
@@ -42,7 +47,8 @@ public static class PlayerRobotPrefab
     {
         var root = new GameObject("PlayerRobot");
         var skin = root.AddComponent<SkinnedMeshRenderer>();
-        skin.sharedMaterial = ControlPalette.Solid(Color.white);
+        // The shell (slot 0) wears the equipped skin; the trim keeps its own dark joints and cyan visor.
+        skin.sharedMaterials = new Material?[] { RobotSkins.materials[0], RobotSkins.trim };
 
         float h = Height;
         Transform pivot = Bone("Pivot", root.transform, new Vector3(0f, TorsoHeight, 0f));
@@ -55,14 +61,14 @@ public static class PlayerRobotPrefab
         // Trunk: chest plate, belly, pelvis, with an accent stripe.
         skin.AddPart(torso, Part(MeshBuilder.Box(new Vector3(0.34f, 0.26f, 0.2f)), plateColor), Offset(new Vector3(0f, 0.1f, 0f)));
         skin.AddPart(torso, Part(MeshBuilder.Box(new Vector3(0.36f, 0.04f, 0.21f)), accentColor), Offset(new Vector3(0f, 0.0f, 0f)));
-        skin.AddPart(torso, Part(MeshBuilder.Cylinder(0.12f, 0.14f, 8, flat: true), jointColor), Offset(new Vector3(0f, -0.09f, 0f)));
+        skin.AddPart(torso, Part(MeshBuilder.Cylinder(0.12f, 0.14f, 8, flat: true), jointColor), Offset(new Vector3(0f, -0.09f, 0f)), TrimSlot);
         skin.AddPart(torso, Part(MeshBuilder.Box(new Vector3(0.3f, 0.12f, 0.18f)), plateColor), Offset(new Vector3(0f, -0.2f, 0f)));
-        skin.AddPart(torso, Part(MeshBuilder.Sphere(0.05f, 8, 4, flat: true), visorColor), Offset(new Vector3(0f, 0.12f, 0.1f)));
+        skin.AddPart(torso, Part(MeshBuilder.Sphere(0.05f, 8, 4, flat: true), visorColor), Offset(new Vector3(0f, 0.12f, 0.1f)), TrimSlot);
 
-        skin.AddPart(neck, Part(MeshBuilder.Cylinder(0.045f, 0.1f, 8, flat: true), jointColor), Offset(new Vector3(0f, 0.03f, 0f)));
+        skin.AddPart(neck, Part(MeshBuilder.Cylinder(0.045f, 0.1f, 8, flat: true), jointColor), Offset(new Vector3(0f, 0.03f, 0f)), TrimSlot);
         skin.AddPart(head, Part(MeshBuilder.Box(new Vector3(0.2f, 0.22f, 0.22f)), plateColor), Offset(new Vector3(0f, 0.04f, 0f)));
-        skin.AddPart(head, Part(MeshBuilder.Box(new Vector3(0.17f, 0.06f, 0.03f)), visorColor), Offset(new Vector3(0f, 0.06f, 0.11f)));
-        skin.AddPart(head, Part(MeshBuilder.Cylinder(0.008f, 0.12f, 6, flat: true), jointColor), Offset(new Vector3(0.06f, 0.2f, 0f)));
+        skin.AddPart(head, Part(MeshBuilder.Box(new Vector3(0.17f, 0.06f, 0.03f)), visorColor), Offset(new Vector3(0f, 0.06f, 0.11f)), TrimSlot);
+        skin.AddPart(head, Part(MeshBuilder.Cylinder(0.008f, 0.12f, 6, flat: true), jointColor), Offset(new Vector3(0.06f, 0.2f, 0f)), TrimSlot);
         skin.AddPart(head, Part(MeshBuilder.Sphere(0.02f, 8, 4, flat: true), accentColor), Offset(new Vector3(0.06f, 0.26f, 0f)));
 
         var avatar = root.AddComponent<RiggedAvatar>();
@@ -93,9 +99,9 @@ public static class PlayerRobotPrefab
         Quaternion along = Mathx.Euler(0f, 0f, 90f);
         skin.AddPart(shoulder, Part(MeshBuilder.Sphere(0.07f, 10, 5, flat: true), accentColor), Offset(Vector3.Zero));
         skin.AddPart(shoulder, Part(MeshBuilder.Capsule(0.045f, upper, 8, 2, flat: true), plateColor), Offset(new Vector3(side * upper * 0.5f, 0f, 0f), along));
-        skin.AddPart(elbow, Part(MeshBuilder.Sphere(0.045f, 8, 4, flat: true), jointColor), Offset(Vector3.Zero));
+        skin.AddPart(elbow, Part(MeshBuilder.Sphere(0.045f, 8, 4, flat: true), jointColor), Offset(Vector3.Zero), TrimSlot);
         skin.AddPart(elbow, Part(MeshBuilder.Cylinder(0.038f, fore * 0.9f, 8, flat: true), plateColor), Offset(new Vector3(side * fore * 0.5f, 0f, 0f), along));
-        skin.AddPart(palm, Part(MeshBuilder.Box(new Vector3(0.09f, 0.05f, 0.09f)), jointColor), Offset(Vector3.Zero));
+        skin.AddPart(palm, Part(MeshBuilder.Box(new Vector3(0.09f, 0.05f, 0.09f)), jointColor), Offset(Vector3.Zero), TrimSlot);
 
         if (left)
         {
@@ -124,7 +130,7 @@ public static class PlayerRobotPrefab
         skin.AddPart(hip, Part(MeshBuilder.Capsule(0.065f, thigh, 8, 2, flat: true), plateColor), Offset(new Vector3(0f, -thigh * 0.5f, 0f)));
         skin.AddPart(knee, Part(MeshBuilder.Sphere(0.055f, 8, 4, flat: true), accentColor), Offset(Vector3.Zero));
         skin.AddPart(knee, Part(MeshBuilder.Cylinder(0.05f, shin * 0.9f, 8, flat: true), plateColor), Offset(new Vector3(0f, -shin * 0.5f, 0f)));
-        skin.AddPart(ankle, Part(MeshBuilder.Box(new Vector3(0.1f, 0.06f, 0.2f)), jointColor), Offset(new Vector3(0f, -0.03f, 0.04f)));
+        skin.AddPart(ankle, Part(MeshBuilder.Box(new Vector3(0.1f, 0.06f, 0.2f)), jointColor), Offset(new Vector3(0f, -0.03f, 0.04f)), TrimSlot);
 
         if (left)
         {

@@ -11,6 +11,7 @@ public static class GameScenes
         (LevelScene.BuildIndex, LevelScene.Create(LevelSceneOptions.Shipped)),
         (MusicLevelScene.BuildIndex, MusicLevelScene.Create(LevelSceneOptions.Shipped)),
         (LoadingScene.BuildIndex, LoadingScene.Definition),
+        (GarageScene.BuildIndex, GarageScene.Definition),
         (CustomMusicScene.BuildIndex, CustomMusicScene.Create(LevelSceneOptions.Shipped)),
     };
 }

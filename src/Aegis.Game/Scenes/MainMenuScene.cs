@@ -1,5 +1,6 @@
 using Aegis.Game.Assets;
 using Aegis.Game.Assets.Effects;
+using Aegis.Game.Garage;
 using Aegis.Game.Prefabs;
 using Aegis.Game.Shell;
 using Aegis.Game.Tracking;
@@ -8,7 +9,8 @@ using Aegis.Game.UI;
 namespace Aegis.Game.Scenes;
 
 /// <summary>The main menu (build index 3): a home page of dwell buttons (Play, Tutorial, Garage, Controls, Music,
-/// which opens the player's music library, and Quit, which asks once before it quits) and the scene carousel (Level, Music Level, Custom Music) that a scroll bar
+/// which opens the player's music library, and Quit, which asks once before it quits) round the player's robot turning
+/// in its equipped skin, and the scene carousel (Level, Music Level, Custom Music) that a scroll bar
 /// turns; the centred scene's button goes to it through the loading scene.</summary>
 /// <remarks>The menu root stays hidden until <see cref="MainMenuManager"/> shows it: at once without a sensor,
 /// on the first T-pose calibration of the run with one. Hand cursors ride on the tracked robot's hands in
@@ -142,6 +144,10 @@ public static class MainMenuScene
         // corner, away from where a pointer rests, and asks before it quits.
         foreach ((string caption, Vector3 at, Action action) in homeButtons)
             home.buttons.Add(Button(home.transform, caption, at, action).gameObject);
+
+        // The robot in the equipped skin, between the columns: the tracked robot itself is hidden in the menu.
+        SkinnedMeshRenderer figure = PreviewRobotPrefab.Spawn(home.transform, new Vector3(0f, 0.06f, -0.2f), 0.4f);
+        figure.gameObject.AddComponent<SkinController>().skins = RobotSkins.Materials();
 
         GameObject volume = Object.Instantiate(VolumeBarPrefab.prefab, home.transform);
         volume.name = "Master Volume";

@@ -2,6 +2,7 @@ using Aegis.Game.Assets;
 using Aegis.Game.Avatars;
 using Aegis.Game.Demos;
 using Aegis.Game.Development;
+using Aegis.Game.Garage;
 using Aegis.Game.Prefabs;
 using Aegis.Game.Shell;
 using Aegis.Game.Tracking;
@@ -41,6 +42,8 @@ public static class SensorPlayer
         info.trackFloorHeight = true;
 
         GameObject robot = Object.Instantiate(PlayerRobotPrefab.prefab);
+        // The robot wears the skin equipped in the garage, hidden or not (the tutorial's and the rounds' robot alike).
+        robot.AddComponent<SkinController>().skins = RobotSkins.Materials();
         RiggedAvatar avatar = robot.GetComponent<RiggedAvatar>()!;
         avatar.headTransform = head;
         avatar.startPoint = standPoint;

@@ -187,7 +187,6 @@ public class MainMenuSceneTests
     /// <summary>The menu's scenes still to come keep their numbers: none of them may land on a fixture scene.</summary>
     [Theory]
     [InlineData(2, "Tutorial")]
-    [InlineData(7, "Garage")]
     public void A_fixed_index_not_in_this_build_shows_its_notice_and_returns_to_the_menu(int index, string name)
     {
         using var run = new ShellRun(Platform.Default, scenes: BuildList.Create());
@@ -229,6 +228,38 @@ public class MainMenuSceneTests
         GameObject page = GameObject.Find("Music Menu")!.transform.Find(pageName)!.gameObject;
         Assert.True(pageName != "Library Page" || page.GetComponent<Aegis.Game.Music.MusicSearch>()!.spawned.Count == 7);
         EveryControlInViewAndAlone(run, page);
+    }
+
+    /// <summary>The same for the Garage's page, with and without the development host's extra button.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_control_of_the_garage_is_in_view_and_reachable_alone(bool dev)
+    {
+        using var run = new ShellRun(Platform.Default, dev: dev, scenes: BuildList.Create());
+        run.host.LoadScene(GarageScene.BuildIndex);
+        run.host.Step();
+        GameObject page = GameObject.Find("Garage Menu")!.transform.Find(GarageScene.PageName)!.gameObject;
+        Assert.Equal(dev, page.GetComponentsInChildren<GameButton>().Any(b => b.name == "Test Button"));
+        EveryControlInViewAndAlone(run, page);
+    }
+
+    /// <summary>The home page's Garage goes there through the loading scene, and the garage's Back comes back.</summary>
+    [Fact]
+    public void The_home_pages_Garage_leads_to_the_garage_and_its_Back_to_the_menu()
+    {
+        using var run = new ShellRun(Platform.Default, scenes: BuildList.Create());
+        run.host.LoadScene(MainMenuScene.BuildIndex);
+        run.host.Step();
+        GameObject.Find("Home Page")!.GetComponentsInChildren<GameButton>().Single(b => b.GetComponentInChildren<TextMesh>()!.text == "Garage")
+            .Events.Invoke();
+        Assert.True(run.host.RunUntil(() => run.activeScene == LoadingScene.Name, 120), run.activeScene);
+        Assert.True(run.host.RunUntil(() => run.activeScene == GarageScene.Name, 900), run.activeScene);
+        Assert.Equal(GarageScene.BuildIndex, SceneManager.GetActiveScene().buildIndex);
+        run.host.RunFrames(2);
+        GameObject.Find("Back Button")!.GetComponent<GameButton>()!.Events.Invoke();
+        Assert.True(run.host.RunUntil(() => run.activeScene == LoadingScene.Name, 120), run.activeScene);
+        Assert.True(run.host.RunUntil(() => run.activeScene == MainMenuScene.Name, 900), run.activeScene);
     }
 
     private static void EveryControlInViewAndAlone(ShellRun run, GameObject page)

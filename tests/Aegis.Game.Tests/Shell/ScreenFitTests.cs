@@ -1,5 +1,6 @@
 using Aegis.Game.Demos;
 using Aegis.Game.Game;
+using Aegis.Game.Garage;
 using Aegis.Game.Prefabs;
 using Aegis.Game.Scenes;
 using Aegis.Game.Shell;
@@ -38,6 +39,8 @@ public class ScreenFitTests
         { "Start Panel", true }, { "Start Panel", false },
         { "Loading Panel", true }, { "Loading Panel", false },
         { "Missing Scene Notice", true }, { "Missing Scene Notice", false },
+        { "Garage Page", true }, { "Garage Page", false },
+        { "Garage Page, not enough credits", true }, { "Garage Page, not enough credits", false },
     };
 
     [Theory]
@@ -204,6 +207,22 @@ public class ScreenFitTests
                     Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().name == LoadingScene.Name, 120));
                     host.RunFrames(2);
                     return GameObject.Find(screen)!;
+                case "Garage Page" or "Garage Page, not enough credits":
+                    host.LoadScene(GarageScene.BuildIndex);
+                    host.Step();
+                    Calibrate();
+                    GameObject garage = GameObject.Find("Garage Menu")!;
+                    Assert.True(host.RunUntil(() => garage.activeSelf, 60), "the garage did not come up");
+                    host.RunSeconds(1f);
+                    if (screen.EndsWith("credits", StringComparison.Ordinal))
+                    {
+                        GarageManager manager = Object.FindObjectOfType<GarageManager>()!;
+                        manager.musicScrollbar!.value = 0.99f;
+                        manager.UpdateSkin();
+                        manager.Set();
+                        Assert.True(manager.NoEnoughMoneyTab!.activeSelf);
+                    }
+                    return garage.transform.Find(GarageScene.PageName)!.gameObject;
                 case "Missing Scene Notice":
                     host.ExpectError("is not in this build");
                     host.LoadScene(2);

@@ -1,0 +1,160 @@
+using Aegis.Game.Assets;
+using Aegis.Game.Game;
+using Aegis.Game.Garage;
+using Aegis.Game.Prefabs;
+using Aegis.Game.Shell;
+using Aegis.Game.Tracking;
+using Aegis.Game.UI;
+
+namespace Aegis.Game.Scenes;
+
+/// <summary>The Garage (build index 7): the player's robot turning on a stand in the selected skin, the credit
+/// balance, the skin's name and price (or that it is bought), the buy / equip button, the scroll bar and its arrows
+/// that choose a skin, the music difficulty switch and the way back to the menu; on the development host also a
+/// button that adds 10000 credits.</summary>
+/// <remarks>
+/// Built over the battlefield like the menu, one page on a board at the menu's place, shown as the menu is (at once
+/// without a sensor, after the run's first calibration with one); hand cursors in sensor mode, the gaze picker
+/// headset-only. The bar's value v selects skin floor(v × N), so its far end selects nothing and keeps the last
+/// selection: a hand reaches the last skin in the bar's last N-th, and the arrows, which the gaze can press too, step
+/// the marker from the middle of one skin's stretch to the next, ◀ and ▶ (in the row above the bar: beside it a hand
+/// could touch an arrow and the bar at once) stopping at the first and the last skin.
+/// The garage adds no music box: the difficulty it switches is the run's, and a box would reset it as it woke.
+/// </remarks>
+public static class GarageScene
+{
+    public const int BuildIndex = 7;
+    public const string Name = "Garage";
+
+    public const string PageName = "Garage Page";
+
+    public static SceneDefinition Definition { get; } = new(Name, Build);
+
+    /// <summary>Centres of the two columns, board units (the menu's).</summary>
+    private const float Column = MainMenuScene.ColumnX;
+
+    /// <summary>Length of the skin bar, board units: most of the board's width, a good hand's travel for each skin.</summary>
+    private const float BarLength = 1.3f;
+
+    /// <summary>Centres of the arrows, board units, in the row above the bar: a hand cursor's width clear of the
+    /// development button between them.</summary>
+    private const float ArrowX = 0.62f;
+
+    /// <summary>The preview robot's size on the board: a 1.7 m robot stands 0.87 board units (12 cm) tall between the
+    /// columns.</summary>
+    private const float RobotScale = 0.5f;
+
+    /// <summary>Where the robot's feet stand, board units: above eye level, where the gaze rests at start.</summary>
+    private static readonly Vector3 standAt = new(0f, 0.02f, -0.2f);
+
+    private static readonly Prefab skinBar = ScrollBarPrefab.Make("Skin ScrollBar", BarLength, horizontal: true);
+
+    private static void Build()
+    {
+        LevelScene.Backdrop();
+        GameObject head = ShellHead.Build();
+        Transform? leftHand = null, rightHand = null;
+        if (SensorMode.isSensorReady)
+            (leftHand, rightHand) = SensorPlayer.Build(head.transform, showBody: false);
+        PointerCursors.Attach(head.transform, leftHand, rightHand);
+
+        LevelLoad loader = new GameObject("Scene Loader").AddComponent<LevelLoad>();
+        var menu = new GameObject("Garage Menu");
+        menu.transform.position = MainMenuScene.menuCentre;
+        menu.transform.localScale = Vector3.One * MainMenuScene.MenuScale;
+        MainMenuManager manager = new GameObject("Main Menu Manager").AddComponent<MainMenuManager>();
+        manager.mainMenu = menu;
+        PageController page = MainMenuScene.Page(menu.transform, PageName);
+        manager.screens = new GameObject?[] { page.gameObject };
+
+        GarageManager garage = new GameObject("Garage Manager").AddComponent<GarageManager>();
+        Dress(page, garage, loader);
+        ControlHints.MenuCorner();
+    }
+
+    /// <summary>Puts the garage's controls on <paramref name="page"/> and binds them to <paramref name="garage"/>.</summary>
+    private static void Dress(PageController page, GarageManager garage, LevelLoad loader)
+    {
+        Transform board = page.transform;
+        MainMenuScene.Board(board);
+        LocalizationManager words = LocalizationManager.instance;
+        float[] row = MainMenuScene.RowY;
+        SceneParts.Text(board, "Title", words.Get("GARAGE"), new Vector3(0f, MainMenuScene.TitleY + 0.03f, -0.02f), 0.12f,
+            Palette.mirror, style: FontStyle.Bold);
+
+        // The balance, top right; the switch, top left under its label.
+        SceneParts.Text(board, "Credits Label", words.Get("CREDITS"), new Vector3(Column, row[0] + 0.17f, -0.02f), 0.045f,
+            Palette.hudText);
+        garage.creditsText = SceneParts.Text(board, "Credits", "0", new Vector3(Column, row[0] + 0.02f, -0.02f), 0.1f,
+            Palette.hazard, style: FontStyle.Bold);
+        SceneParts.Text(board, "Difficulty Label", words.Get("Difficulty"), new Vector3(-Column, row[0] + 0.17f, -0.02f), 0.045f,
+            Palette.hudText);
+        GameButton difficulty = Add(page, "Difficulty Button", words.Get("Easy"), MainMenuScene.At(-Column, row[0]), garage.ChangeDifficult);
+        garage.diffText = Caption(difficulty);
+
+        SkinnedMeshRenderer preview = PreviewRobotPrefab.Spawn(board, standAt, RobotScale);
+        garage.previewRobots = new Renderer[] { preview };
+
+        // The selected skin: its name and price over the button that buys or equips it.
+        garage.skinNameText = SceneParts.Text(board, "Skin Name", string.Empty, new Vector3(Column, row[1] + 0.34f, -0.02f), 0.07f,
+            Palette.mirror, style: FontStyle.Bold);
+        garage.priceText = SceneParts.Text(board, "Price", string.Empty, new Vector3(Column, row[1] + 0.2f, -0.02f), 0.05f,
+            Palette.hudText);
+        GameButton buy = Add(page, "Buy Set Button", words.Get("BUY"), MainMenuScene.At(Column, row[1]), garage.Set);
+        garage.buySetButton = Caption(buy);
+        garage.buyBtnCol = buy.GetComponent<Collider>();
+
+        // Over the price it refused, until the next selection.
+        GameObject refused = SceneParts.Empty(board, "No Enough Money Tab", new Vector3(Column, row[1] + 0.27f, -0.04f));
+        SceneParts.Mesh(refused.transform, "Plate", HudModels.Panel(0.6f, 0.26f, Palette.enemyAccent), GameMaterials.vertexGlow,
+            new Vector3(0f, 0f, 0.01f));
+        SceneParts.Text(refused.transform, "Text", words.Get("NOT ENOUGH CREDITS"), Vector3.Zero, 0.06f, Palette.enemyLight,
+            style: FontStyle.Bold);
+        refused.SetActive(false);
+        garage.NoEnoughMoneyTab = refused;
+
+        Add(page, "Back Button", words.Get("Back"), MainMenuScene.At(-Column, row[1]), () => loader.LoadLevelbyID(MainMenuScene.BuildIndex));
+        if (Application.isEditor)
+            Add(page, "Test Button", "+10000", MainMenuScene.At(0f, row[2]), garage.Test, 0.4f);
+
+        GameObject bar = Object.Instantiate(skinBar, board);
+        bar.transform.localPosition = new Vector3(0f, row[3], -0.02f);
+        bar.transform.localScale = Vector3.One;
+        VRScrollbar scrollbar = bar.GetComponent<VRScrollbar>()!;
+        scrollbar.OnChangeValue.Add(garage.UpdateSkin);
+        garage.musicScrollbar = scrollbar;
+        page.buttons.Add(bar);
+        SceneParts.Text(board, "Bar Label", words.Get("Choose a skin"), new Vector3(0f, row[3] + 0.14f, -0.02f), 0.045f,
+            Palette.hudText);
+        Add(page, "Previous Skin", "◀", MainMenuScene.At(-ArrowX, row[2]), () => Step(garage, scrollbar, -1), 0.4f);
+        Add(page, "Next Skin", "▶", MainMenuScene.At(ArrowX, row[2]), () => Step(garage, scrollbar, 1), 0.4f);
+
+        garage.skins = RobotSkins.InitialSkins();
+        garage.materials = RobotSkins.Materials();
+        garage.skinNames = RobotSkins.looks.Select(l => l.name).ToArray();
+        // The robot's model is its parts, one mesh each.
+        garage.models = Enumerable.Range(0, preview.partCount).Select(i => preview.GetPart(i).mesh).ToArray();
+    }
+
+    private static GameButton Add(PageController page, string name, string caption, Vector3 at, Action action, float width = 0.9f)
+    {
+        GameButton b = MainMenuScene.Button(page.transform, caption, at, action, width);
+        b.name = name;
+        page.buttons.Add(b.gameObject);
+        return b;
+    }
+
+    private static TextMesh Caption(GameButton button) => button.GetComponentInChildren<TextMesh>()!;
+
+    /// <summary>Moves the bar's marker to the middle of the stretch of the skin <paramref name="skins"/> away from the
+    /// selected one, as a hand dragging it there would.</summary>
+    private static void Step(GarageManager garage, VRScrollbar bar, int skins)
+    {
+        int count = garage.skins.Length;
+        if (count == 0)
+            return;
+        int at = Math.Clamp(Math.Min((int)MathF.Floor(bar.value * count), count - 1) + skins, 0, count - 1);
+        bar.SetValue((at + 0.5f) / count);
+        bar.ChangeValue();
+    }
+}
