@@ -111,17 +111,25 @@ public class GarageManager : Behaviour
     public void LoadData()
     {
         Log("Попытка загрузки " + Store.path);
+        SkinLoad load;
         if (Store.Exists)
         {
             Debug.Log("Загружено");
             Log("Loaded");
+            load = Store.Load();
         }
         else
         {
-            SaveData();
-            Log("File not founded, try Save");
+            // A save.bin gone with its backup still there is not a first start: the store reads the backup (and
+            // writes it back as save.bin) rather than the scene's list being saved over the purchases.
+            load = Store.Load();
+            if (load.source == SkinLoadSource.None)
+            {
+                SaveData();
+                Log("File not founded, try Save");
+                load = Store.Load();
+            }
         }
-        SkinLoad load = Store.Load();
         if (load.skins is { } read)
         {
             skins = read;
@@ -245,7 +253,7 @@ public class GarageManager : Behaviour
     }
 
     /// <summary>A development control: 10000 more credits (the balance shown is not refreshed).</summary>
-    public void Test() => PlayerPrefs.SetInt(CreditsKey, PlayerPrefs.GetInt(CreditsKey) + 10000);
+    public void Test() => PlayerPrefs.SetInt(CreditsKey, Credits.Add(PlayerPrefs.GetInt(CreditsKey), 10000));
 
     /// <summary>The material of the equipped skin.</summary>
     public Material? GetSkin() => currentSkin;

@@ -285,6 +285,22 @@ public class GarageSceneTests
         Assert.Equal(RobotSkins.looks.Count, garage.skins.Length);
     }
 
+    [Fact]
+    public void A_save_file_gone_beside_its_backup_takes_the_backups_purchases_rather_than_the_scenes_list()
+    {
+        using var run = new GarageRun(credits: 1000);
+        Skin[] bought = RobotSkins.InitialSkins();
+        bought[3].buyed = true;
+        run.store.Save(bought);
+        run.store.Save(bought);
+        File.Delete(run.store.path);
+        GarageManager garage = run.Open();
+
+        Assert.True(garage.skins[3]!.buyed, "the purchases of the backup were lost");
+        Assert.Contains(run.host.Log, e => e.type == LogType.Warning && e.message.Contains("save.bin.bak", StringComparison.Ordinal));
+        Assert.True(run.store.Load().skins![3]!.buyed);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
