@@ -64,6 +64,8 @@ internal static class GameRun
         using var stop = new StopRequest();
         StartWorld(setup, host.Mode, round, output, host.LoadScene);
         bool screenshotWritten = host.Run(stop);
+        // A tutorial still running when the run ends says where it was left, before the summary.
+        Aegis.Game.Tutorials.Tutorial.ReportUnfinished();
         int code = host.World.Application.exitCode;
         if (!screenshotWritten)
         {
@@ -99,6 +101,7 @@ internal static class GameRun
         TrackingStart.BringUpIfSkipped(setup.startScene);
         // The outcome of a round goes to standard output as one line the moment it is known.
         round.Ended += line => output.WriteLine(line);
+        Aegis.Game.Tutorials.Tutorial.OnReport += output.WriteLine;
         loadScene(setup.startScene);
         if (setup.options.fps)
             AddFrameRateReadout();

@@ -19,7 +19,8 @@ public class Shield : Behaviour
     /// <summary>Played at volume 0.3 on every catch.</summary>
     public AudioClip? sound;
 
-    /// <summary>Development aid: sit on the closest rocket's path. Forced off outside the development host.</summary>
+    /// <summary>Development aid: sit on the closest rocket's path (with none coming, on a thrown bonus's). Forced off
+    /// outside the development host.</summary>
     public bool autoAim;
 
     public Transform? shieldSocket;
@@ -61,6 +62,9 @@ public class Shield : Behaviour
     /// volumes. A rocket crosses the shield's own sphere and several plates in one pass; the pass ends once
     /// a physics step goes by without any of them touching it.</summary>
     private readonly Dictionary<Rocket, float> passes = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The auto-aim's scratch list of bonuses in flight.</summary>
+    private readonly List<Rigidbody> bonuses = new();
 
     private static bool HeadsetOnlyGearVR => !SensorMode.isSensorReady && GameVersion.currentPlatform == Platform.GearVR;
 
@@ -262,6 +266,8 @@ public class Shield : Behaviour
             Mover? closest = round.IsAlive() ? round.closestRocket : null;
             if (closest.IsAlive() && closest.pathPoints.Count > 9)
                 transform.position = closest.pathPoints[9];
+            else if (round.IsAlive() && BonusAim(round.transform.position, out Vector3 aim))
+                transform.position = aim;
             SetUniformScale(2f);
             return;
         }
@@ -270,6 +276,19 @@ public class Shield : Behaviour
         transform.position = lerp == 0f
             ? shieldSocket.position
             : Mathx.Lerp(transform.position, shieldSocket.position, lerp * Time.deltaTime);
+    }
+
+    /// <summary>With no rocket coming, where a thrown bonus's flight passes nearest <paramref name="player"/>.</summary>
+    private bool BonusAim(Vector3 player, out Vector3 aim)
+    {
+        aim = default;
+        ThrownBonus.InFlight(bonuses);
+        foreach (Rigidbody body in bonuses)
+        {
+            if (ThrownBonus.Nearest(body, player, out aim, out _))
+                return true;
+        }
+        return false;
     }
 
     private static IEnumerator UniversalRoutine(Shield shield)
