@@ -266,7 +266,7 @@ public class Shield : Behaviour
             Mover? closest = round.IsAlive() ? round.closestRocket : null;
             if (closest.IsAlive() && closest.pathPoints.Count > 9)
                 transform.position = closest.pathPoints[9];
-            else if (round.IsAlive() && BonusAim(round.transform.position, out Vector3 aim))
+            else if (round.IsAlive() && BonusAim(shieldSocket.IsAlive() ? shieldSocket.position : round.transform.position, out Vector3 aim))
                 transform.position = aim;
             SetUniformScale(2f);
             return;
@@ -278,14 +278,15 @@ public class Shield : Behaviour
             : Mathx.Lerp(transform.position, shieldSocket.position, lerp * Time.deltaTime);
     }
 
-    /// <summary>With no rocket coming, where a thrown bonus's flight passes nearest <paramref name="player"/>.</summary>
-    private bool BonusAim(Vector3 player, out Vector3 aim)
+    /// <summary>With no rocket coming, where a thrown bonus's flight passes nearest <paramref name="rest"/> (the
+    /// shield's socket).</summary>
+    private bool BonusAim(Vector3 rest, out Vector3 aim)
     {
         aim = default;
         ThrownBonus.InFlight(bonuses);
         foreach (Rigidbody body in bonuses)
         {
-            if (ThrownBonus.Nearest(body, player, out aim, out _))
+            if (ThrownBonus.Nearest(body, rest, out aim, out _))
                 return true;
         }
         return false;

@@ -30,14 +30,14 @@ public static class TutorialScene
 
     /// <summary>Where the panels' face stands from the eye: this far and this many degrees above straight ahead.</summary>
     public const float PanelDistance = 1.5f;
-    public const float PanelElevation = 14f;
+    public const float PanelElevation = 9f;
 
     /// <summary>Size of a panel, metres: a column of text and the counter beside it.</summary>
-    public static readonly Vector2 panelSize = new(1.0f, 0.3f);
+    public static readonly Vector2 panelSize = new(0.86f, 0.3f);
 
     /// <summary>One em of the message, metres, and the characters that fit a line of the text's column.</summary>
     private const float TextHeight = 0.04f;
-    private const int LineLength = 32;
+    private const int LineLength = 27;
 
     public static SceneDefinition Definition { get; } = Create(LevelSceneOptions.Shipped);
 
@@ -90,7 +90,7 @@ public static class TutorialScene
         panels.transform.SetPositionAndRotation(centre, Mathx.LookRotation(centre - LevelLayout.eye));
         var messages = new TutorialMessage[Panels];
         float counterX = panelSize.X * 0.5f - 0.09f;
-        float textX = -0.06f;
+        float textX = -0.07f;
         for (int i = 0; i < Panels; i++)
         {
             GameObject panel = SceneParts.Empty(panels.transform, "Message " + i, Vector3.Zero);

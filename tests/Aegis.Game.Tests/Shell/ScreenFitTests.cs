@@ -5,6 +5,7 @@ using Aegis.Game.Scenes;
 using Aegis.Game.Shell;
 using Aegis.Game.Tests.Round;
 using Aegis.Game.Tracking;
+using Aegis.Game.Tutorials;
 
 namespace Aegis.Game.Tests.Shell;
 
@@ -38,13 +39,14 @@ public class ScreenFitTests
         { "Start Panel", true }, { "Start Panel", false },
         { "Loading Panel", true }, { "Loading Panel", false },
         { "Missing Scene Notice", true }, { "Missing Scene Notice", false },
+        { "Tutorial Panels", true }, { "Tutorial Panels", false },
     };
 
     [Theory]
     [MemberData(nameof(Screens))]
     public void Every_part_of_the_screen_is_inside_the_view_at_every_window_shape(string screen, bool sensor)
     {
-        using var run = new FitRun(sensor);
+        using var run = new FitRun(sensor, screen == "Missing Scene Notice" ? MainMenuSceneTests.WithMissing(2, "Tutorial") : null);
         GameObject root = run.Show(screen);
         string mode = sensor ? "sensor" : "headset-only";
         var misses = new List<string>();
@@ -174,14 +176,14 @@ public class ScreenFitTests
         private readonly ScriptedInputSource input = new();
         private readonly bool sensor;
 
-        public FitRun(bool sensor)
+        public FitRun(bool sensor, IReadOnlyList<SceneDefinition>? scenes = null)
         {
             this.sensor = sensor;
             GameVersion.currentPlatform = Platform.Default;
             host = new GameTestHost(new HostOptions
             {
                 seed = 3,
-                scenes = BuildList.Create(),
+                scenes = scenes ?? BuildList.Create(),
                 inputSource = input,
                 systemLanguage = SystemLanguage.English,
             }, Platform.Default, sensorReady: sensor ? null : false);
@@ -204,6 +206,18 @@ public class ScreenFitTests
                     Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().name == LoadingScene.Name, 120));
                     host.RunFrames(2);
                     return GameObject.Find(screen)!;
+                case "Tutorial Panels":
+                {
+                    // Every panel at once, each with its own message, as its step shows it.
+                    host.LoadScene(TutorialScene.BuildIndex);
+                    Calibrate();
+                    Tutorial tutorial = Object.FindObjectOfType<Tutorial>()!;
+                    Assert.True(host.RunUntil(() => tutorial.tutMessages[0].baseMessage!.activeSelf, 120), "no greeting");
+                    for (int i = 0; i < tutorial.tutMessages.Length; i++)
+                        tutorial.tutMessages[i].Show(Tutorials.TutorialSceneTests.PanelText(i), 10);
+                    host.Step();
+                    return GameObject.Find(screen)!;
+                }
                 case "Missing Scene Notice":
                     host.ExpectError("is not in this build");
                     host.LoadScene(2);
