@@ -7,7 +7,7 @@ namespace Aegis.Game.Game;
 /// <summary>The game's autopilot for the simulated player's body: it holds the calibration pose until the player
 /// has calibrated, then brings the hand whose shield matches the soonest incoming rocket onto that rocket's path
 /// and keeps the other hand down out of the way, like a good player; a thrown bonus is caught the same way, by
-/// either hand.</summary>
+/// either hand that has no rocket to block.</summary>
 /// <remarks>
 /// <para>Given to the sensor's <see cref="PilotBodySource"/>, which calls <see cref="Steer"/> once per sensor
 /// frame on the main thread (inside the session manager's SDK update) and moves the hands at no more than its
@@ -108,16 +108,19 @@ public sealed class RocketAutopilot : IBodyPilot
                     bestPoint = point;
                 }
             }
-            // Every shield catches a bonus, whatever its colour.
-            foreach (Rigidbody bonus in bonuses)
+            // Every shield catches a bonus, whatever its colour; a rocket to block comes first.
+            if (!best.IsAlive())
             {
-                if (!bonus || !ThrownBonus.Nearest(bonus, shoulderWorld + new Vector3(0f, 0f, MeetAhead), out Vector3 point, out float eta))
-                    continue;
-                if (eta < bestTime)
+                foreach (Rigidbody bonus in bonuses)
                 {
-                    bestTime = eta;
-                    best = bonus;
-                    bestPoint = WithinReach(point, shoulderWorld, reach);
+                    if (!bonus || !ThrownBonus.Nearest(bonus, shoulderWorld + new Vector3(0f, 0f, MeetAhead), out Vector3 point, out float eta))
+                        continue;
+                    if (eta < bestTime)
+                    {
+                        bestTime = eta;
+                        best = bonus;
+                        bestPoint = WithinReach(point, shoulderWorld, reach);
+                    }
                 }
             }
         }

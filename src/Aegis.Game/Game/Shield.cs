@@ -19,8 +19,8 @@ public class Shield : Behaviour
     /// <summary>Played at volume 0.3 on every catch.</summary>
     public AudioClip? sound;
 
-    /// <summary>Development aid: sit on the closest rocket's path (with none coming, on a thrown bonus's). Forced off
-    /// outside the development host.</summary>
+    /// <summary>Development aid: sit on the closest rocket's path (with none coming, on a thrown bonus's, and with
+    /// nothing in the air, on the socket). Forced off outside the development host.</summary>
     public bool autoAim;
 
     public Transform? shieldSocket;
@@ -268,6 +268,8 @@ public class Shield : Behaviour
                 transform.position = closest.pathPoints[9];
             else if (round.IsAlive() && BonusAim(shieldSocket.IsAlive() ? shieldSocket.position : round.transform.position, out Vector3 aim))
                 transform.position = aim;
+            else if (shieldSocket.IsAlive())
+                transform.position = shieldSocket.position;
             SetUniformScale(2f);
             return;
         }
