@@ -263,6 +263,9 @@ public class Tutorial : Behaviour
             round.StartCoroutine(round.LoadLevel(10, 1, string.Empty));
         ShowShield(0, false);
         ShowShield(1, false);
+        // Nothing more flies: the trail of the last rocket goes, as at a round's end.
+        if (round.IsAlive() && round.drawLine.IsAlive())
+            round.drawLine.hideTrail();
         // The panel stays up until the scene changes.
         for (int i = 0; i < time; i++)
         {

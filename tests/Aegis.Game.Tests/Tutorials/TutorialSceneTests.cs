@@ -35,14 +35,15 @@ public class TutorialSceneTests
     }
 
     [Theory]
-    [InlineData(SystemLanguage.English)]
-    [InlineData(SystemLanguage.Russian)]
-    public void Every_message_stays_on_its_panel_clear_of_the_counter_in_both_languages(SystemLanguage language)
+    [InlineData("en")]
+    [InlineData("ru")]
+    public void Every_message_stays_on_its_panel_clear_of_the_counter_in_both_languages(string language)
     {
         GameVersion.currentPlatform = Platform.Default;
         SceneDefinition[] scenes = EmptyScenes.FixedIndices();
         scenes[TutorialScene.BuildIndex] = TutorialScene.Definition;
-        using var host = new GameTestHost(new HostOptions { scenes = scenes, systemLanguage = language }, Platform.Default);
+        using var host = new GameTestHost(new HostOptions { scenes = scenes }, Platform.Default);
+        Assert.True(LocalizationManager.instance.ChangeLanguage(language));
         host.LoadScene(TutorialScene.BuildIndex);
         host.Step();
         Tutorial tutorial = Object.FindObjectOfType<Tutorial>()!;
@@ -51,6 +52,8 @@ public class TutorialSceneTests
         {
             TutorialMessage message = tutorial.tutMessages[i];
             message.Show(PanelText(i), 10);
+            if (language == "ru")
+                Assert.Matches("[А-Я]", message.tutText!.text);
             host.Step();
             Bounds panel = message.baseMessage!.transform.Find("Panel")!.GetComponent<Renderer>()!.bounds;
             Bounds text = message.tutText!.GetComponent<Renderer>()!.bounds;
