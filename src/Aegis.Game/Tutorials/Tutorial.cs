@@ -102,10 +102,8 @@ public class Tutorial : Behaviour
             running.Report(TutorialReport.Left(running.step));
     }
 
-#pragma warning disable IDE1006 // the game's design names it so
     /// <summary>The localized text of <paramref name="key"/>; the keys are the English texts.</summary>
     public static string Translate(string key) => LocalizationManager.instance.Get(key);
-#pragma warning restore IDE1006
 
     /// <summary>One catch by any shield: sets the first progress flag still clear.</summary>
     public void NextQuest()
