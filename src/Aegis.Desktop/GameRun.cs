@@ -87,6 +87,8 @@ internal static class GameRun
         {
             DisplayLoss.Lost -= displayLost;
         }
+        // A tutorial still running when the run ends says where it was left, before the summary.
+        Aegis.Game.Tutorials.Tutorial.ReportUnfinished();
         int code = host.World.Application.exitCode;
         if (!screenshotWritten)
         {
@@ -133,6 +135,7 @@ internal static class GameRun
         TrackingStart.BringUpIfSkipped(setup.startScene);
         // The outcome of a round goes to standard output as one line the moment it is known.
         round.Ended += line => output.WriteLine(line);
+        Aegis.Game.Tutorials.Tutorial.OnReport += output.WriteLine;
         loadScene(setup.startScene);
         if (setup.options.fps)
             AddFrameRateReadout();

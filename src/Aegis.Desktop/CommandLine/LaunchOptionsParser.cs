@@ -23,7 +23,9 @@ public static class LaunchOptionsParser
         "P pauses a round.\n" +
         "Files: the data folder holds settings.json, save.bin, log.txt (the log of the last five runs, also on standard " +
         "error), analytics.jsonl and the screenshots; a --headless run without --data-dir uses a fresh temporary folder " +
-        "instead, named in its summary line. Standard output gets one summary line per run.\n" +
+        "instead, named in its summary line. Standard output gets one summary line per run, after the outcome lines of a " +
+        "round ('round: win score <n> credits <n>' or 'round: loss score <n>') and of the tutorial ('tutorial: complete in " +
+        "<seconds> s', or 'tutorial: left at step <name>' when the run ends or leaves it first).\n" +
         "Exit codes: 0 (or the code the game quit with); 1 the run failed (a screenshot could not be written); 2 a bad " +
         "option or value, an unknown scene, or a window or screenshot without a display.";
 

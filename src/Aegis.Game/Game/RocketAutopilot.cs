@@ -6,7 +6,8 @@ namespace Aegis.Game.Game;
 
 /// <summary>The game's autopilot for the simulated player's body: it holds the calibration pose until the player
 /// has calibrated, then brings the hand whose shield matches the soonest incoming rocket onto that rocket's path
-/// and keeps the other hand down out of the way, like a good player.</summary>
+/// and keeps the other hand down out of the way, like a good player; a thrown bonus is caught the same way, by
+/// either hand that has no rocket to block.</summary>
 /// <remarks>
 /// <para>Given to the sensor's <see cref="PilotBodySource"/>, which calls <see cref="Steer"/> once per sensor
 /// frame on the main thread (inside the session manager's SDK update) and moves the hands at no more than its
@@ -17,7 +18,8 @@ namespace Aegis.Game.Game;
 /// <see cref="rightHandAnchor"/> set (the shield sockets the hands carry), a hand is steered by the error
 /// between its socket and the aim, so a model whose arms differ from the body's still meets the rocket.</para>
 /// <para>Rockets and shields are looked up ten times a second (the lookup lists the scene's objects), not every
-/// frame. A hand's colour is that of the shield whose socket is its anchor.</para>
+/// frame. A hand's colour is that of the shield whose socket is its anchor; a hand whose anchor carries no shield
+/// now (a scene that shows one shield at a time) stays down.</para>
 /// </remarks>
 public sealed class RocketAutopilot : IBodyPilot
 {
@@ -25,6 +27,7 @@ public sealed class RocketAutopilot : IBodyPilot
 
     private readonly Target[] hands = { new(), new() };
     private Mover[] movers = Array.Empty<Mover>();
+    private readonly List<Rigidbody> bonuses = new();
     private Shield[] shields = Array.Empty<Shield>();
     private double lastScan = double.NegativeInfinity;
     private TPoseCalibration? watched;
@@ -48,8 +51,11 @@ public sealed class RocketAutopilot : IBodyPilot
     /// <summary>True once the player has calibrated (a success seen, or a calibration earlier in the run).</summary>
     public bool hasCalibrated => calibrated || RGBCalibrationVisualizer.calibratedOnce || TPoseCalibrationUI.CalibratedOnce;
 
-    /// <summary>The rocket each hand is after (left, right); null for none.</summary>
-    public Mover? Aim(bool left) => hands[left ? 0 : 1].rocket;
+    /// <summary>The rocket each hand is after (left, right); null for none (or a bonus).</summary>
+    public Mover? Aim(bool left) => hands[left ? 0 : 1].target as Mover;
+
+    /// <summary>What each hand is after: a rocket's mover or a thrown bonus's body; null for nothing.</summary>
+    public Component? Pursuit(bool left) => hands[left ? 0 : 1].target;
 
     public PilotCommand Steer(double time, BodyPose current)
     {
@@ -60,6 +66,7 @@ public sealed class RocketAutopilot : IBodyPilot
         {
             lastScan = time;
             movers = Object.FindObjectsOfType<Mover>();
+            ThrownBonus.InFlight(bonuses);
             shields = Object.FindObjectsOfType<Shield>();
             if (!leftHandAnchor)
                 leftHandAnchor = Socket(PlayerRobotPrefab.LeftSocketName);
@@ -75,7 +82,7 @@ public sealed class RocketAutopilot : IBodyPilot
     private Vector3? Defend(double time, BodyPose body, bool left)
     {
         Target aim = hands[left ? 0 : 1];
-        ShieldTypes? colour = ShieldColour(left);
+        bool carries = ShieldColour(left, out ShieldTypes? colour);
         Vector3 shoulderRoom = body[left ? JointType.LeftShoulder : JointType.RightShoulder];
         Vector3 handRoom = body[left ? JointType.LeftHand : JointType.RightHand];
         Transform? anchor = left ? leftHandAnchor : rightHandAnchor;
@@ -83,25 +90,43 @@ public sealed class RocketAutopilot : IBodyPilot
         Vector3 shoulderWorld = handWorld - RoomDirectionToWorld(handRoom - shoulderRoom);
         float reach = (handRoom - shoulderRoom).Length() > 0f ? Reach(body, left) : 0.6f;
 
-        Mover? best = null;
+        Component? best = null;
         Vector3 bestPoint = default;
         float bestTime = float.PositiveInfinity;
-        foreach (Mover mover in movers)
+        if (carries)
         {
-            if (!mover || !mover.CompareTag("Projectile") || !Blocks(colour, mover))
-                continue;
-            if (!Intercept(mover, shoulderWorld, reach, out Vector3 point, out float eta))
-                continue;
-            if (eta < bestTime)
+            foreach (Mover mover in movers)
             {
-                bestTime = eta;
-                best = mover;
-                bestPoint = point;
+                if (!mover || !mover.CompareTag("Projectile") || !Blocks(colour, mover))
+                    continue;
+                if (!Intercept(mover, shoulderWorld, reach, out Vector3 point, out float eta))
+                    continue;
+                if (eta < bestTime)
+                {
+                    bestTime = eta;
+                    best = mover;
+                    bestPoint = point;
+                }
+            }
+            // Every shield catches a bonus, whatever its colour; a rocket to block comes first.
+            if (!best.IsAlive())
+            {
+                foreach (Rigidbody bonus in bonuses)
+                {
+                    if (!bonus || !ThrownBonus.Nearest(bonus, shoulderWorld + new Vector3(0f, 0f, MeetAhead), out Vector3 point, out float eta))
+                        continue;
+                    if (eta < bestTime)
+                    {
+                        bestTime = eta;
+                        best = bonus;
+                        bestPoint = WithinReach(point, shoulderWorld, reach);
+                    }
+                }
             }
         }
-        if (best != aim.rocket)
+        if (best != aim.target)
         {
-            aim.rocket = best;
+            aim.target = best;
             aim.since = time;
         }
         if (time - aim.since < reactionTime)
@@ -123,17 +148,23 @@ public sealed class RocketAutopilot : IBodyPilot
         return socket.IsAlive() ? socket.transform : null;
     }
 
-    private ShieldTypes? ShieldColour(bool left)
+    /// <summary>Whether the hand defends, and with which colour: a hand without a known anchor defends with any
+    /// (<paramref name="colour"/> null); one whose anchor carries no active shield does not.</summary>
+    private bool ShieldColour(bool left, out ShieldTypes? colour)
     {
+        colour = null;
         Transform? anchor = left ? leftHandAnchor : rightHandAnchor;
         if (!anchor)
-            return null;
+            return true;
         foreach (Shield shield in shields)
         {
             if (shield && shield.shieldSocket == anchor)
-                return shield.type;
+            {
+                colour = shield.type;
+                return true;
+            }
         }
-        return null;
+        return false;
     }
 
     // A hand without a known shield goes for anything; universal and mirror shields block every colour, and
@@ -194,10 +225,16 @@ public sealed class RocketAutopilot : IBodyPilot
         if (eta <= 0f && path.Count > mover.currentPoint
             && Vector3.Dot(path[Math.Clamp(mover.currentPoint, 1, path.Count - 1)] - mover.transform.position, shoulder - mover.transform.position) < 0f)
             return false;
-        float fromShoulder = Vector3.Distance(point, shoulder);
-        if (fromShoulder > reach)
-            point = shoulder + (point - shoulder) * (reach / fromShoulder);
+        point = WithinReach(point, shoulder, reach);
         return true;
+    }
+
+    /// <summary><paramref name="point"/> pulled towards <paramref name="shoulder"/> to no more than
+    /// <paramref name="reach"/> from it.</summary>
+    private static Vector3 WithinReach(Vector3 point, Vector3 shoulder, float reach)
+    {
+        float fromShoulder = Vector3.Distance(point, shoulder);
+        return fromShoulder > reach ? shoulder + (point - shoulder) * (reach / fromShoulder) : point;
     }
 
     private static float Reach(BodyPose body, bool left)
@@ -257,7 +294,7 @@ public sealed class RocketAutopilot : IBodyPilot
 
     private sealed class Target
     {
-        public Mover? rocket;
+        public Component? target;
         public double since;
         public Vector3? lastCommand;
     }

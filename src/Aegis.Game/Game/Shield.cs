@@ -19,7 +19,9 @@ public class Shield : Behaviour
     /// <summary>Played at volume 0.3 on every catch.</summary>
     public AudioClip? sound;
 
-    /// <summary>Development aid: sit on the closest rocket's path. Forced off outside the development host.</summary>
+    /// <summary>Development aid: sit on the closest rocket's path (with none coming, on a thrown bonus's), doubled in
+    /// size; with nothing in the air, on the socket at the shield's own size. Forced off outside the development
+    /// host.</summary>
     public bool autoAim;
 
     public Transform? shieldSocket;
@@ -62,11 +64,18 @@ public class Shield : Behaviour
     /// a physics step goes by without any of them touching it.</summary>
     private readonly Dictionary<Rocket, float> passes = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>The scale the shield was made with, which the auto-aim returns to while nothing is in the air.</summary>
+    private Vector3 restScale = Vector3.One;
+
+    /// <summary>The auto-aim's scratch list of bonuses in flight.</summary>
+    private readonly List<Rigidbody> bonuses = new();
+
     private static bool HeadsetOnlyGearVR => !SensorMode.isSensorReady && GameVersion.currentPlatform == Platform.GearVR;
 
     protected override void Awake()
     {
         pieces = GetComponentsInChildren<ShieldPiece>(true);
+        restScale = transform.localScale;
         if (!Application.isEditor)
             autoAim = false;
         currentType = type;
@@ -261,7 +270,20 @@ public class Shield : Behaviour
             GameManager? round = GameManager.instance;
             Mover? closest = round.IsAlive() ? round.closestRocket : null;
             if (closest.IsAlive() && closest.pathPoints.Count > 9)
+            {
                 transform.position = closest.pathPoints[9];
+            }
+            else if (round.IsAlive() && BonusAim(shieldSocket.IsAlive() ? shieldSocket.position : round.transform.position, out Vector3 aim))
+            {
+                transform.position = aim;
+            }
+            else if (shieldSocket.IsAlive())
+            {
+                // Nothing in the air: back on the socket at the shield's own size, out of the way of the view.
+                transform.position = shieldSocket.position;
+                transform.localScale = restScale;
+                return;
+            }
             SetUniformScale(2f);
             return;
         }
@@ -270,6 +292,20 @@ public class Shield : Behaviour
         transform.position = lerp == 0f
             ? shieldSocket.position
             : Mathx.Lerp(transform.position, shieldSocket.position, lerp * Time.deltaTime);
+    }
+
+    /// <summary>With no rocket coming, where a thrown bonus's flight passes nearest <paramref name="rest"/> (the
+    /// shield's socket).</summary>
+    private bool BonusAim(Vector3 rest, out Vector3 aim)
+    {
+        aim = default;
+        ThrownBonus.InFlight(bonuses);
+        foreach (Rigidbody body in bonuses)
+        {
+            if (ThrownBonus.Nearest(body, rest, out aim, out _))
+                return true;
+        }
+        return false;
     }
 
     private static IEnumerator UniversalRoutine(Shield shield)

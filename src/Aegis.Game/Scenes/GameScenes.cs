@@ -7,6 +7,7 @@ public static class GameScenes
     {
         (ConsentScene.BuildIndex, ConsentScene.Definition),
         (StartupScene.BuildIndex, StartupScene.Definition),
+        (TutorialScene.BuildIndex, TutorialScene.Definition),
         (MainMenuScene.BuildIndex, MainMenuScene.Definition),
         (LevelScene.BuildIndex, LevelScene.Create(LevelSceneOptions.Shipped)),
         (MusicLevelScene.BuildIndex, MusicLevelScene.Create(LevelSceneOptions.Shipped)),

@@ -36,6 +36,10 @@ public static class LevelScene
     /// <summary>The level's staged build with <paramref name="options"/>, for a scene that adds to it.</summary>
     public static IEnumerable<float> Stages(LevelSceneOptions options) => Build(options);
 
+    /// <summary>The level's staged build, handing its round controller and HUD to <paramref name="built"/> once the
+    /// scene stands (its objects wake only after the whole build, so a scene that adds to it cannot look them up).</summary>
+    public static IEnumerable<float> Stages(LevelSceneOptions options, Action<GameManager, UIManager> built) => Build(options, built);
+
     private static readonly Lazy<Mesh> fortress = new(() => EnemyBaseModels.Fortress(LevelLayout.cannons, LevelLayout.launchers,
         LevelLayout.baseCentre));
     private static readonly Lazy<Mesh> fortressLights = new(() => EnemyBaseModels.FortressLights(LevelLayout.baseCentre));
@@ -43,7 +47,7 @@ public static class LevelScene
     private static readonly Lazy<Mesh> smokePuff = new(() => MeshBuilder.Sphere(0.5f, 8, 5, flat: true));
     private static readonly Lazy<Mesh> trajectoryDot = new(() => MeshBuilder.Sphere(0.06f, 6, 3, flat: true));
 
-    private static IEnumerable<float> Build(LevelSceneOptions options)
+    private static IEnumerable<float> Build(LevelSceneOptions options, Action<GameManager, UIManager>? built = null)
     {
         var s = new Context { options = options };
         yield return 0.05f;
@@ -70,6 +74,7 @@ public static class LevelScene
         Pause(s);
         yield return 0.9f;
         Wire(s);
+        built?.Invoke(s.round, s.hud);
         yield return 1f;
     }
 
@@ -81,6 +86,7 @@ public static class LevelScene
         public Prefab little = null!, middle = null!, big = null!;
         public Prefab[] bonuses = Array.Empty<Prefab>();
         public GameManager round = null!;
+        public UIManager hud = null!;
         public City city = null!;
         public Cannon[] cannons = Array.Empty<Cannon>();
         public BonusCannon[] launchers = Array.Empty<BonusCannon>();
@@ -440,6 +446,7 @@ public static class LevelScene
     {
         var hudObject = new GameObject("HUD");
         UIManager hud = hudObject.AddComponent<UIManager>();
+        s.hud = hud;
         hud.cameraTrans = s.head;
         hud.compass = s.compass;
         hud.headMenuPivot = s.headMenuPivot.gameObject;
@@ -572,7 +579,7 @@ public static class LevelScene
     private static void Wire(Context s)
     {
         GameManager round = s.round;
-        round.cannons = s.cannons;
+        round.cannons = s.options.cannonsInUse is { } used ? used.Select(i => s.cannons[i]).ToArray() : s.cannons;
         round.bonusCannons = s.launchers;
         round.shields = s.sensorSet;
         round.cardBoardshields = s.cardboardSet;
@@ -583,14 +590,15 @@ public static class LevelScene
         round.timePerShot = s.options.music is null ? 2f : 0f;
         round.uiAnim = s.damageFlash;
         round.drawLine = s.trail;
-        round.levels = s.options.music is { } music ? music.levels(s.little, s.middle, s.big) : ClassicLevels.Build(s.little, s.middle, s.big);
+        round.levels = !s.options.waves ? Array.Empty<Level>()
+            : s.options.music is { } music ? music.levels(s.little, s.middle, s.big) : ClassicLevels.Build(s.little, s.middle, s.big);
         if (s.analyzer.IsAlive())
             round.soundAnalyzer = s.analyzer;
         round.successCalib = s.sounds.calibrationSuccess;
         round.giveScoreSFX = s.sounds.score;
         round.gameOverSFX = s.sounds.gameOver;
         round.grid = s.grid;
-        round.delayStart = true;
+        round.delayStart = s.options.waves;
         round.delayBeforeStart = true;
         round.redTrail = GameMaterials.trailRed;
         round.blueTrail = GameMaterials.trailBlue;

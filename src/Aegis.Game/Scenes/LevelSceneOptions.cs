@@ -14,6 +14,14 @@ public sealed record LevelSceneOptions
     /// shots beyond the map's; none plays the classic level table.</summary>
     public MusicRound? music { get; init; }
 
+    /// <summary>The cannons the round fires from, by their place in <see cref="LevelLayout.cannons"/>; null for all.
+    /// Every cannon is built either way: the battlefield looks the same.</summary>
+    public int[]? cannonsInUse { get; init; }
+
+    /// <summary>False for a scene that drives the round itself: an empty level table and no countdown, so the round
+    /// never starts its waves.</summary>
+    public bool waves { get; init; } = true;
+
     /// <summary>The level as the build list holds it: auto-aim authored on, so <c>--dev</c> plays with it; every
     /// other run has it forced off by the shields themselves.</summary>
     public static readonly LevelSceneOptions Shipped = new() { autoAimShields = true };

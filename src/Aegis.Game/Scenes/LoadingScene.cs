@@ -36,7 +36,9 @@ public static class LoadingScene
         // The panel stands 2 m ahead at eye height; everything on it is laid out in its plane.
         var panel = new GameObject("Loading Panel");
         panel.transform.position = LevelLayout.eye + new Vector3(0f, 0f, 2f);
-        SceneParts.Mesh(panel.transform, "Backing", HudModels.Panel(1.5f, 0.8f, Palette.hudAccent), GameMaterials.vertexGlow);
+        // Taller below the progress track, for the tip.
+        SceneParts.Mesh(panel.transform, "Backing", HudModels.Panel(1.5f, 0.96f, Palette.hudAccent), GameMaterials.vertexGlow,
+            new Vector3(0f, -0.08f, 0f));
         SceneParts.Text(panel.transform, "Title", "AEGIS", new Vector3(0f, 0.28f, -0.02f), 0.1f, Palette.mirror, style: FontStyle.Bold);
 
         GameObject spinner = SceneParts.Empty(panel.transform, "Loading Icon", new Vector3(0f, 0.1f, -0.02f));
@@ -63,6 +65,8 @@ public static class LoadingScene
         bar.transform.localScale = new Vector3(0f, 1f, 1f);
         GameObject marker = SceneParts.Empty(panel.transform, "Progress Marker", start.localPosition);
         SceneParts.Mesh(marker.transform, "Marker Hexagon", HudModels.hexagon, GameMaterials.vertexGlow);
+
+        MainMenuScene.Tips(panel.transform, new Vector3(0f, -0.4f, -0.02f), 0.045f, 46);
 
         var manager = new GameObject("Loading Screen").AddComponent<LoadingScreenManager>();
         manager.loadingIcon = spinner;

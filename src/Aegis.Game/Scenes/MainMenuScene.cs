@@ -4,6 +4,7 @@ using Aegis.Game.Garage;
 using Aegis.Game.Prefabs;
 using Aegis.Game.Shell;
 using Aegis.Game.Tracking;
+using Aegis.Game.Tutorials;
 using Aegis.Game.UI;
 
 namespace Aegis.Game.Scenes;
@@ -144,6 +145,8 @@ public static class MainMenuScene
         // corner, away from where a pointer rests, and asks before it quits.
         foreach ((string caption, Vector3 at, Action action) in homeButtons)
             home.buttons.Add(Button(home.transform, caption, at, action).gameObject);
+        // A tip in the band between the first two rows, where no control stands.
+        Tips(home.transform, new Vector3(0f, (RowY[0] + RowY[1]) * 0.5f, -0.02f), 0.055f, 50);
 
         // The robot in the equipped skin, between the columns: the tracked robot itself is hidden in the menu.
         SkinnedMeshRenderer figure = PreviewRobotPrefab.Spawn(home.transform, new Vector3(0f, 0.06f, -0.2f), 0.4f);
@@ -178,6 +181,16 @@ public static class MainMenuScene
         SceneParts.Text(error.transform, "Text", string.Empty, Vector3.Zero, 0.06f, Palette.red);
         manager.errorMemoryMessage = error;
         ControlHints.MenuCorner();
+    }
+
+    /// <summary>A <see cref="RandomTips"/> slot at <paramref name="at"/> on <paramref name="parent"/>: tips one em
+    /// <paramref name="height"/> tall, at most <paramref name="lineLength"/> characters to a line.</summary>
+    internal static RandomTips Tips(Transform parent, Vector3 at, float height, int lineLength)
+    {
+        GameObject slot = SceneParts.Empty(parent, "Tips", at);
+        RandomTips tips = slot.AddComponent<RandomTips>();
+        (tips.firstTip, tips.tips) = TipPrefabs.For(height, lineLength, Palette.hudText);
+        return tips;
     }
 
     /// <summary>The controls page: what moves the player, the hands and the head, and a way back.</summary>

@@ -118,4 +118,55 @@ public class RocketAutopilotTests
         Assert.True(fastest is > 0.5f and <= 3f, $"the hand moved at {fastest:0.0} m/s");
         Assert.True(Vector3.Distance(otherRest, other.position) < 0.1f, "the other hand left its rest");
     }
+
+    [Fact]
+    public void A_thrown_bonus_is_caught_by_a_hand_and_a_hand_whose_socket_carries_no_shown_shield_stays_down()
+    {
+        var pilot = new RocketAutopilot();
+        using var rig = new TrackingRig(sensor: false);
+        RGBCalibrationVisualizer.calibratedOnce = true;
+        rig.Configure(new SensorOptions { body = new PilotBodySource(pilot), jointNoise = 0f, clock = static () => Time.unscaledTime });
+        rig.Manager();
+        rig.Tracker();
+        GameObject robot = rig.host.Build(() => Object.Instantiate(PlayerRobotPrefab.prefab));
+        robot.GetComponent<Aegis.Game.Avatars.RiggedAvatar>()!.startPoint = new Vector3(0f, PlayerRobotPrefab.TorsoHeight, 0f);
+        Transform left = PlayerRobotPrefab.LeftSocket(robot), right = PlayerRobotPrefab.RightSocket(robot);
+        // Only the red shield is shown: the blue one's hand has nothing to catch with.
+        rig.host.Build(() =>
+        {
+            foreach ((string name, ShieldTypes type, Transform socket) in new[] { ("Red", ShieldTypes.red, left), ("Blue", ShieldTypes.blue, right) })
+            {
+                Shield shield = new GameObject(name + " Shield").AddComponent<Shield>();
+                shield.type = type;
+                shield.shieldSocket = socket;
+                shield.gameObject.SetActive(type == ShieldTypes.red);
+            }
+            return 0;
+        });
+        rig.host.RunSeconds(1f);
+        Vector3 rightRest = right.position;
+
+        // A bonus lobbed from the left and ahead, through a point 0.45 m before the left shoulder.
+        Vector3 from = new(-6f, 1.6f, 9f), through = new(-0.25f, 1.35f, 0.5f);
+        Vector3 velocity = Aegis.Game.Scenes.Ballistics.LaunchDirection(from, through, 10f) * 10f;
+        Rigidbody bonus = rig.host.Build(() =>
+        {
+            var go = new GameObject("Bonus") { tag = "Projectile" };
+            go.transform.position = from;
+            go.AddComponent<SphereCollider>().radius = 0.2f;
+            go.AddComponent<Rocket>().type = RocketType.none;
+            Rigidbody body = go.AddComponent<Rigidbody>();
+            body.velocity = velocity;
+            return body;
+        });
+        float closest = float.PositiveInfinity;
+        for (int frame = 0; frame < 180 && bonus.position.Z > 0f; frame++)
+        {
+            rig.host.Step();
+            closest = MathF.Min(closest, Vector3.Distance(left.position, bonus.position));
+        }
+        Assert.True(closest < 0.2f, $"the hand came no nearer the bonus than {closest:0.00} m");
+        Assert.Null(pilot.Pursuit(left: false));
+        Assert.True(Vector3.Distance(rightRest, right.position) < 0.1f, "the hand without a shown shield left its rest");
+    }
 }

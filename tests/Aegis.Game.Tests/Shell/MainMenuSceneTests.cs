@@ -136,13 +136,13 @@ public class MainMenuSceneTests
             run.host.Step();
             Assert.Equal("Scene Level", Centred().name);
 
-            // Tutorial is not in this build: its notice, then the menu again, through the loading scene.
+            // Tutorial loads the tutorial, through the loading scene; it greets the player.
             Named("Back").Activate();
             run.host.RunSeconds(1.1f);
             Named("Tutorial").Activate();
-            Assert.True(run.host.RunUntil(() => run.activeScene == "Tutorial", 600), run.activeScene);
-            Assert.Contains(Object.FindObjectsOfType<TextMesh>(), t => t.text == "Tutorial");
-            Assert.True(run.host.RunUntil(() => run.activeScene == MainMenuScene.Name, 900), run.activeScene);
+            Assert.True(run.host.RunUntil(() => run.activeScene == TutorialScene.Name, 600), run.activeScene);
+            Assert.True(run.host.RunUntil(() => Object.FindObjectsOfType<TextMesh>().Any(t => t.text == "HI THIS TUTORIAL"), 120),
+                "no greeting");
         }
         finally
         {
@@ -184,12 +184,21 @@ public class MainMenuSceneTests
         Assert.Equal(titles.Reverse().Skip(1).Append(titles[0]), back);
     }
 
+    /// <summary>The shipped build list with the scene at <paramref name="index"/> not in it, as a build without that
+    /// scene has it.</summary>
+    internal static IReadOnlyList<SceneDefinition> WithMissing(int index, string name)
+    {
+        SceneDefinition[] scenes = BuildList.Create().ToArray();
+        scenes[index] = MissingScene.Definition(index, name);
+        return scenes;
+    }
+
     /// <summary>The menu's scenes still to come keep their numbers: none of them may land on a fixture scene.</summary>
     [Theory]
     [InlineData(2, "Tutorial")]
     public void A_fixed_index_not_in_this_build_shows_its_notice_and_returns_to_the_menu(int index, string name)
     {
-        using var run = new ShellRun(Platform.Default, scenes: BuildList.Create());
+        using var run = new ShellRun(Platform.Default, scenes: WithMissing(index, name));
         run.host.ExpectError($"Scene {index} ({name}) is not in this build");
         LoadingScreenManager.LoadScene(index);
         Assert.True(run.host.RunUntil(() => run.activeScene == name, 600), run.activeScene);

@@ -86,7 +86,7 @@ public class RestingHandTests
     public void A_missing_scenes_notice_returning_home_does_not_fire_Tutorial_under_the_hand()
     {
         const string missing = "Scene 2 (Tutorial) is not in this build";
-        using var run = new ShellRun(Platform.Default, scenes: BuildList.Create());
+        using var run = new ShellRun(Platform.Default, scenes: MainMenuSceneTests.WithMissing(2, "Tutorial"));
         run.host.ExpectError(missing);
         GameObject hand = KeptHand();
         run.host.LoadScene(MainMenuScene.BuildIndex);

@@ -6,6 +6,7 @@ using Aegis.Game.Scenes;
 using Aegis.Game.Shell;
 using Aegis.Game.Tests.Round;
 using Aegis.Game.Tracking;
+using Aegis.Game.Tutorials;
 
 namespace Aegis.Game.Tests.Shell;
 
@@ -41,13 +42,14 @@ public class ScreenFitTests
         { "Missing Scene Notice", true }, { "Missing Scene Notice", false },
         { "Garage Page", true }, { "Garage Page", false },
         { "Garage Page, not enough credits", true }, { "Garage Page, not enough credits", false },
+        { "Tutorial Panels", true }, { "Tutorial Panels", false },
     };
 
     [Theory]
     [MemberData(nameof(Screens))]
     public void Every_part_of_the_screen_is_inside_the_view_at_every_window_shape(string screen, bool sensor)
     {
-        using var run = new FitRun(sensor);
+        using var run = new FitRun(sensor, screen == "Missing Scene Notice" ? MainMenuSceneTests.WithMissing(2, "Tutorial") : null);
         GameObject root = run.Show(screen);
         string mode = sensor ? "sensor" : "headset-only";
         var misses = new List<string>();
@@ -177,14 +179,14 @@ public class ScreenFitTests
         private readonly ScriptedInputSource input = new();
         private readonly bool sensor;
 
-        public FitRun(bool sensor)
+        public FitRun(bool sensor, IReadOnlyList<SceneDefinition>? scenes = null)
         {
             this.sensor = sensor;
             GameVersion.currentPlatform = Platform.Default;
             host = new GameTestHost(new HostOptions
             {
                 seed = 3,
-                scenes = BuildList.Create(),
+                scenes = scenes ?? BuildList.Create(),
                 inputSource = input,
                 systemLanguage = SystemLanguage.English,
             }, Platform.Default, sensorReady: sensor ? null : false);
@@ -223,6 +225,18 @@ public class ScreenFitTests
                         Assert.True(manager.NoEnoughMoneyTab!.activeSelf);
                     }
                     return garage.transform.Find(GarageScene.PageName)!.gameObject;
+                case "Tutorial Panels":
+                {
+                    // Every panel at once, each with its own message, as its step shows it.
+                    host.LoadScene(TutorialScene.BuildIndex);
+                    Calibrate();
+                    Tutorial tutorial = Object.FindObjectOfType<Tutorial>()!;
+                    Assert.True(host.RunUntil(() => tutorial.tutMessages[0].baseMessage!.activeSelf, 120), "no greeting");
+                    for (int i = 0; i < tutorial.tutMessages.Length; i++)
+                        tutorial.tutMessages[i].Show(Tutorials.TutorialSceneTests.PanelText(i), 10);
+                    host.Step();
+                    return GameObject.Find(screen)!;
+                }
                 case "Missing Scene Notice":
                     host.ExpectError("is not in this build");
                     host.LoadScene(2);
