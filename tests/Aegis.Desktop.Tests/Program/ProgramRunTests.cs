@@ -373,7 +373,7 @@ public sealed class ProgramRunTests : IDisposable
         Assert.Equal(int.Parse(m.Groups[1].Value) / 200, int.Parse(m.Groups[2].Value));
     }
 
-    /// <summary>The tutorial headless in sensor mode: the autopilot completes it (every step once: 107.7 s of the steps'
+    /// <summary>The tutorial headless in sensor mode: the autopilot completes it (every step once: 107 s of the steps'
     /// countdowns and waits), an idle body never blocks the red rocket and stays in the red step; either way the
     /// tutorial's line comes before the summary.</summary>
     [Theory]

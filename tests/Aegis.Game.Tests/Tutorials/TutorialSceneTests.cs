@@ -235,8 +235,8 @@ public class TutorialSceneTests
             Assert.Equal(steps, tutorial.runs.Keys);
             Assert.All(tutorial.runs.Values, n => Assert.Equal(1, n));
             Assert.True(tutorial.repairGived);
-            // Countdowns and waits of the steps played once each: 107.5 s of them, and a few frames.
-            Assert.InRange(tutorial.completedIn, 107.5f, 108.5f);
+            // Countdowns and waits of the steps played once each: 107 s of them, and at most a few frames.
+            Assert.InRange(tutorial.completedIn, 107f, 107.2f);
             Assert.Equal(new[] { TutorialReport.Complete(tutorial.completedIn) }, lines);
 
             // The mirrors threw the four last rockets back: the mothership lies wrecked.
