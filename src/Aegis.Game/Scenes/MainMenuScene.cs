@@ -145,8 +145,9 @@ public static class MainMenuScene
         // corner, away from where a pointer rests, and asks before it quits.
         foreach ((string caption, Vector3 at, Action action) in homeButtons)
             home.buttons.Add(Button(home.transform, caption, at, action).gameObject);
-        // A tip in the band between the first two rows, where no control stands.
-        Tips(home.transform, new Vector3(0f, (RowY[0] + RowY[1]) * 0.5f, -0.02f), 0.055f, 50);
+        // A tip in the band between the last row of buttons and the volume bar, where no control stands (the
+        // middle of the upper rows is the turning robot's).
+        Tips(home.transform, new Vector3(0f, (RowY[2] + RowY[3]) * 0.5f, -0.02f), 0.055f, 50);
 
         // The robot in the equipped skin, between the columns: the tracked robot itself is hidden in the menu.
         SkinnedMeshRenderer figure = PreviewRobotPrefab.Spawn(home.transform, new Vector3(0f, 0.06f, -0.2f), 0.4f);
