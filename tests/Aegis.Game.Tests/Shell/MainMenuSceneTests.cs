@@ -342,6 +342,25 @@ public class MainMenuSceneTests
         Assert.True(under.Length == 0, $"{caption} on {fromPage} lies on {string.Join(", ", under.Select(c => c.name))} of {toPage}");
     }
 
+    [Fact]
+    public void No_text_of_the_home_page_lies_over_the_turning_robot()
+    {
+        using var run = new ShellRun(Platform.Default, scenes: BuildList.Create());
+        run.host.LoadScene(MainMenuScene.BuildIndex);
+        run.host.RunFrames(3);
+        Transform home = GameObject.Find("Main Menu")!.transform.Find("Home Page")!;
+        Renderer robot = home.GetComponentsInChildren<SkinnedMeshRenderer>().Single(r => r.name == Aegis.Game.Prefabs.PreviewRobotPrefab.RobotName);
+        // Texts of their own (a button's caption sits on its button): the title, the tagline and the tip.
+        TextMesh[] texts = home.GetComponentsInChildren<TextMesh>()
+            .Where(t => !t.GetComponentInParent<Aegis.Game.UI.GameButton>().IsAlive() && t.text.Length > 0).ToArray();
+        Assert.Contains(texts, t => t.text.StartsWith("TIP", StringComparison.Ordinal));
+        foreach (TextMesh t in texts)
+        {
+            Bounds b = t.GetComponent<MeshRenderer>()!.bounds;
+            Assert.False(Overlap(b, robot.bounds), $"'{t.text}' lies over the robot");
+        }
+    }
+
     /// <summary>Two expanded volumes overlap in the page's plane (x and y); depth is where the hand is anyway.</summary>
     private static bool Overlap(Bounds a, Bounds b) =>
         a.min.X < b.max.X && b.min.X < a.max.X && a.min.Y < b.max.Y && b.min.Y < a.max.Y;
