@@ -26,9 +26,15 @@ public static class TipPrefabs
     /// (one em), at most <paramref name="lineLength"/> characters to a line.</summary>
     public static (Prefab first, Prefab[] others) For(float height, int lineLength, Color color)
     {
-        Prefab[] all = keys.Select((key, i) => Tip("Tip " + i, key, height, lineLength, color)).ToArray();
+        // Without a sensor nobody calibrates: that tip would only puzzle the player.
+        bool sensor = Tracking.SensorMode.isSensorReady;
+        Prefab[] all = keys.Select((key, i) => Tip("Tip " + i, key, height, lineLength, color))
+            .Where((_, i) => sensor || i != CalibrationTip).ToArray();
         return (all[0], all[1..]);
     }
+
+    /// <summary>The index in <see cref="keys"/> of the tip about the calibration pose, shown only with a sensor.</summary>
+    public const int CalibrationTip = 6;
 
     private static Prefab Tip(string name, string key, float height, int lineLength, Color color) => new(name, () =>
     {

@@ -138,6 +138,19 @@ public class TutorialPartsTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_calibration_tip_is_shown_only_with_a_sensor(bool sensor)
+    {
+        using var host = new GameTestHost(sensorReady: sensor);
+        (Prefab first, Prefab[] others) = TipPrefabs.For(0.05f, 40, Color.white);
+
+        Assert.Equal("Tip 0", first.name);
+        Assert.Equal(sensor, others.Any(t => t.name == "Tip " + TipPrefabs.CalibrationTip));
+        Assert.Equal(TipPrefabs.keys.Length - (sensor ? 1 : 2), others.Length);
+    }
+
+    [Theory]
     [InlineData("en")]
     [InlineData("ru")]
     public void Every_tutorial_message_and_tip_has_its_own_entry_in_both_language_tables_with_the_colour_tags_kept(string language)
