@@ -18,7 +18,17 @@ public sealed class RecordingAudioBackend : IAudioBackend
         new(ReferenceEqualityComparer.Instance);
     private int nextHandle;
 
-    /// <summary>Every event so far, in call order.</summary>
+    /// <summary>Events kept before the older half is dropped (at least 2): a round logs some 700, so the default keeps
+    /// a long headless run's memory flat (hours of rounds) while a test sees every event of the rounds it plays.</summary>
+    public int RecordLimit
+    {
+        get => recordLimit;
+        set => recordLimit = Math.Max(2, value);
+    }
+
+    private int recordLimit = 1 << 16;
+
+    /// <summary>Every event so far, in call order (the last <see cref="RecordLimit"/> at most).</summary>
     public IReadOnlyList<AudioPlayRecord> Records => records;
 
     /// <summary>Voices playing now (paused ones included), in start order.</summary>
@@ -166,6 +176,8 @@ public sealed class RecordingAudioBackend : IAudioBackend
     {
         Clock clock = World.Current.Clock;
         float now = (float)(clock.inFixedStep ? clock.fixedTime : clock.time);
+        if (records.Count >= RecordLimit)
+            records.RemoveRange(0, RecordLimit / 2);
         records.Add(new AudioPlayRecord(kind, v.clip, v.clip.name, v.volume * MasterVolume, MasterVolume, v.pitch, v.loop,
             now, (float)clock.unscaledTime, clock.frameCount, v.sourceName, v.voice));
     }

@@ -36,6 +36,24 @@ public class AudioSourceTests
 
     private static AudioPlayKind[] Kinds(HeadlessHost host) => host.Audio.Records.Select(r => r.kind).ToArray();
 
+    [Fact]
+    public void A_long_run_keeps_the_latest_plays_and_drops_the_older_half_when_the_log_is_full()
+    {
+        using HeadlessHost host = Host();
+        host.Audio.RecordLimit = 100;
+        AudioSource s = Source(host);
+        AudioClip blip = Clip("blip", 10f);
+        for (int i = 0; i < 1000; i++)
+            s.PlayOneShot(blip, i / 1000f);
+
+        Assert.InRange(host.Audio.Records.Count, 51, 100);
+        Assert.Equal(0.999f, host.Audio.Records[^1].volume, 1e-6f);
+        // Half of a full log went at once, the oldest first: what is left is the latest plays, in order.
+        float[] kept = host.Audio.Records.Select(r => r.volume).ToArray();
+        Assert.Equal(kept.OrderBy(v => v), kept);
+        Assert.Equal(1000 - kept.Length, (int)MathF.Round(kept[0] * 1000f));
+    }
+
     [Theory]
     [InlineData(true, 1f)]
     [InlineData(false, 1f)]
