@@ -48,6 +48,8 @@ internal static class SoakBench
             if (firstProblems.Count < 3)
                 firstProblems.Add(message.Split('\n')[0]);
         };
+        // As the program's headless run does: nothing here reads the plays the headless device logs.
+        host.Audio.RecordLimit = 1024;
         SimulatedSensor.Configure(sensor ? new SensorOptions { body = new PilotBodySource(new RocketAutopilot()), seed = 1 } : null);
         host.LoadScene(StartupScene.BuildIndex);
 

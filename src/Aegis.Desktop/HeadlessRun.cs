@@ -39,6 +39,8 @@ internal sealed class HeadlessRun : IRunHost
     {
         LaunchOptions options = setup.options;
         var host = new HeadlessHost(setup.HostOptions);
+        // Nothing in the program reads the plays the headless device logs; a few frames' worth is plenty.
+        host.Audio.RecordLimit = 1024;
         RaylibLog.Install();
         RaylibAudio.Register();
         SnapshotWindow? window = null;
