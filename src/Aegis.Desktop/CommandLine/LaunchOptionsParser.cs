@@ -26,8 +26,9 @@ public static class LaunchOptionsParser
         "instead, named in its summary line. Standard output gets one summary line per run, after the outcome lines of a " +
         "round ('round: win score <n> credits <n>' or 'round: loss score <n>') and of the tutorial ('tutorial: complete in " +
         "<seconds> s', or 'tutorial: left at step <name>' when the run ends or leaves it first).\n" +
-        "Exit codes: 0 (or the code the game quit with); 1 the run failed (a screenshot could not be written); 2 a bad " +
-        "option or value, an unknown scene, or a window or screenshot without a display.";
+        "Exit codes: 0 (or the code the game quit with); 1 the run failed (a screenshot could not be written, or the X " +
+        "display went away); 2 a bad option or value, an unknown scene, a data folder whose log cannot be written, or a " +
+        "window or screenshot without a display.";
 
     public static ParseOutcome Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
