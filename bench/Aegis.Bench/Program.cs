@@ -1,7 +1,8 @@
 using Aegis.Bench;
 
 // Benchmarks of the engine and the game. Each prints medians; run in Release:
-//   dotnet run -c Release --project bench/Aegis.Bench [-- engine | render | sensor | music | soak <rounds>]
+//   dotnet run -c Release --project bench/Aegis.Bench [-- engine | render | sensor | music | soak <rounds>
+//                                                      | fuzz [seconds] [seed]]
 // The music benchmark needs lame (the MP3 encoder) on PATH.
 // The render benchmark needs a display: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run ... -- render
 string which = args.Length > 0 ? args[0] : "all";
@@ -17,9 +18,16 @@ if (which is "all" or "music")
 // Not part of "all": a soak takes minutes a round in sensor mode.
 if (which == "soak")
     reports.Add(SoakBench.Run(args.Length > 1 && int.TryParse(args[1], out int rounds) && rounds > 0 ? rounds : 10));
+// Not part of "all": the fuzz mode runs for its budget (default 60 s) and writes what it finds into the tests.
+if (which == "fuzz")
+{
+    double seconds = args.Length > 1 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out double s) && s > 0 ? s : 60;
+    int seed = args.Length > 2 && int.TryParse(args[2], out int n) ? n : 1;
+    reports.Add(FuzzBench.Run(seconds, seed));
+}
 if (reports.Count == 0)
 {
-    Console.Error.WriteLine($"unknown benchmark '{which}'; known: all, engine, render, sensor, music, soak <rounds>");
+    Console.Error.WriteLine($"unknown benchmark '{which}'; known: all, engine, render, sensor, music, soak <rounds>, fuzz [seconds] [seed]");
     return 2;
 }
 foreach (string r in reports)

@@ -69,7 +69,8 @@ internal static class SettingsCodec
         }
         catch (JsonException e)
         {
-            throw new SettingsFormatException("not valid JSON: " + e.Message);
+            // The reader's message quotes the text it stopped at, raw and as long as the file.
+            throw new SettingsFormatException("not valid JSON: " + Quote(e.Message, 200));
         }
         using (doc)
         {
@@ -80,7 +81,7 @@ internal static class SettingsCodec
             catch (InvalidOperationException e)
             {
                 // Raised for text that is not valid UTF-8 inside a string.
-                throw new SettingsFormatException("unreadable text: " + e.Message);
+                throw new SettingsFormatException("unreadable text: " + Quote(e.Message, 200));
             }
         }
     }
@@ -94,12 +95,12 @@ internal static class SettingsCodec
         foreach (JsonProperty section in root.EnumerateObject())
         {
             if (!seenSections.Add(section.Name))
-                throw new SettingsFormatException($"the section '{section.Name}' appears twice");
+                throw new SettingsFormatException($"the section '{Quote(section.Name)}' appears twice");
             switch (section.Name)
             {
                 case "format":
                     if (section.Value.ValueKind != JsonValueKind.Number || !section.Value.TryGetInt32(out int format) || format != Format)
-                        throw new SettingsFormatException($"format {section.Value.GetRawText()} is not {Format}");
+                        throw new SettingsFormatException($"format {Quote(section.Value.GetRawText())} is not {Format}");
                     break;
                 case "int":
                     ReadSection(section.Value, PrefKind.Int, values);
@@ -111,7 +112,7 @@ internal static class SettingsCodec
                     ReadSection(section.Value, PrefKind.String, values);
                     break;
                 default:
-                    throw new SettingsFormatException($"unknown section '{section.Name}'");
+                    throw new SettingsFormatException($"unknown section '{Quote(section.Name)}'");
             }
         }
         return values;
@@ -133,7 +134,7 @@ internal static class SettingsCodec
                     : throw Bad(entry, "a string"),
             };
             if (!values.TryAdd(entry.Name, value))
-                throw new SettingsFormatException($"the key '{entry.Name}' is stored twice");
+                throw new SettingsFormatException($"the key '{Quote(entry.Name)}' is stored twice");
         }
     }
 
@@ -162,7 +163,10 @@ internal static class SettingsCodec
     }
 
     private static SettingsFormatException Bad(JsonProperty entry, string expected) =>
-        new($"the value of '{entry.Name}' ({entry.Value.GetRawText()}) is not {expected}");
+        new($"the value of '{Quote(entry.Name)}' ({Quote(entry.Value.GetRawText())}) is not {expected}");
+
+    // Names and values of the file as a message may show them: a key may hold any character JSON can escape.
+    private static string Quote(string text, int maxLength = InputQuote.DefaultLength) => InputQuote.Escape(text, maxLength);
 
     private static void WriteSection(Utf8JsonWriter w, string name, PrefKind kind, List<string> keys,
         IReadOnlyDictionary<string, PrefValue> values)

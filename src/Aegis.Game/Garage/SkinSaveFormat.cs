@@ -195,14 +195,16 @@ public static class SkinSaveFormat
         {
             throw new SkinSaveException("the data ends in the middle of a record (the file is cut short)", e);
         }
-        catch (Exception e) when (IsDecodingFault(e))
+        catch (Exception e) when (IsDecodingFault(e) || e is IOException)
         {
+            // The decoder reads from memory, so an IOException here is its word for a bad record (a string of a
+            // negative length), not a failing stream.
             throw new SkinSaveException("the object-graph stream is damaged: " + Reason(e), e);
         }
 
         if (root is not SZArrayRecord<SerializationRecord> array || !root.TypeName.IsSZArray)
             throw new SkinSaveException($"the stream holds a {Describe(root)}, not an array of skins");
-        string elementName = root.TypeName.GetElementType().Name;
+        string elementName = InputQuote.Escape(root.TypeName.GetElementType().Name);
         if (elementName != ClassName)
             throw new SkinSaveException($"the stream holds an array of {elementName}, not of {ClassName}");
         if (array.Length > MaxSkins)
@@ -255,13 +257,14 @@ public static class SkinSaveFormat
     }
 
     // The decoder's messages are sentences; ours carry them inside brackets and clauses.
-    private static string Reason(Exception e) => e.Message.TrimEnd('.', ' ');
+    private static string Reason(Exception e) => InputQuote.Escape(e.Message.TrimEnd('.', ' '), 200);
 
     private static string Describe(SerializationRecord record)
     {
         try
         {
-            return record.TypeName.FullName;
+            // Type names are the stream's own text: any character, any length.
+            return InputQuote.Escape(record.TypeName.FullName);
         }
         catch (Exception e) when (IsDecodingFault(e))
         {

@@ -129,6 +129,23 @@ public class SkinSaveReadTests
             .Reference(3).Reference(99).SkinWithMembers(3, a).End().ToArray(), "cannot be resolved");
         data.Add("a reference to a string", new ForeignStream().Header().Library(2, "x").ClassArray(1, 1)
             .Reference(3).Byte(6).Int32(3).String("Skin").End().ToArray(), "element 0 of the array is a System.String");
+
+        // Cycles: the array among its own elements, a skin's id given to the array, a record given twice.
+        data.Add("the array holding itself", new ForeignStream().Header().Library(2, "x").ClassArray(1, 2)
+            .Reference(3).Reference(1).SkinWithMembers(3, a).End().ToArray(), "element 1 of the array is a Skin[], not a skin");
+        data.Add("a skin with the array's id", new ForeignStream().Header().Library(2, "x").ClassArray(1, 1)
+            .Reference(1).SkinWithMembers(1, a).End().ToArray(), "Duplicate Serialization Record Id");
+        data.Add("one skin id twice", new ForeignStream().Header().Library(2, "x").ClassArray(1, 2)
+            .Reference(3).Reference(3).SkinWithMembers(3, a).SkinWithMembers(3, b).End().ToArray(), "Duplicate Serialization Record Id");
+        // Records of the wrong type inline among the elements.
+        data.Add("an integer among the skins", new ForeignStream().Header().Library(2, "x").ClassArray(1, 2)
+            .Reference(3).Byte(8).Byte(8).Int32(7).SkinWithMembers(3, a).End().ToArray(), "damaged");
+        data.Add("a string inline among the skins", new ForeignStream().Header().Library(2, "x").ClassArray(1, 2)
+            .Byte(6).Int32(4).String("Skin").Reference(3).SkinWithMembers(3, a).End().ToArray(), "damaged");
+        data.Add("an array of skins inside the array", new ForeignStream().Header().Library(2, "x").ClassArray(1, 1)
+            .ClassArray(4, 1).Reference(3).SkinWithMembers(3, a).End().ToArray(), "damaged");
+        data.Add("the end record among the skins", new ForeignStream().Header().Library(2, "x").ClassArray(1, 2)
+            .Reference(3).End().SkinWithMembers(3, a).End().ToArray(), "damaged");
         return data;
     }
 
