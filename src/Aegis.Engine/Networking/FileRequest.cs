@@ -20,6 +20,7 @@ public sealed class FileRequest : IDisposable
 
     private readonly FileRequestKind kind;
     private readonly AudioType audioType;
+    private readonly long maxBytes;
     private FileRequestOperation? operation;
     private Task<Outcome>? work;
     private CancellationTokenSource? cancel;
@@ -28,16 +29,20 @@ public sealed class FileRequest : IDisposable
     private long bytesRead;
     private long bytesTotal;
 
-    private FileRequest(string url, FileRequestKind kind, AudioType audioType)
+    private FileRequest(string url, FileRequestKind kind, AudioType audioType, long maxBytes = long.MaxValue)
     {
         ArgumentNullException.ThrowIfNull(url);
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
         this.url = url;
         this.kind = kind;
         this.audioType = audioType;
+        this.maxBytes = maxBytes;
     }
 
-    /// <summary>A request for the file's text (UTF-8, or the encoding its byte-order mark names).</summary>
-    public static FileRequest GetText(string url) => new(url, FileRequestKind.Text, AudioType.UNKNOWN);
+    /// <summary>A request for the file's text (UTF-8, or the encoding its byte-order mark names). A file longer
+    /// than <paramref name="maxBytes"/> is refused unread: the request fails, saying how long the file is.</summary>
+    public static FileRequest GetText(string url, long maxBytes = long.MaxValue) =>
+        new(url, FileRequestKind.Text, AudioType.UNKNOWN, maxBytes);
 
     /// <summary>A request for the file decoded as a clip of <paramref name="audioType"/> (UNKNOWN: by the file's
     /// extension, else its first bytes). The clip is named after the file, without its extension.</summary>
@@ -227,6 +232,8 @@ public sealed class FileRequest : IDisposable
         long length = file.Length;
         if (length > Array.MaxLength)
             throw new IOException($"the file is too large ({length} bytes)");
+        if (length > maxBytes)
+            throw new IOException($"the file is {length} bytes long, over the {maxBytes} bytes this request reads");
         Interlocked.Exchange(ref bytesTotal, length);
         var bytes = new byte[length];
         int done = 0;
