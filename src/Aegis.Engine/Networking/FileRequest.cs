@@ -45,10 +45,11 @@ public sealed class FileRequest : IDisposable
         new(url, FileRequestKind.Text, AudioType.UNKNOWN, maxBytes);
 
     /// <summary>A request for the file decoded as a clip of <paramref name="audioType"/> (UNKNOWN: by the file's
-    /// extension, else its first bytes). The clip is named after the file, without its extension.</summary>
-    public static FileRequest GetAudioClip(string url, AudioType audioType)
+    /// extension, else its first bytes). The clip is named after the file, without its extension. A file longer
+    /// than <paramref name="maxBytes"/> is refused unread, as <see cref="GetText"/> does.</summary>
+    public static FileRequest GetAudioClip(string url, AudioType audioType, long maxBytes = long.MaxValue)
     {
-        var request = new FileRequest(url, FileRequestKind.AudioClip, audioType);
+        var request = new FileRequest(url, FileRequestKind.AudioClip, audioType, maxBytes);
         request.audioClip = new AudioClip(ClipName(url), AudioDataLoadState.Unloaded);
         return request;
     }
@@ -233,7 +234,7 @@ public sealed class FileRequest : IDisposable
         if (length > Array.MaxLength)
             throw new IOException($"the file is too large ({length} bytes)");
         if (length > maxBytes)
-            throw new IOException($"the file is {length} bytes long, over the {maxBytes} bytes this request reads");
+            throw new IOException($"the file is {length} bytes long, and at most {maxBytes} bytes are read");
         Interlocked.Exchange(ref bytesTotal, length);
         var bytes = new byte[length];
         int done = 0;

@@ -10,6 +10,11 @@ public partial class SoundAnalyzer
     /// the markers does not fill the memory.</summary>
     public const int MarkerFileMaxBytes = 1 << 20;
 
+    /// <summary>Longest track read, bytes: below the library's size limit, which refuses a file of exactly
+    /// <see cref="Music.MusicButton.DefaultMaxMb"/> megabytes. The library checks the size when the track is chosen;
+    /// this holds for a file that grew since, or a track chosen by other means, so no track fills the memory.</summary>
+    public const long TrackMaxBytes = (long)Music.MusicButton.DefaultMaxMb * Music.MusicButton.BytesPerMb - 1;
+
     /// <summary>Fetches the chosen track's marker file and makes its shots the first wave; a marker file that is
     /// malformed or cannot be read gives way to the analysis of the track.</summary>
     public IEnumerator DownloadData()
@@ -76,7 +81,7 @@ public partial class SoundAnalyzer
         trackLoading = true;
         trackFailed = false;
         // The type is MP3 whatever the name says: the library lists "*.mp3*", which takes "x.mp3.part" too.
-        var request = FileRequest.GetAudioClip(MusicBox.musicPath, AudioType.MPEG);
+        var request = FileRequest.GetAudioClip(MusicBox.musicPath, AudioType.MPEG, TrackMaxBytes);
         trackRequest = request;
         FileRequestOperation operation = request.SendWebRequest();
         AudioClip track = request.audioClip!;

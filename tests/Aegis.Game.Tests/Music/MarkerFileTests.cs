@@ -105,7 +105,7 @@ public class MarkerFileTests
         { "a comma decimal count", "1,5;S;B;;;0:03;", "record 1, field 1 (count): found \"1,5\"" },
         { "a 900 kB field", "1;S;B;;;0:02;" + new string('x', 900_000) + ";S;B;;;0:04;", "record 2, field 1 (count): found \"xxxx" },
         { "a NUL and an escape", "1;S;\0\u001b[2J;;;0:02;", "record 1, field 3 (colour): found \"\\0\\x1B[2J\"" },
-        { "a 10 MB line", "1;S;B;;;0:02;" + new string('7', 10 << 20) + ";", "over the 1048576 bytes" },
+        { "a 10 MB line", "1;S;B;;;0:02;" + new string('7', 10 << 20) + ";", "at most 1048576 bytes are read" },
     };
 
     [NeedsTheory(Need.Lame)]
