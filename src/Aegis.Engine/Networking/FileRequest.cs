@@ -20,6 +20,7 @@ public sealed class FileRequest : IDisposable
 
     private readonly FileRequestKind kind;
     private readonly AudioType audioType;
+    private readonly long maxBytes;
     private FileRequestOperation? operation;
     private Task<Outcome>? work;
     private CancellationTokenSource? cancel;
@@ -28,22 +29,27 @@ public sealed class FileRequest : IDisposable
     private long bytesRead;
     private long bytesTotal;
 
-    private FileRequest(string url, FileRequestKind kind, AudioType audioType)
+    private FileRequest(string url, FileRequestKind kind, AudioType audioType, long maxBytes = long.MaxValue)
     {
         ArgumentNullException.ThrowIfNull(url);
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
         this.url = url;
         this.kind = kind;
         this.audioType = audioType;
+        this.maxBytes = maxBytes;
     }
 
-    /// <summary>A request for the file's text (UTF-8, or the encoding its byte-order mark names).</summary>
-    public static FileRequest GetText(string url) => new(url, FileRequestKind.Text, AudioType.UNKNOWN);
+    /// <summary>A request for the file's text (UTF-8, or the encoding its byte-order mark names). A file longer
+    /// than <paramref name="maxBytes"/> is refused unread: the request fails, saying how long the file is.</summary>
+    public static FileRequest GetText(string url, long maxBytes = long.MaxValue) =>
+        new(url, FileRequestKind.Text, AudioType.UNKNOWN, maxBytes);
 
     /// <summary>A request for the file decoded as a clip of <paramref name="audioType"/> (UNKNOWN: by the file's
-    /// extension, else its first bytes). The clip is named after the file, without its extension.</summary>
-    public static FileRequest GetAudioClip(string url, AudioType audioType)
+    /// extension, else its first bytes). The clip is named after the file, without its extension. A file longer
+    /// than <paramref name="maxBytes"/> is refused unread, as <see cref="GetText"/> does.</summary>
+    public static FileRequest GetAudioClip(string url, AudioType audioType, long maxBytes = long.MaxValue)
     {
-        var request = new FileRequest(url, FileRequestKind.AudioClip, audioType);
+        var request = new FileRequest(url, FileRequestKind.AudioClip, audioType, maxBytes);
         request.audioClip = new AudioClip(ClipName(url), AudioDataLoadState.Unloaded);
         return request;
     }
@@ -227,6 +233,8 @@ public sealed class FileRequest : IDisposable
         long length = file.Length;
         if (length > Array.MaxLength)
             throw new IOException($"the file is too large ({length} bytes)");
+        if (length > maxBytes)
+            throw new IOException($"the file is {length} bytes long, and at most {maxBytes} bytes are read");
         Interlocked.Exchange(ref bytesTotal, length);
         var bytes = new byte[length];
         int done = 0;

@@ -5,18 +5,29 @@ namespace Aegis.Game.Game;
 // The preparation routines: loading the chosen track, its markers, and the loudness analysis.
 public partial class SoundAnalyzer
 {
+    /// <summary>Longest marker file read, bytes: some 80,000 records, far more than a track of the library's size
+    /// limit could use. A longer file is refused unread (its track is analysed), so a stray huge text file named as
+    /// the markers does not fill the memory.</summary>
+    public const int MarkerFileMaxBytes = 1 << 20;
+
+    /// <summary>Longest track read, bytes: below the library's size limit, which refuses a file of exactly
+    /// <see cref="Music.MusicButton.DefaultMaxMb"/> megabytes. The library checks the size when the track is chosen;
+    /// this holds for a file that grew since, or a track chosen by other means, so no track fills the memory.</summary>
+    public const long TrackMaxBytes = (long)Music.MusicButton.DefaultMaxMb * Music.MusicButton.BytesPerMb - 1;
+
     /// <summary>Fetches the chosen track's marker file and makes its shots the first wave; a marker file that is
     /// malformed or cannot be read gives way to the analysis of the track.</summary>
     public IEnumerator DownloadData()
     {
         Debug.Log("Скачиваю");
-        using var request = FileRequest.GetText(MusicBox.markersPath);
+        using var request = FileRequest.GetText(MusicBox.markersPath, MarkerFileMaxBytes);
         FileRequestOperation operation = request.SendWebRequest();
         while (!operation.isDone)
             yield return null;
         if (trackFailed)
             yield break;
-        Debug.Log("Скачал " + request.text);
+        // The start of the text only: the file may be a megabyte of one line, and it may hold terminal escapes.
+        Debug.Log("Скачал " + InputQuote.Escape(request.text, 200));
         // A marker file that is gone since it was listed is no map at all, not an empty one: the track is analysed.
         if (request.error is not null || !ParseSoundMap(request.text))
             yield return AsyncAnalys();
@@ -70,7 +81,7 @@ public partial class SoundAnalyzer
         trackLoading = true;
         trackFailed = false;
         // The type is MP3 whatever the name says: the library lists "*.mp3*", which takes "x.mp3.part" too.
-        var request = FileRequest.GetAudioClip(MusicBox.musicPath, AudioType.MPEG);
+        var request = FileRequest.GetAudioClip(MusicBox.musicPath, AudioType.MPEG, TrackMaxBytes);
         trackRequest = request;
         FileRequestOperation operation = request.SendWebRequest();
         AudioClip track = request.audioClip!;

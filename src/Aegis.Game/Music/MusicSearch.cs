@@ -1,14 +1,16 @@
+using System.Globalization;
 using System.Text;
 using Aegis.Game.Shell;
 
 namespace Aegis.Game.Music;
 
 /// <summary>The music library's scan: lists the MP3 files of the music folder (<see cref="MusicFolder"/>) as up to
-/// <see cref="MaxButtons"/> track buttons, each with its label, its marker file and its size, and the full list as
-/// text.</summary>
+/// <see cref="MaxButtons"/> track buttons, each with its label, its marker file and its size, and the list as text
+/// (at most <see cref="ListingLines"/> of it).</summary>
 /// <remarks>Files are those whose names contain ".mp3" after some name (any case), in ordinal order of their names, so
 /// the list is the same on every machine. A folder that is missing or cannot be read counts as empty, with a log line
-/// saying why.</remarks>
+/// saying why; a file that cannot be read as a track (a broken link, a loop of links) is skipped with a log line
+/// naming it.</remarks>
 public class MusicSearch : Behaviour
 {
     /// <summary>Buttons shown at most; later files are only in the listing text.</summary>
@@ -17,7 +19,10 @@ public class MusicSearch : Behaviour
     /// <summary>Labels are cut to this many characters before the extension is removed.</summary>
     public const int LabelLength = 15;
 
-    /// <summary>The listing: every file found, one full path a line.</summary>
+    /// <summary>Tracks named in the listing text at most.</summary>
+    public const int ListingLines = 50;
+
+    /// <summary>The listing: the tracks found, one full path a line (see <see cref="Listing"/>).</summary>
     public TextMesh? text;
 
     /// <summary>Track button template: a <see cref="MusicButton"/> and a text mesh among its children.</summary>
@@ -54,14 +59,12 @@ public class MusicSearch : Behaviour
     {
         Clear();
         folder = MusicFolder.Current;
-        string[] files = Tracks(folder);
+        List<(string file, long size)> tracks = Playable(Tracks(folder));
         if (emptyMusicMessage.IsAlive())
-            emptyMusicMessage.SetActive(files.Length == 0);
-        var listing = new StringBuilder();
-        for (int i = 0; i < files.Length && i < MaxButtons; i++)
+            emptyMusicMessage.SetActive(tracks.Count == 0);
+        for (int i = 0; i < tracks.Count && i < MaxButtons; i++)
         {
-            string file = files[i];
-            listing.Append(file).Append('\n');
+            (string file, long size) = tracks[i];
             if (musicButton is null || !parent.IsAlive())
                 continue;
             GameObject go = Object.Instantiate(musicButton, parent);
@@ -82,17 +85,84 @@ public class MusicSearch : Behaviour
             button.customMarkersPath = markers is null ? string.Empty : Address(markers);
             if (button.customMarkersIcon.IsAlive())
                 button.customMarkersIcon.SetActive(markers is not null);
-            button.size = new FileInfo(file).Length;
+            button.size = size;
             made.Add(button);
         }
-        // The files past the last button are listed too: the text is the whole folder.
-        for (int i = MaxButtons; i < files.Length; i++)
-            listing.Append(files[i]).Append('\n');
         if (text.IsAlive())
-            text.text = listing.ToString();
+            text.text = Listing(tracks);
         MusicList? list = FindObjectOfType<MusicList>();
         if (list.IsAlive())
             list.UpdateList();
+    }
+
+    /// <summary>The listing text: a line per track up to <see cref="ListingLines"/>, the files past the buttons too,
+    /// then a line counting the tracks left out.</summary>
+    /// <remarks>A folder of thousands of files would otherwise make one text mesh of all their paths, rebuilt on every
+    /// rescan. A name's control characters are escaped, so a name holding a line break still takes one line.</remarks>
+    public static string Listing(IReadOnlyList<(string file, long size)> tracks)
+    {
+        ArgumentNullException.ThrowIfNull(tracks);
+        var listing = new StringBuilder();
+        int shown = Math.Min(tracks.Count, ListingLines);
+        for (int i = 0; i < shown; i++)
+            listing.Append(InputQuote.Escape(tracks[i].file, int.MaxValue)).Append('\n');
+        if (tracks.Count > shown)
+        {
+            listing.Append(string.Create(CultureInfo.InvariantCulture, $"… and {tracks.Count - shown} more tracks"))
+                .Append('\n');
+        }
+        return listing.ToString();
+    }
+
+    /// <summary>The files of <paramref name="files"/> that can be read as tracks, with their sizes in bytes; each one
+    /// left out has a log line saying why (a link to nothing, a loop of links, a name the system does not give back
+    /// as it listed it).</summary>
+    public static List<(string file, long size)> Playable(string[] files)
+    {
+        ArgumentNullException.ThrowIfNull(files);
+        var tracks = new List<(string, long)>(files.Length);
+        foreach (string file in files)
+        {
+            if (TrySize(file, out long size, out string reason))
+                tracks.Add((file, size));
+            else
+                Debug.Log("Music: skipped " + InputQuote.Escape(file, 300) + " (" + reason + ")");
+        }
+        return tracks;
+    }
+
+    private static bool TrySize(string file, out long size, out string reason)
+    {
+        size = 0;
+        reason = string.Empty;
+        try
+        {
+            var info = new FileInfo(file);
+            if (info.LinkTarget is not null)
+            {
+                // The final target: a chain of links is followed to its end, and a loop throws (ELOOP).
+                FileSystemInfo? target = info.ResolveLinkTarget(returnFinalTarget: true);
+                if (target is null || !File.Exists(target.FullName))
+                {
+                    reason = "a link to " + InputQuote.Escape(info.LinkTarget, 120) + ", which is not a file";
+                    return false;
+                }
+                size = new FileInfo(target.FullName).Length;
+                return true;
+            }
+            if (!info.Exists)
+            {
+                reason = "no file under that name: gone since the listing, or a name not in UTF-8";
+                return false;
+            }
+            size = info.Length;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            reason = e.Message;
+            return false;
+        }
     }
 
     /// <summary>The track files of <paramref name="musicFolder"/>, full paths in ordinal order of their names; none

@@ -57,6 +57,9 @@ public class RaylibAudioDecoderTests
             yield return new object[] { decoder, "text", text };
             yield return new object[] { decoder, "noise", noise };
         }
+        // An ID3v2 header declaring a tag of 2^28 − 1 bytes (seven bits a byte), in a file of a few hundred.
+        yield return new object[] { "mp3", "an ID3 tag declared past the end", new byte[] { 0x49, 0x44, 0x33, 3, 0, 0, 0x7F, 0x7F, 0x7F, 0x7F }.Concat(new byte[500]).ToArray() };
+        yield return new object[] { "mp3", "an ID3 header cut short", "ID3\u0003\0"u8.ToArray() };
         yield return new object[] { "ogg", "a WAV file", wav };
         yield return new object[] { "ogg", "an Ogg header cut short", "OggS\0\u0002"u8.ToArray() };
     }

@@ -201,6 +201,38 @@ public class FileRequestTests : IDisposable
         Assert.DoesNotContain(host.Log, e => e.type is LogType.Exception or LogType.Error);
     }
 
+    /// <summary>Each row: the file's length against the request's limit, and the kind of request. At the limit the
+    /// file is read; one byte over, the request fails before reading, and says both numbers.</summary>
+    [Theory]
+    [InlineData(100, 100, false)]
+    [InlineData(101, 100, false)]
+    [InlineData(0, 0, false)]
+    [InlineData(1, 0, false)]
+    [InlineData(44, 44, true)]
+    [InlineData(46, 45, true)]
+    public void A_file_longer_than_the_request_limit_is_refused_unread(int length, long limit, bool clip)
+    {
+        using HeadlessHost host = Host(realClock: false);
+        byte[] bytes = clip ? WavWriter.Encode(new float[length > 44 ? 1 : 0], 1, 8000) : Encoding.ASCII.GetBytes(new string('a', length));
+        Assert.Equal(length, bytes.Length);
+        string path = Write(clip ? "a.wav" : "a.txt", bytes);
+        using FileRequest request = clip ? FileRequest.GetAudioClip(path, AudioType.UNKNOWN, limit) : FileRequest.GetText(path, limit);
+        request.SendWebRequest();
+        host.Step();
+
+        if (length <= limit)
+        {
+            Assert.Equal((FileRequestResult.Success, (string?)null), (request.result, request.error));
+            Assert.Equal(clip ? "" : new string('a', length), request.text);
+            return;
+        }
+        Assert.Equal(FileRequestResult.ConnectionError, request.result);
+        Assert.Equal($"cannot read file {path}: the file is {length} bytes long, and at most {limit} bytes are read", request.error);
+        Assert.Equal(0UL, request.downloadedBytes);
+        if (clip)
+            Assert.Equal(AudioDataLoadState.Failed, request.audioClip!.loadState);
+    }
+
     [Fact]
     public void An_aborted_request_finishes_with_an_error()
     {

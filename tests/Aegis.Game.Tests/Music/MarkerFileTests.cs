@@ -1,3 +1,4 @@
+using System.Text;
 using Aegis.Game.Game;
 
 namespace Aegis.Game.Tests.Music;
@@ -67,6 +68,61 @@ public class MarkerFileTests
             Assert.Contains("marker file", line.message, StringComparison.Ordinal);
             Assert.Contains("analysed instead", line.message, StringComparison.Ordinal);
         }
+    }
+
+    /// <summary>Marker files as other programs write them: a byte-order mark, Windows or old Mac line ends, UTF-16.</summary>
+    public static TheoryData<string, byte[]> WrittenElsewhere() => new()
+    {
+        { "UTF-8 with a BOM and CR/LF", [.. Encoding.UTF8.GetPreamble(), .. Encoding.UTF8.GetBytes(Markers.Replace(";1;", ";\r\n1;"))] },
+        { "CR line ends", Encoding.UTF8.GetBytes(Markers.Replace(";1;", ";\r1;") + "\r") },
+        { "UTF-16 with a BOM and CR/LF", [.. Encoding.Unicode.GetPreamble(), .. Encoding.Unicode.GetBytes(Markers.Replace(";1;", ";\r\n1;") + "\r\n")] },
+    };
+
+    [NeedsTheory(Need.Lame)]
+    [MemberData(nameof(WrittenElsewhere))]
+    public void A_marker_file_with_a_byte_order_mark_or_other_line_ends_plays_its_markers(string kind, byte[] bytes)
+    {
+        using var folder = new TempFolder();
+        string markers = folder.File("drum.txt");
+        File.WriteAllBytes(markers, bytes);
+        using MusicRig rig = Chosen(Track(folder), markers);
+
+        Assert.True(MusicSource.markers == rig.analyzer.source, kind);
+        Assert.Equal(new[] { 2f - 1.2f, 1.5f, 4.5f }, rig.Shots.Select(s => s.delay));
+        Assert.Equal(new Vector2(3, 4), rig.Shots[1].endCoord);
+    }
+
+    /// <summary>Each row: what is wrong, the file's text, and what the warning must say.</summary>
+    public static TheoryData<string, string, string> Malformed() => new()
+    {
+        { "no final \";\"", "2;M;R;;;0:02;1;S;B;;;0:03", "record 2, field 6 (time): found \"0:03\"" },
+        { "NaN seconds", "2;M;R;;;0:02;1;S;B;;;0:NaN;", "record 2, field 6 (time): found \"0:NaN\"" },
+        { "infinite minutes", "1;S;B;;;Infinity:00;", "record 1, field 6 (time): found \"Infinity:00\"" },
+        { "minutes past float range", "1;S;B;;;1e39:00;", "record 1, field 6 (time): found \"1e39:00\"" },
+        { "a negative time", "1;S;B;;;-0:02;", "record 1, field 6 (time): found \"-0:02\"" },
+        { "negative seconds", "1;S;B;;;0:-2;", "record 1, field 6 (time): found \"0:-2\"" },
+        { "a comma decimal", "1;S;B;;;0:03,5;", "record 1, field 6 (time): found \"0:03,5\"" },
+        { "a comma decimal count", "1,5;S;B;;;0:03;", "record 1, field 1 (count): found \"1,5\"" },
+        { "a 900 kB field", "1;S;B;;;0:02;" + new string('x', 900_000) + ";S;B;;;0:04;", "record 2, field 1 (count): found \"xxxx" },
+        { "a NUL and an escape", "1;S;\0\u001b[2J;;;0:02;", "record 1, field 3 (colour): found \"\\0\\x1B[2J\"" },
+        { "a 10 MB line", "1;S;B;;;0:02;" + new string('7', 10 << 20) + ";", "at most 1048576 bytes are read" },
+    };
+
+    [NeedsTheory(Need.Lame)]
+    [MemberData(nameof(Malformed))]
+    public void A_malformed_marker_file_is_named_in_one_short_warning_and_the_track_is_analysed(string kind, string text, string logged)
+    {
+        using var folder = new TempFolder();
+        using MusicRig rig = Chosen(Track(folder), Text(folder, "drum.txt", text));
+
+        Assert.True(MusicSource.analysis == rig.analyzer.source, kind);
+        Assert.Equal(TestTracks.BurstTimes.Length, rig.Shots.Length);
+        Assert.Single(rig.host.Log, e => e.type == LogType.Warning && e.message.Contains(logged, StringComparison.Ordinal));
+        // The bad text is quoted, not copied: no line of the log carries the file.
+        Assert.All(rig.host.Log, e => Assert.True(e.message.Length < 600, $"{kind}: a log line of {e.message.Length} characters"));
+
+        rig.round.StartGame();
+        Assert.StartsWith("music: analysis shots 5 ", SoundAnalyzer.lastReport!.Format(), StringComparison.Ordinal);
     }
 
     [NeedsFact(Need.Lame)]

@@ -268,4 +268,92 @@ public class MusicLibraryTests
         if (!track)
             Assert.Equal(MusicSource.map, maker.SA!.source);
     }
+
+    /// <summary>Each file of a hostile folder is a button or a log line saying why it was skipped; nothing throws.</summary>
+    [NeedsFact(Need.Lame)]
+    public void A_hostile_folder_lists_what_plays_and_skips_broken_links_loops_and_unreadable_names_with_a_log_line()
+    {
+        using var music = new LibraryFolder();
+        string good = music.Track("good.mp3");
+        music.Track("Песня ♪.mp3");
+        music.Track("曲.mp3");
+        music.Track("two\nlines.mp3");
+        File.CreateSymbolicLink(Path.Combine(music.path, "linked.mp3"), good);
+        File.CreateSymbolicLink(Path.Combine(music.path, "gone.mp3"), Path.Combine(music.path, "nowhere.mp3"));
+        File.CreateSymbolicLink(Path.Combine(music.path, "loop-a.mp3"), Path.Combine(music.path, "loop-b.mp3"));
+        File.CreateSymbolicLink(Path.Combine(music.path, "loop-b.mp3"), Path.Combine(music.path, "loop-a.mp3"));
+        Directory.CreateSymbolicLink(Path.Combine(music.path, "folder.mp3"), music.path);
+        // A name that is not UTF-8: the listing gets it back with U+FFFD in place of the byte, a name no file has.
+        Tools.Run("bash", "-c", "touch \"$1/$(printf 'bad\\377.mp3')\"", "bash", music.path);
+        (ShellRun run, MusicSearch search) = OpenLibrary(music.path);
+        using (run)
+        {
+            string[] playable = { "good.mp3", "linked.mp3", "two\nlines.mp3", "Песня ♪.mp3", "曲.mp3" };
+            Assert.Equal(playable.Select(n => MusicSearch.Address(Path.Combine(music.path, n))), search.spawned.Select(b => b.pathMusic));
+            long toneBytes = new FileInfo(good).Length;
+            Assert.All(search.spawned, b => Assert.Equal(toneBytes, b.size));
+            Assert.Equal(new[] { "good", "linked", "two\nlines", "Песня ♪", "曲" }, search.spawned.Select(Label));
+            // One line a track: the line break in a name is written "\n".
+            Assert.Equal(playable.Select(n => InputQuote.Escape(Path.Combine(music.path, n), int.MaxValue)),
+                search.text!.text.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            foreach (string skipped in new[] { "gone.mp3", "loop-a.mp3", "loop-b.mp3", "bad\uFFFD.mp3" })
+            {
+                Assert.Single(run.host.Log, e => e.message.StartsWith("Music: skipped " + Path.Combine(music.path, skipped) + " (",
+                    StringComparison.Ordinal));
+            }
+            Assert.DoesNotContain(run.host.Log, e => e.message.Contains("folder.mp3", StringComparison.Ordinal));
+
+            Assert.True(MusicButton.Choose(Path.Combine(music.path, "Песня ♪.mp3"), MusicButton.DefaultMaxMb, out string problem), problem);
+            Assert.Equal(search.spawned[3].pathMusic, MusicBox.musicPath);
+        }
+    }
+
+    [NeedsFact(Need.Lame)]
+    public void A_track_four_thousand_characters_deep_is_listed_with_its_marker_file()
+    {
+        using var music = new LibraryFolder();
+        string deep = music.path;
+        while (deep.Length < 3900)
+            deep = Path.Combine(deep, new string('d', 200));
+        Directory.CreateDirectory(deep);
+        string track = Path.Combine(deep, "deep.mp3");
+        File.Copy(music.Track("deep.mp3"), track);
+        File.WriteAllText(Path.Combine(deep, "deep.txt"), "1;S;R;;;0:03;");
+        Assert.InRange(track.Length, 3900, 4095);
+        (ShellRun run, MusicSearch search) = OpenLibrary(deep);
+        using (run)
+        {
+            MusicButton button = Assert.Single(search.spawned);
+            Assert.Equal(MusicSearch.Address(track), button.pathMusic);
+            Assert.Equal(MusicSearch.Address(Path.Combine(deep, "deep.txt")), button.customMarkersPath);
+            Assert.Equal(track + "\n", search.text!.text);
+            Assert.True(MusicButton.Choose(track, MusicButton.DefaultMaxMb, out string problem), problem);
+            Assert.Equal(button.customMarkersPath, MusicBox.markersPath);
+        }
+    }
+
+    [Fact]
+    public void Ten_thousand_files_give_eleven_buttons_and_a_listing_cut_to_its_length_with_the_rest_counted()
+    {
+        using var music = new TempFolder("aegis-music");
+        const int count = 10_000;
+        for (int i = 0; i < count; i++)
+            File.Create(music.File($"t{i:D5}.mp3")).Dispose();
+        (ShellRun run, MusicSearch search) = OpenLibrary(music.path);
+        using (run)
+        {
+            Assert.Equal(MusicSearch.MaxButtons, search.spawned.Count);
+            Assert.Equal(music.File("t00010.mp3"), search.spawned[^1].pathMusic["file://".Length..]);
+            string[] lines = search.text!.text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal(MusicSearch.ListingLines + 1, lines.Length);
+            Assert.Equal(music.File($"t{MusicSearch.ListingLines - 1:D5}.mp3"), lines[^2]);
+            Assert.Equal($"… and {count - MusicSearch.ListingLines} more tracks", lines[^1]);
+            Assert.DoesNotContain(run.host.Log, e => e.message.StartsWith("Music: skipped", StringComparison.Ordinal));
+
+            // A rescan replaces the buttons rather than adding to them.
+            search.GetMusic();
+            run.host.Step();
+            Assert.Equal(MusicSearch.MaxButtons, search.parent!.childCount);
+        }
+    }
 }

@@ -174,7 +174,57 @@ public class TrackAnalysisTests
         { "text named .mp3", f => Write(f, "notes.mp3", System.Text.Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat("la la la\n", 5000)))) },
         { "a WAV named .mp3", f => Write(f, "wave.mp3", WavWriter.Encode(TestTracks.Loud(2, 44100, 2f), 2, 44100)) },
         { "missing", f => f.File("gone.mp3") },
+        { "an ID3 tag declaring 256 MB in a 1 kB file", f => Write(f, "tagged.mp3", [.. Id3Header(0x0FFF_FFFF), .. new byte[1000]]) },
+        { "an ID3 header cut short", f => Write(f, "cut tag.mp3", "ID3\u0003"u8.ToArray()) },
     };
+
+    /// <summary>An ID3v2.3 header declaring a tag of <paramref name="size"/> bytes (at most 2^28 − 1: the size is
+    /// written seven bits a byte).</summary>
+    private static byte[] Id3Header(int size) =>
+        new byte[] { (byte)'I', (byte)'D', (byte)'3', 3, 0, 0, (byte)(size >> 21 & 0x7F), (byte)(size >> 14 & 0x7F), (byte)(size >> 7 & 0x7F), (byte)(size & 0x7F) };
+
+    /// <summary>Each row: the file's size (a two-second track padded after its frames), and whether it is read.
+    /// The library refuses a file of exactly 15 MiB; the round's loader holds to the same limit whoever chose the
+    /// file, so a file that grew since it was listed is refused unread.</summary>
+    [NeedsTheory(Need.Lame)]
+    [InlineData(15L * 1_048_576 - 1, true)]
+    [InlineData(15L * 1_048_576, false)]
+    [InlineData(40L * 1_048_576, false)]
+    public void A_track_is_read_only_below_the_library_size_limit(long bytes, bool read)
+    {
+        using var folder = new TempFolder();
+        string track = TestTracks.Encode(folder.File("big.mp3"), TestTracks.Loud(2, 44100, 2f), 2, 44100, "-b", "128");
+        using (var stream = new FileStream(track, FileMode.Open, FileAccess.Write))
+            stream.SetLength(bytes);
+        using MusicRig rig = Chosen(track);
+
+        if (read)
+        {
+            Assert.Equal("big", rig.analyzer.music!.name);
+            Assert.InRange(rig.analyzer.music.length, 2f, 2.2f);
+            Assert.Equal(MusicSource.analysis, rig.analyzer.source);
+            return;
+        }
+        Assert.Same(rig.sceneMusic, rig.analyzer.music);
+        Assert.Equal(MusicSource.map, rig.analyzer.source);
+        Assert.Equal($"Cannot play big: cannot read file {track}: the file is {bytes} bytes long, and at most " +
+            $"{SoundAnalyzer.TrackMaxBytes} bytes are read. The level's own music plays.", SoundAnalyzer.lastLoadError);
+    }
+
+    /// <summary>A tag as large as a cover picture can make it, before the frames: skipped, the frames decode.</summary>
+    [NeedsFact(Need.Lame)]
+    public void A_track_behind_a_ten_megabyte_ID3_tag_decodes()
+    {
+        using var folder = new TempFolder();
+        string plain = TestTracks.Encode(folder.File("plain.mp3"), TestTracks.Bursts(TestTracks.BurstTimes, 2, 44100), 2, 44100, "-b", "128");
+        const int tag = 10 * 1_048_576;
+        string track = Write(folder, "tagged.mp3", [.. Id3Header(tag), .. new byte[tag], .. File.ReadAllBytes(plain)]);
+        using MusicRig rig = Chosen(track);
+
+        Assert.Equal(("tagged", MusicSource.analysis), (rig.analyzer.music!.name, rig.analyzer.source));
+        Assert.InRange(rig.analyzer.music.length, 12f, 12.2f);
+        Assert.Equal(TestTracks.BurstTimes.Length, rig.Shots.Length);
+    }
 
     private static string Write(TempFolder folder, string name, byte[] bytes)
     {
