@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Aegis.Engine.Networking;
 
 namespace Aegis.Engine.Tests.Networking;
@@ -9,27 +8,22 @@ public sealed class StuckFileRequestTests : IDisposable
 {
     private readonly TempFolder folder = new("aegis-stuck");
     private readonly ManualResetEventSlim releaseDecoder = new();
-    private readonly List<string> pipes = new();
+    private readonly List<StalledPipe> pipes = new();
 
     public void Dispose()
     {
         releaseDecoder.Set();
-        // A writer that opens and closes ends the reader's open with an empty file, so no worker stays blocked.
-        foreach (string pipe in pipes)
-            Task.Run(() => new FileStream(pipe, FileMode.Open, FileAccess.Write).Dispose()).Wait(2000);
+        foreach (StalledPipe pipe in pipes)
+            pipe.Dispose();
         folder.Dispose();
         releaseDecoder.Dispose();
     }
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int mkfifo(string path, uint mode);
-
     private string Pipe(string name)
     {
-        string path = folder.File(name);
-        Assert.Equal(0, mkfifo(path, 0b110_000_000));
-        pipes.Add(path);
-        return path;
+        var pipe = new StalledPipe(folder.File(name));
+        pipes.Add(pipe);
+        return pipe.path;
     }
 
     private string Stalling(HeadlessHost host, string name)
@@ -65,8 +59,6 @@ public sealed class StuckFileRequestTests : IDisposable
     [MemberData(nameof(Stalls))]
     public void A_request_whose_worker_never_finishes_times_out_with_an_error(string stall, bool clip, bool realClock)
     {
-        if (stall == "read" && !OperatingSystem.IsLinux())
-            return;
         using HeadlessHost host = Host(realClock);
         string path = stall == "read" ? Pipe("song.wav") : Stalling(host, "song.wav");
         using FileRequest request = clip ? FileRequest.GetAudioClip(path, AudioType.WAV) : FileRequest.GetText(path);
