@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Aegis.Engine.Loop;
 using Aegis.Engine.Services;
@@ -13,10 +14,23 @@ namespace Aegis.Engine.Networking;
 /// hands out its <see cref="audioClip"/> from the start, Unloaded until sent, Loading while it runs, then
 /// Loaded with the decoded samples or Failed, so a routine may wait on the clip's load state as well as on
 /// the request. Requests are sent from the main thread.
+/// <para>A worker that never finishes (a read stuck on a pipe or a dead network mount, a decoder that spins)
+/// does not hold the game: after <see cref="timeout"/> seconds of real time the request finishes with an error
+/// and the worker is left to end on its own (its outcome is dropped). An aborted request finishes at the next
+/// poll without waiting for its worker, in lockstep too.</para>
 /// </remarks>
 public sealed class FileRequest : IDisposable
 {
     private const int ChunkBytes = 64 * 1024;
+
+    /// <summary>Seconds a request waits for its worker unless <see cref="timeout"/> says otherwise. A local file
+    /// of the largest kind the game asks for (a ten-minute MP3, some 20 MB) reads and decodes in one to three
+    /// seconds on a slow desktop; thirty leaves room for a busy disk while a stuck read still ends well before
+    /// a player gives up on the menu.</summary>
+    public const float defaultTimeout = 30f;
+
+    private float timeoutSeconds = defaultTimeout;
+    private System.Diagnostics.Stopwatch? sentAt;
 
     private readonly FileRequestKind kind;
     private readonly AudioType audioType;
@@ -55,6 +69,21 @@ public sealed class FileRequest : IDisposable
     }
 
     public string url { get; }
+
+    /// <summary>Seconds of real time the request waits for its worker before it finishes with a time-out error;
+    /// positive (infinity waits for ever). Set before <see cref="SendWebRequest"/>.</summary>
+    public float timeout
+    {
+        get => timeoutSeconds;
+        set
+        {
+            if (!(value > 0f))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "a request's time-out is a positive number of seconds");
+            if (operation is not null)
+                throw new InvalidOperationException($"the request for '{url}' was already sent; set its time-out before");
+            timeoutSeconds = value;
+        }
+    }
 
     /// <summary>Finished, well or badly; set on the main thread during a frame.</summary>
     public bool isDone => operation is not null && operation.isDone;
@@ -96,6 +125,8 @@ public sealed class FileRequest : IDisposable
             throw new InvalidOperationException($"the request for '{url}' was already sent; make a new request");
         operation = new FileRequestOperation(this);
         World world = World.Current;
+        RequestQueue queue = world.Audio.Requests(world);
+        sentAt = System.Diagnostics.Stopwatch.StartNew();
         if (!ReferenceEquals(audioClip, null))
             audioClip.SetLoadState(AudioDataLoadState.Loading);
         if (abortRequested)
@@ -107,9 +138,10 @@ public sealed class FileRequest : IDisposable
             cancel = new CancellationTokenSource();
             CancellationToken token = cancel.Token;
             string clipName = ReferenceEquals(audioClip, null) ? string.Empty : audioClip.name;
-            work = Task.Run(() => Load(path, clipName, token), token);
+            Action<string>? stall = queue.beforeDecode;
+            work = Task.Run(() => Load(path, clipName, stall, token), token);
         }
-        world.Audio.Requests(world).Add(this);
+        queue.Add(this);
         return operation;
     }
 
@@ -136,23 +168,48 @@ public sealed class FileRequest : IDisposable
     internal bool TryComplete(bool lockstep)
     {
         Task<Outcome> task = work!;
-        if (!task.IsCompleted)
+        Outcome outcome;
+        if (task.IsCompleted)
+            outcome = Finished(task);
+        else if (abortRequested)
+            outcome = Outcome.Aborted;
+        else
         {
-            if (!lockstep)
+            double left = timeoutSeconds - sentAt!.Elapsed.TotalSeconds;
+            if (left > 0 && !lockstep)
             {
                 float share = downloadProgress;
                 operation!.Report(kind == FileRequestKind.AudioClip ? 0.9f * share : share);
                 return false;
             }
-            ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
+            // WaitOne takes at most int.MaxValue ms (some 25 days); a longer wait is for ever.
+            if (left > 0 && ((IAsyncResult)task).AsyncWaitHandle.WaitOne(
+                    double.IsInfinity(left) || left * 1000 >= int.MaxValue ? Timeout.Infinite : (int)Math.Ceiling(left * 1000)))
+                outcome = Finished(task);
+            else
+            {
+                outcome = Outcome.Fail(FileRequestResult.ConnectionError, string.Create(CultureInfo.InvariantCulture,
+                    $"timed out: no answer within {timeoutSeconds:0.###} s"));
+            }
         }
-        Outcome outcome = task.IsCompletedSuccessfully ? task.Result
-            : task.IsCanceled ? Outcome.Aborted
-            : Outcome.Fail(FileRequestResult.ConnectionError, task.Exception?.GetBaseException().Message ?? "the read failed");
         if (abortRequested && outcome.result == FileRequestResult.Success)
             outcome = Outcome.Aborted;
+        if (!task.IsCompleted)
+        {
+            // Asks a worker still reading to stop; one stuck in a call that never returns is left behind.
+            try
+            {
+                cancel?.Cancel();
+            }
+            catch (ObjectDisposedException)
+            {
+            }
+            cancel = null;
+        }
         Apply(outcome);
-        cancel?.Dispose();
+        // A worker left behind may still look at its token, so only a finished worker's source is disposed.
+        if (task.IsCompleted)
+            cancel?.Dispose();
         cancel = null;
         try
         {
@@ -164,6 +221,10 @@ public sealed class FileRequest : IDisposable
         }
         return true;
     }
+
+    private static Outcome Finished(Task<Outcome> task) => task.IsCompletedSuccessfully ? task.Result
+        : task.IsCanceled ? Outcome.Aborted
+        : Outcome.Fail(FileRequestResult.ConnectionError, task.Exception?.GetBaseException().Message ?? "the read failed");
 
     private void Apply(Outcome outcome)
     {
@@ -183,7 +244,7 @@ public sealed class FileRequest : IDisposable
     }
 
     /// <summary>The worker: reads the whole file, then decodes it. Touches no engine state.</summary>
-    private Outcome Load(string path, string clipName, CancellationToken token)
+    private Outcome Load(string path, string clipName, Action<string>? stall, CancellationToken token)
     {
         byte[] bytes;
         try
@@ -211,6 +272,7 @@ public sealed class FileRequest : IDisposable
             return Outcome.Text(DecodeText(bytes), bytes);
         try
         {
+            stall?.Invoke(path);
             return Outcome.Clip(AudioDecoders.Decode(bytes, audioType, clipName, path));
         }
         catch (AudioDecodeException e)

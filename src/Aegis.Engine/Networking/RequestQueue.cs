@@ -17,6 +17,10 @@ internal sealed class RequestQueue
 
     public RequestQueue(World world) => this.world = world;
 
+    /// <summary>Called on a clip request's worker with the file's path after the read, before the decoder runs;
+    /// lets a test make the decoder hang for this world's requests alone (the decoders are the process's).</summary>
+    internal Action<string>? beforeDecode;
+
     public int Count => pending.Count;
 
     public void Add(FileRequest request) => pending.Add(request);

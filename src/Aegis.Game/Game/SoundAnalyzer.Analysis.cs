@@ -82,6 +82,7 @@ public partial class SoundAnalyzer
         trackFailed = false;
         // The type is MP3 whatever the name says: the library lists "*.mp3*", which takes "x.mp3.part" too.
         var request = FileRequest.GetAudioClip(MusicBox.musicPath, AudioType.MPEG, TrackMaxBytes);
+        request.timeout = Run.trackTimeout;
         trackRequest = request;
         FileRequestOperation operation = request.SendWebRequest();
         AudioClip track = request.audioClip!;

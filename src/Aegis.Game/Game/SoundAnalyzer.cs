@@ -8,7 +8,7 @@ namespace Aegis.Game.Game;
 /// for the decoder; <see cref="indicator"/> shows the progress meanwhile. The analysis itself runs in one frame.</para>
 /// <para>Fallbacks: a malformed map is rejected whole (one warning naming the record and field): a marker file then
 /// gives way to the analysis of its track, the scene's map to the scene's level table. A track that does not load
-/// (missing, empty, not audio) leaves the scene's own music and map in place, with the reason on
+/// (missing, empty, not audio, or not loaded within <see cref="trackTimeout"/>) leaves the scene's own music and map in place, with the reason on
 /// <see cref="indicator"/> and in the log. <see cref="StartMusic"/> abandons whatever is still running.</para>
 /// </remarks>
 public partial class SoundAnalyzer : Behaviour, IRoundMusic
@@ -45,6 +45,21 @@ public partial class SoundAnalyzer : Behaviour, IRoundMusic
 
     /// <summary>The report of the last music round that started in this run, or null.</summary>
     public static MusicReport? lastReport => Run.lastReport;
+
+    /// <summary>Seconds of real time the player's track may take to read and decode before it counts as not
+    /// loading (the scene's own music then plays); positive, <see cref="FileRequest.defaultTimeout"/> unless set.
+    /// A ten-minute MP3 loads in a few seconds; a track on a stalled drive or a decoder that never ends would
+    /// otherwise keep the sign at "Loading" until the round starts, and a run on simulated time waiting for ever.</summary>
+    public static float trackTimeout
+    {
+        get => Run.trackTimeout;
+        set
+        {
+            if (!(value > 0f))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "the track's time-out is a positive number of seconds");
+            Run.trackTimeout = value;
+        }
+    }
 
     /// <summary>Why the player's last track could not be played, or empty.</summary>
     public static string lastLoadError => Run.lastLoadError;
@@ -221,6 +236,7 @@ public partial class SoundAnalyzer : Behaviour, IRoundMusic
     {
         public MusicReport? lastReport;
         public string lastLoadError = string.Empty;
+        public float trackTimeout = FileRequest.defaultTimeout;
         public Action<MusicReport>? OnMusicStarted;
     }
 }

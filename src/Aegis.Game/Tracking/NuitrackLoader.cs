@@ -6,19 +6,22 @@ namespace Aegis.Game.Tracking;
 /// which the whole system reads to choose sensor mode (<see cref="NuitrackInitState.INIT_OK"/>) or
 /// headset-only mode.</summary>
 /// <remarks>
-/// The initialiser answers on a thread of its own while the calling (main) thread waits, looking every 50 ms.
-/// An answer writes <see cref="initState"/> before <see cref="initComplete"/>, and the waiting thread reads
-/// the state only after it has seen the flag.
-/// A silent initialiser must not hold the program for ever: after <see cref="initTimeout"/> seconds the wait
-/// gives up with <see cref="NuitrackInitState.INIT_NUITRACK_SERVICE_ERROR"/>. An answer that comes later is
-/// logged and dropped, so the mode chosen at start-up does not change under the running scene.
+/// The initialiser is called on a thread of the loader's own and answers on one of its own, while the calling
+/// (main) thread waits, looking every 50 ms. An answer writes <see cref="initState"/> before
+/// <see cref="initComplete"/>, and the waiting thread reads the state only after it has seen the flag.
+/// A silent initialiser, or one whose "init" never returns, must not hold the program for ever: after
+/// <see cref="initTimeout"/> seconds the wait gives up with <see cref="NuitrackInitState.INIT_NUITRACK_SERVICE_ERROR"/>
+/// and the start-up goes on in headset-only mode; a call still stuck is left on its thread. An answer that comes
+/// later is logged and dropped, so the mode chosen at start-up does not change under the running scene.
 /// </remarks>
 public static class NuitrackLoader
 {
     /// <summary>The SDK's Java initialiser class; its static "init" takes the activity and a callback.</summary>
     public const string initialiserClass = "com.tdv.nuitrack.sdk.Nuitrack";
 
-    /// <summary>Seconds the loader waits for the initialiser unless <see cref="initTimeout"/> says otherwise.</summary>
+    /// <summary>Seconds the loader waits for the initialiser unless <see cref="initTimeout"/> says otherwise. The
+    /// service binds within a second or two on the phones, more on a cold start after an update; ten seconds covers
+    /// that while the player, looking at the start panel, would not yet take the game for hung.</summary>
     public const float defaultInitTimeout = 10f;
 
     private const int pollMilliseconds = 50;
@@ -58,22 +61,22 @@ public static class NuitrackLoader
     {
         Debug.Log("InitNuitrackLibraries() starts.");
         initComplete = false;
-        try
+        var call = new InitCall(World.Current);
+        var thread = new Thread(call.Run)
         {
-            using var player = new AndroidJavaClass(AndroidJavaBridge.PlayerClassName);
-            AndroidJavaObject activity = player.GetStatic<AndroidJavaObject>("currentActivity");
-            var callback = new NuitrackCallback();
-            // Armed before the call: an initialiser may answer before "init" returns.
-            lock (answerGate)
-                Run.awaited = callback;
-            using var sdk = new AndroidJavaClass(initialiserClass);
-            sdk.CallStatic("init", activity, callback);
-            WaitForAnswer();
-        }
-        catch (Exception e)
+            IsBackground = true,
+            Name = "Nuitrack init call",
+        };
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        thread.Start();
+        WaitForAnswer(call, thread, clock);
+        if (call.failure is { } e && !initComplete)
         {
             lock (answerGate)
-                Run.awaited = null;
+            {
+                if (ReferenceEquals(Run.awaited, call.callback))
+                    Run.awaited = null;
+            }
             Debug.Log("Exception: " + e.Message);
         }
         return initState;
@@ -95,10 +98,9 @@ public static class NuitrackLoader
         }
     }
 
-    private static void WaitForAnswer()
+    private static void WaitForAnswer(InitCall call, Thread thread, System.Diagnostics.Stopwatch clock)
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!initComplete)
+        while (!initComplete && call.failure is null)
         {
             double left = Run.timeout - clock.Elapsed.TotalSeconds;
             if (left <= 0)
@@ -106,19 +108,71 @@ public static class NuitrackLoader
                 lock (answerGate)
                 {
                     // The answer may have come in between the look and the lock.
-                    if (initComplete)
+                    if (initComplete || call.failure is not null)
                         return;
+                    call.abandoned = true;
                     Run.awaited = null;
                     initState = NuitrackInitState.INIT_NUITRACK_SERVICE_ERROR;
                 }
                 Debug.LogError($"Nuitrack initialiser gave no answer within {Run.timeout:0.###} s: {NuitrackInitState.INIT_NUITRACK_SERVICE_ERROR}");
                 return;
             }
-            Thread.Sleep((int)Math.Min(pollMilliseconds, Math.Ceiling(left * 1000)));
+            int wait = (int)Math.Min(pollMilliseconds, Math.Ceiling(left * 1000));
+            // While the call runs, its end (a throw most often: no initialiser) wakes the wait at once.
+            if (thread.IsAlive)
+                thread.Join(wait);
+            else
+                Thread.Sleep(wait);
         }
     }
 
     private static RunData Run => RunState<RunData>.Current;
+
+    /// <summary>One call of the Java initialiser, on its own thread so a call that never returns holds only that
+    /// thread. The thread acts on the caller's world (the bridge's classes and this run's state are the world's).</summary>
+    private sealed class InitCall
+    {
+        private readonly World world;
+        private volatile Exception? failed;
+
+        public InitCall(World world) => this.world = world;
+
+        /// <summary>The wait gave up on this call; written and read under the answer lock.</summary>
+        public bool abandoned;
+
+        /// <summary>This attempt's callback, once made; answers from any other are stale.</summary>
+        public volatile NuitrackCallback? callback;
+
+        /// <summary>What the call threw (no initialiser class, a failing "init"); null while it runs or when it
+        /// returned.</summary>
+        public Exception? failure => failed;
+
+        public void Run()
+        {
+            World.Current = world;
+            try
+            {
+                using var player = new AndroidJavaClass(AndroidJavaBridge.PlayerClassName);
+                AndroidJavaObject activity = player.GetStatic<AndroidJavaObject>("currentActivity");
+                var made = new NuitrackCallback();
+                callback = made;
+                // Armed before the call: an initialiser may answer before "init" returns.
+                lock (answerGate)
+                {
+                    // A call that reaches this only after the wait gave up must not arm a stale attempt.
+                    if (abandoned)
+                        return;
+                    NuitrackLoader.Run.awaited = made;
+                }
+                using var sdk = new AndroidJavaClass(initialiserClass);
+                sdk.CallStatic("init", activity, made);
+            }
+            catch (Exception e)
+            {
+                failed = e;
+            }
+        }
+    }
 
     /// <summary>What this class keeps for the run; the world owns it, so every run starts afresh.</summary>
     private sealed class RunData

@@ -84,6 +84,46 @@ public sealed class NuitrackLoaderTests : IDisposable
         Assert.Contains(host.Log, e => e.type == LogType.Warning && e.message.Contains("ignored"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_init_call_that_never_returns_times_out_as_a_service_error(bool answersLate)
+    {
+        NuitrackLoader.initTimeout = 0.2f;
+        host.ExpectError("no answer within 0.2 s");
+        using var release = new ManualResetEventSlim();
+        using var returned = new ManualResetEventSlim();
+        AndroidJavaProxy? kept = null;
+        Initialiser(args =>
+        {
+            try
+            {
+                kept = (AndroidJavaProxy)args[1]!;
+                release.Wait();
+                if (answersLate)
+                    kept.Invoke("onInitSuccess", new object?[] { null });
+            }
+            finally
+            {
+                returned.Set();
+            }
+        });
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+
+        NuitrackInitState state = NuitrackLoader.InitNuitrackLibraries();
+
+        Assert.InRange(watch.Elapsed.TotalSeconds, 0.2, 2.0);
+        Assert.Equal(NuitrackInitState.INIT_NUITRACK_SERVICE_ERROR, state);
+        Assert.False(NuitrackLoader.initComplete);
+        Assert.NotNull(kept);
+        // The stuck call ends at last (and answers, or not): the mode chosen stays.
+        release.Set();
+        Assert.True(returned.Wait(2000));
+        Assert.Equal(answersLate, host.Log.Any(e => e.type == LogType.Warning && e.message.Contains("ignored")));
+        Assert.Equal(NuitrackInitState.INIT_NUITRACK_SERVICE_ERROR, NuitrackLoader.initState);
+        Assert.False(NuitrackLoader.initComplete);
+    }
+
     [Fact]
     public void A_second_answer_of_one_attempt_is_dropped()
     {
