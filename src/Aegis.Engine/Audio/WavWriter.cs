@@ -53,7 +53,7 @@ public static class WavWriter
         string full = Path.GetFullPath(path);
         string folder = Path.GetDirectoryName(full) ?? throw new ArgumentException($"'{path}' names no file", nameof(path));
         Directory.CreateDirectory(folder);
-        string temp = Path.Combine(folder, $".{Path.GetFileName(full)}.{Guid.NewGuid():N}.tmp");
+        string temp = Path.Combine(folder, $".{Path.GetFileName(full)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
         try
         {
             using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -67,6 +67,51 @@ public static class WavWriter
         {
             TryDelete(temp);
             throw;
+        }
+    }
+
+    /// <summary>Removes the temporary files that killed processes left in <paramref name="folder"/> while they
+    /// wrote with <see cref="Write(string, ReadOnlySpan{float}, int, int)"/>; files of processes still running
+    /// (this one included) stay, as their writes may be under way.</summary>
+    /// <returns>How many were removed.</returns>
+    public static int DeleteLeftovers(string folder)
+    {
+        int removed = 0;
+        try
+        {
+            foreach (string temp in Directory.EnumerateFiles(folder, ".*.tmp"))
+            {
+                // ".<name>.<process id>.<guid>.tmp"
+                string[] parts = Path.GetFileName(temp).Split('.');
+                if (parts.Length < 5 || !int.TryParse(parts[^3], out int pid) || IsRunning(pid))
+                    continue;
+                if (TryDelete(temp))
+                    removed++;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Leftovers only take room; a folder that cannot be listed is reported by the writes that follow.
+        }
+        return removed;
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        if (pid == Environment.ProcessId)
+            return true;
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
         }
     }
 
@@ -119,11 +164,12 @@ public static class WavWriter
         return clip;
     }
 
-    private static void TryDelete(string path)
+    private static bool TryDelete(string path)
     {
         try
         {
             File.Delete(path);
+            return true;
         }
         catch (IOException)
         {
@@ -131,5 +177,6 @@ public static class WavWriter
         catch (UnauthorizedAccessException)
         {
         }
+        return false;
     }
 }

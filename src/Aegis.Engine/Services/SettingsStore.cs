@@ -13,6 +13,10 @@ namespace Aegis.Engine.Services;
 /// </remarks>
 internal sealed class SettingsStore
 {
+    /// <summary>The largest settings file read; a larger one is set aside as corrupt (the game's own files are a
+    /// few kilobytes).</summary>
+    public const int MaxBytes = 1 << 20;
+
     private readonly object gate = new();
     private readonly string? path;
     private readonly Dictionary<string, PrefValue> values;
@@ -128,15 +132,22 @@ internal sealed class SettingsStore
         byte[] content;
         try
         {
+            if (Directory.Exists(file))
+                throw new IOException("it is a folder, not a file");
             if (!File.Exists(file))
                 return new Dictionary<string, PrefValue>(StringComparer.Ordinal);
-            content = File.ReadAllBytes(file);
+            content = ReadAtMost(file, MaxBytes + 1);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             writable = false;
             Debug.LogError($"Stored settings: cannot read {file}: {e.Message}; starting from defaults and " +
                 "leaving the file as it is (changes are kept in memory only)");
+            return new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        }
+        if (content.Length > MaxBytes)
+        {
+            SetAside(file, $"longer than the {MaxBytes} bytes a settings file can be");
             return new Dictionary<string, PrefValue>(StringComparer.Ordinal);
         }
         try
@@ -148,6 +159,18 @@ internal sealed class SettingsStore
             SetAside(file, e.Message);
             return new Dictionary<string, PrefValue>(StringComparer.Ordinal);
         }
+    }
+
+    // A length read up front does not bound the read: a link to a device reports 0 and never ends.
+    private static byte[] ReadAtMost(string file, int limit)
+    {
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var buffer = new MemoryStream();
+        var chunk = new byte[81920];
+        int n;
+        while (buffer.Length < limit && (n = stream.Read(chunk, 0, (int)Math.Min(chunk.Length, limit - buffer.Length))) > 0)
+            buffer.Write(chunk, 0, n);
+        return buffer.ToArray();
     }
 
     private void SetAside(string file, string reason)

@@ -60,6 +60,15 @@ public class PlayerPrefsTests
     [InlineData("{\"format\": 1, \"int\": {\"Credits\": \"many\"}}", "'Credits'")]
     [InlineData("{\"format\": 1, \"int\": {\"Credits\": 1}, \"string\": {\"Credits\": \"1\"}}", "twice")]
     [InlineData("{\"format\": 9}", "format 9")]
+    [InlineData("\0\0\0\0\0\0\0\0", "not valid JSON")]
+    [InlineData("{\"format\": 1, \"int\": {\"Credits\": 1.5}}", "'Credits'")]
+    [InlineData("{\"format\": 1, \"int\": {\"Credits\": 1e10}}", "'Credits'")]
+    [InlineData("{\"format\": 1, \"int\": {\"Credits\": true}}", "'Credits'")]
+    [InlineData("{\"format\": 1, \"float\": {\"Volume\": 1e39}}", "'Volume'")]
+    [InlineData("{\"format\": 1, \"float\": {\"Volume\": NaN}}", "not valid JSON")]
+    [InlineData("{\"format\": 1, \"float\": {\"Volume\": \"nan\"}}", "'Volume'")]
+    [InlineData("{\"format\": 1, \"string\": {\"Language\": 7}}", "'Language'")]
+    [InlineData("{\"format\": 1, \"string\": []}", "not an object")]
     public void A_corrupt_file_is_set_aside_with_a_warning_and_defaults_apply(string content, string reason)
     {
         using var folder = new TempFolder();
@@ -79,6 +88,44 @@ public class PlayerPrefsTests
         using (JsonDocument.Parse(File.ReadAllBytes(folder.File(settings))))
         {
         }
+    }
+
+    [Fact]
+    public void A_file_too_long_to_be_settings_is_set_aside_unread_and_defaults_apply()
+    {
+        using var folder = new TempFolder();
+        // Valid JSON whose one string is huge: refused for its length, not parsed into memory.
+        string huge = "{\"format\": 1, \"int\": {\"Credits\": 9}, \"string\": {\"Language\": \"" +
+            new string('x', SettingsStore.MaxBytes) + "\"}}";
+        File.WriteAllText(folder.File(settings), huge);
+        using HeadlessHost host = folder.Host();
+
+        Assert.Equal((0, ""), (PlayerPrefs.GetInt("Credits"), PlayerPrefs.GetString("Language")));
+        LogEntry warning = Assert.Single(host.Log, e => e.type == LogType.Warning);
+        Assert.Contains("longer than", warning.message);
+        Assert.True(warning.message.Length < 1000, "the warning quotes the file");
+        string aside = Assert.Single(Directory.GetFiles(folder.path, settings + ".corrupt-*"));
+        Assert.Equal(huge.Length, new FileInfo(aside).Length);
+    }
+
+    [Fact]
+    public void A_folder_named_like_the_settings_is_left_alone_and_the_settings_live_in_memory()
+    {
+        using var folder = new TempFolder();
+        Directory.CreateDirectory(folder.File(settings));
+        File.WriteAllText(Path.Combine(folder.File(settings), "inside.txt"), "kept");
+        using HeadlessHost host = folder.Host();
+
+        Assert.Equal(0, PlayerPrefs.GetInt("Credits"));
+        PlayerPrefs.SetInt("Credits", 5);
+        PlayerPrefs.Save();
+        host.Step();
+        Assert.Equal(5, PlayerPrefs.GetInt("Credits"));
+        // One clear error at the start, none for each write that would fail.
+        LogEntry error = Assert.Single(host.Log, e => e.type == LogType.Error);
+        Assert.Contains("it is a folder", error.message);
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(folder.File(settings), "inside.txt")));
+        Assert.Empty(Directory.GetFiles(folder.path, "*.tmp"));
     }
 
     [Fact]

@@ -70,6 +70,47 @@ public class ConsentTests
         }
     }
 
+    /// <summary>settings.json as damage or a hand edit may leave it: none of these gives consent.</summary>
+    [Theory]
+    [InlineData("file", "{\"format\": 1, \"int\": {\"acceptedprivacy\": 1.0}}")]
+    [InlineData("file", "{\"format\": 1, \"int\": {\"acceptedprivacy\": 2}}")]
+    [InlineData("file", "{\"format\": 1, \"int\": {\"acceptedprivacy\": 4294967297}}")]
+    [InlineData("file", "{\"format\": 1, \"float\": {\"acceptedprivacy\": 1}}")]
+    [InlineData("file", "{\"format\": 1, \"float\": {\"acceptedprivacy\": \"NaN\"}}")]
+    [InlineData("file", "{\"format\": 1, \"string\": {\"acceptedprivacy\": \"1\"}}")]
+    [InlineData("file", "{\"format\": 1, \"int\": {\"acceptedprivacy\": 1}")]
+    [InlineData("file", "acceptedprivacy=1")]
+    [InlineData("file", "")]
+    [InlineData("file", "\0\0\0\0\0\0\0\0\0\0\0\0\0\0\0\0")]
+    [InlineData("folder", "")]
+    public void Bad_stored_settings_never_count_as_consent(string kind, string content)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "aegis-consent-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        string file = Path.Combine(data, DataFolder.SettingsFileName);
+        if (kind == "folder")
+            Directory.CreateDirectory(file);
+        else
+            File.WriteAllText(file, content);
+        try
+        {
+            using var run = new ShellRun(Platform.Default, dataPath: data);
+            if (kind == "folder")
+                run.host.ExpectError("it is a folder");
+            run.host.LoadScene(0);
+            PrivacyPolicyController c = Controller(run);
+            run.host.Step();
+            run.host.Step();
+            Assert.Equal("Consent", run.activeScene);
+            Assert.True(c.privacyWindow!.activeSelf);
+            Assert.Equal((false, ScreenOrientation.Portrait), (XRSettings.enabled, Screen.orientation));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     [Fact]
     public void Withdrawing_consent_stores_0_and_brings_the_window_back()
     {

@@ -54,6 +54,8 @@ public static class SoundLibrary
         try
         {
             Directory.CreateDirectory(folder);
+            // A process killed while it wrote the cache leaves its temporary files, up to megabytes each.
+            WavWriter.DeleteLeftovers(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
