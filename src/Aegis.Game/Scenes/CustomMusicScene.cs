@@ -60,23 +60,14 @@ public static class CustomMusicScene
     {
         LevelScene.Backdrop();
         yield return 0.4f;
-        GameObject head = ShellHead.Build();
-        Transform? leftHand = null, rightHand = null;
-        if (SensorMode.isSensorReady)
-            (leftHand, rightHand) = SensorPlayer.Build(head.transform, showBody: false);
-        PointerCursors.Attach(head.transform, leftHand, rightHand);
+        MainMenuScene.Pointers();
         yield return 0.7f;
 
         // The box keeps the difficulty the run has (the command line's, or the switch's from an earlier visit).
         MusicBox box = new GameObject("Music Box").AddComponent<MusicBox>();
         box.defaultDif = MusicBox.difficulty;
 
-        LevelLoad loader = new GameObject("Scene Loader").AddComponent<LevelLoad>();
-        var menu = new GameObject("Music Menu");
-        menu.transform.position = MainMenuScene.menuCentre;
-        menu.transform.localScale = Vector3.One * MainMenuScene.MenuScale;
-        MainMenuManager manager = new GameObject("Main Menu Manager").AddComponent<MainMenuManager>();
-        manager.mainMenu = menu;
+        (LevelLoad loader, GameObject menu, MainMenuManager manager) = MainMenuScene.MenuRoot("Music Menu");
         PageController choice = MainMenuScene.Page(menu.transform, "Choice Page");
         PageController library = MainMenuScene.Page(menu.transform, "Library Page");
         manager.screens = new GameObject?[] { choice.gameObject, library.gameObject };

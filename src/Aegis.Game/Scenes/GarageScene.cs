@@ -52,18 +52,8 @@ public static class GarageScene
     private static void Build()
     {
         LevelScene.Backdrop();
-        GameObject head = ShellHead.Build();
-        Transform? leftHand = null, rightHand = null;
-        if (SensorMode.isSensorReady)
-            (leftHand, rightHand) = SensorPlayer.Build(head.transform, showBody: false);
-        PointerCursors.Attach(head.transform, leftHand, rightHand);
-
-        LevelLoad loader = new GameObject("Scene Loader").AddComponent<LevelLoad>();
-        var menu = new GameObject("Garage Menu");
-        menu.transform.position = MainMenuScene.menuCentre;
-        menu.transform.localScale = Vector3.One * MainMenuScene.MenuScale;
-        MainMenuManager manager = new GameObject("Main Menu Manager").AddComponent<MainMenuManager>();
-        manager.mainMenu = menu;
+        MainMenuScene.Pointers();
+        (LevelLoad loader, GameObject menu, MainMenuManager manager) = MainMenuScene.MenuRoot("Garage Menu");
         PageController page = MainMenuScene.Page(menu.transform, PageName);
         manager.screens = new GameObject?[] { page.gameObject };
 

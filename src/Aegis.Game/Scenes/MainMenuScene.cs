@@ -88,26 +88,38 @@ public static class MainMenuScene
     /// mode): a tenth of the volume. The carousel's arrows step one scene.</summary>
     private const float VolumeStep = 0.1f;
 
+    /// <summary>The head and what points for the player in a menu scene: with a sensor the calibration (which first
+    /// shows the menu), the tracked robot, unseen, and its hands, which carry the hand cursors; without one the gaze
+    /// picker on the head.</summary>
+    internal static void Pointers()
+    {
+        GameObject head = ShellHead.Build();
+        Transform? leftHand = null, rightHand = null;
+        if (SensorMode.isSensorReady)
+            (leftHand, rightHand) = SensorPlayer.Build(head.transform, showBody: false);
+        PointerCursors.Attach(head.transform, leftHand, rightHand);
+    }
+
+    /// <summary>The scene loader, the board root <paramref name="name"/> at the menu's place and scale, and the menu
+    /// manager that shows it; the caller gives the manager its screens.</summary>
+    internal static (LevelLoad loader, GameObject menu, MainMenuManager manager) MenuRoot(string name)
+    {
+        LevelLoad loader = new GameObject("Scene Loader").AddComponent<LevelLoad>();
+        var menu = new GameObject(name);
+        menu.transform.position = menuCentre;
+        menu.transform.localScale = Vector3.One * MenuScale;
+        MainMenuManager manager = new GameObject("Main Menu Manager").AddComponent<MainMenuManager>();
+        manager.mainMenu = menu;
+        return (loader, menu, manager);
+    }
+
     private static void Build()
     {
         // The battlefield at dusk behind the menu: the sky, the mountains and the enemy base the player will face.
         LevelScene.Backdrop();
 
-        GameObject head = ShellHead.Build();
-
-        // With a sensor: the calibration (which first shows the menu), the tracked robot and its hands, which
-        // carry the hand cursors. Without one the gaze picker rides on the head.
-        Transform? leftHand = null, rightHand = null;
-        if (SensorMode.isSensorReady)
-            (leftHand, rightHand) = SensorPlayer.Build(head.transform, showBody: false);
-        PointerCursors.Attach(head.transform, leftHand, rightHand);
-
-        LevelLoad loader = new GameObject("Scene Loader").AddComponent<LevelLoad>();
-        var menu = new GameObject("Main Menu");
-        menu.transform.position = menuCentre;
-        menu.transform.localScale = new Vector3(MenuScale, MenuScale, MenuScale);
-        MainMenuManager manager = new GameObject("Main Menu Manager").AddComponent<MainMenuManager>();
-        manager.mainMenu = menu;
+        Pointers();
+        (LevelLoad loader, GameObject menu, MainMenuManager manager) = MenuRoot("Main Menu");
 
         PageController home = Page(menu.transform, "Home Page");
         PageController select = Page(menu.transform, "Scene Select Page");
