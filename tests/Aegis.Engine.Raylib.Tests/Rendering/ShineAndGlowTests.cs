@@ -52,6 +52,21 @@ public sealed class ShineAndGlowTests
     private static readonly Mesh sphere = MeshBuilder.Sphere(1f, 48, 24);
     private static readonly Color gold = new(1f, 0.75f, 0.2f);
 
+    /// <summary>A red lit ball 4 m ahead of the test camera under the sun, stepped once; its material to change.</summary>
+    private static Material RedBall(GameTestHost host)
+    {
+        var material = new Material(Shader.standard) { color = Color.red };
+        host.Build(() =>
+        {
+            TestScene.Camera();
+            TestScene.Sun();
+            TestScene.Shape("ball", sphere, new Vector3(0f, 0f, 4f), Color.red).sharedMaterial = material;
+            return 0;
+        });
+        host.Step();
+        return material;
+    }
+
     [NeedsTheory(Need.DisplayOrXvfb)]
     [InlineData("nothing set", "Standard")]
     [InlineData("each set to its default", "Standard")]
@@ -161,15 +176,7 @@ public sealed class ShineAndGlowTests
     public void A_glossier_surface_has_a_smaller_brighter_highlight()
     {
         using var host = new GameTestHost();
-        var material = new Material(Shader.standard) { color = Color.red };
-        host.Build(() =>
-        {
-            TestScene.Camera();
-            TestScene.Sun();
-            TestScene.Shape("ball", sphere, new Vector3(0f, 0f, 4f), Color.red).sharedMaterial = material;
-            return 0;
-        });
-        host.Step();
+        Material material = RedBall(host);
         using var renderer = new RaylibRenderer();
         material.SetFloat(StandardProperties.Glossiness, 0.3f);
         Snapshot soft = Snapshot.Take(renderer, host.World, W, H);
@@ -345,15 +352,7 @@ public sealed class ShineAndGlowTests
     public void Emission_adds_to_the_lighting_so_the_shading_stays()
     {
         using var host = new GameTestHost();
-        var material = new Material(Shader.standard) { color = Color.red };
-        host.Build(() =>
-        {
-            TestScene.Camera();
-            TestScene.Sun();
-            TestScene.Shape("ball", sphere, new Vector3(0f, 0f, 4f), Color.red).sharedMaterial = material;
-            return 0;
-        });
-        host.Step();
+        Material material = RedBall(host);
         using var renderer = new RaylibRenderer();
         Snapshot plain = Snapshot.Take(renderer, host.World, W, H);
         material.SetColor(StandardProperties.EmissionColor, new Color(0f, 0.4f, 0f));
@@ -425,15 +424,7 @@ public sealed class ShineAndGlowTests
     public void A_change_of_shine_shows_on_the_next_frame_and_turning_it_off_restores_the_plain_look()
     {
         using var host = new GameTestHost();
-        var material = new Material(Shader.standard) { color = Color.red };
-        host.Build(() =>
-        {
-            TestScene.Camera();
-            TestScene.Sun();
-            TestScene.Shape("ball", sphere, new Vector3(0f, 0f, 4f), Color.red).sharedMaterial = material;
-            return 0;
-        });
-        host.Step();
+        Material material = RedBall(host);
         using var renderer = new RaylibRenderer();
         Snapshot before = Snapshot.Take(renderer, host.World, W, H);
         material.SetFloat(StandardProperties.Glossiness, 0.8f);
