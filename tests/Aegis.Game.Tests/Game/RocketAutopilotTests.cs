@@ -62,25 +62,7 @@ public class RocketAutopilotTests
     {
         var pilot = new RocketAutopilot();
         using var rig = new TrackingRig(sensor: false);
-        // Already calibrated in this run: the autopilot defends at once.
-        RGBCalibrationVisualizer.calibratedOnce = true;
-        // The sensor on the engine's own clock (30 frames a second), so speeds and delays are in engine seconds.
-        rig.Configure(new SensorOptions { body = new PilotBodySource(pilot), jointNoise = 0f, clock = static () => Time.unscaledTime });
-        rig.Manager();
-        rig.Tracker();
-        GameObject robot = rig.host.Build(() => Object.Instantiate(PlayerRobotPrefab.prefab));
-        robot.GetComponent<Aegis.Game.Avatars.RiggedAvatar>()!.startPoint = new Vector3(0f, PlayerRobotPrefab.TorsoHeight, 0f);
-        Transform left = PlayerRobotPrefab.LeftSocket(robot), right = PlayerRobotPrefab.RightSocket(robot);
-        rig.host.Build(() =>
-        {
-            foreach ((string name, ShieldTypes type, Transform socket) in new[] { ("Red", ShieldTypes.red, left), ("Blue", ShieldTypes.blue, right) })
-            {
-                Shield shield = new GameObject(name + " Shield").AddComponent<Shield>();
-                shield.type = type;
-                shield.shieldSocket = socket;
-            }
-            return 0;
-        });
+        (Transform left, Transform right) = PilotedRobot(rig, pilot, showBlue: true);
         rig.host.RunSeconds(1f);
         Transform hand = leftHand ? left : right, other = leftHand ? right : left;
         Vector3 otherRest = other.position;
@@ -124,25 +106,8 @@ public class RocketAutopilotTests
     {
         var pilot = new RocketAutopilot();
         using var rig = new TrackingRig(sensor: false);
-        RGBCalibrationVisualizer.calibratedOnce = true;
-        rig.Configure(new SensorOptions { body = new PilotBodySource(pilot), jointNoise = 0f, clock = static () => Time.unscaledTime });
-        rig.Manager();
-        rig.Tracker();
-        GameObject robot = rig.host.Build(() => Object.Instantiate(PlayerRobotPrefab.prefab));
-        robot.GetComponent<Aegis.Game.Avatars.RiggedAvatar>()!.startPoint = new Vector3(0f, PlayerRobotPrefab.TorsoHeight, 0f);
-        Transform left = PlayerRobotPrefab.LeftSocket(robot), right = PlayerRobotPrefab.RightSocket(robot);
         // Only the red shield is shown: the blue one's hand has nothing to catch with.
-        rig.host.Build(() =>
-        {
-            foreach ((string name, ShieldTypes type, Transform socket) in new[] { ("Red", ShieldTypes.red, left), ("Blue", ShieldTypes.blue, right) })
-            {
-                Shield shield = new GameObject(name + " Shield").AddComponent<Shield>();
-                shield.type = type;
-                shield.shieldSocket = socket;
-                shield.gameObject.SetActive(type == ShieldTypes.red);
-            }
-            return 0;
-        });
+        (Transform left, Transform right) = PilotedRobot(rig, pilot, showBlue: false);
         rig.host.RunSeconds(1f);
         Vector3 rightRest = right.position;
 
@@ -168,5 +133,32 @@ public class RocketAutopilotTests
         Assert.True(closest < 0.2f, $"the hand came no nearer the bonus than {closest:0.00} m");
         Assert.Null(pilot.Pursuit(left: false));
         Assert.True(Vector3.Distance(rightRest, right.position) < 0.1f, "the hand without a shown shield left its rest");
+    }
+
+    /// <summary>The player's robot driven by <paramref name="pilot"/> through the simulated sensor, with the red shield
+    /// on its left hand and the blue one, shown or not, on its right; the hands' sockets.</summary>
+    private static (Transform left, Transform right) PilotedRobot(TrackingRig rig, RocketAutopilot pilot, bool showBlue)
+    {
+        // Already calibrated in this run: the autopilot defends at once.
+        RGBCalibrationVisualizer.calibratedOnce = true;
+        // The sensor on the engine's own clock (30 frames a second), so speeds and delays are in engine seconds.
+        rig.Configure(new SensorOptions { body = new PilotBodySource(pilot), jointNoise = 0f, clock = static () => Time.unscaledTime });
+        rig.Manager();
+        rig.Tracker();
+        GameObject robot = rig.host.Build(() => Object.Instantiate(PlayerRobotPrefab.prefab));
+        robot.GetComponent<Aegis.Game.Avatars.RiggedAvatar>()!.startPoint = new Vector3(0f, PlayerRobotPrefab.TorsoHeight, 0f);
+        Transform left = PlayerRobotPrefab.LeftSocket(robot), right = PlayerRobotPrefab.RightSocket(robot);
+        rig.host.Build(() =>
+        {
+            foreach ((string name, ShieldTypes type, Transform socket) in new[] { ("Red", ShieldTypes.red, left), ("Blue", ShieldTypes.blue, right) })
+            {
+                Shield shield = new GameObject(name + " Shield").AddComponent<Shield>();
+                shield.type = type;
+                shield.shieldSocket = socket;
+                shield.gameObject.SetActive(type == ShieldTypes.red || showBlue);
+            }
+            return 0;
+        });
+        return (left, right);
     }
 }
