@@ -28,11 +28,12 @@ public static class DwellButtonPrefab
 
     public static readonly Prefab prefab = new("DwellButton", Build);
 
-    /// <summary>Builds a button with <paramref name="caption"/> at a world placement.</summary>
+    /// <summary>Builds a button at a world placement; <paramref name="caption"/> is a key of the language
+    /// tables and the caption follows the language.</summary>
     public static GameButton Spawn(string caption, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         GameObject go = Object.Instantiate(prefab, position, rotation, parent);
-        go.GetComponent<DwellButtonView>()!.caption!.text = caption;
+        SceneParts.Keyed(go.GetComponent<DwellButtonView>()!.caption!.gameObject, caption);
         return go.GetComponent<GameButton>()!;
     }
 

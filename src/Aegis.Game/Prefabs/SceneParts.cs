@@ -36,7 +36,19 @@ public static class SceneParts
     }
 
     /// <summary>A world-space text child facing −z (towards a viewer looking along +z).</summary>
+    /// <remarks><paramref name="text"/> is a key of the language tables and the text follows the language;
+    /// an empty one is a text the code fills in. For what no table holds (numbers, names) use
+    /// <see cref="RawText"/>.</remarks>
     public static TextMesh Text(Transform parent, string name, string text, Vector3 localPosition, float height, Color color,
+        TextAnchor anchor = TextAnchor.MiddleCenter, FontStyle style = FontStyle.Normal)
+    {
+        TextMesh t = RawText(parent, name, string.Empty, localPosition, height, color, anchor, style);
+        Keyed(t.gameObject, text);
+        return t;
+    }
+
+    /// <summary>A world-space text showing <paramref name="text"/> as it stands, not looked up in the tables.</summary>
+    public static TextMesh RawText(Transform parent, string name, string text, Vector3 localPosition, float height, Color color,
         TextAnchor anchor = TextAnchor.MiddleCenter, FontStyle style = FontStyle.Normal)
     {
         var go = new GameObject(name);
@@ -57,8 +69,17 @@ public static class SceneParts
     }
 
     /// <summary>A one-line, left-aligned text on a canvas, <paramref name="width"/> pixels wide and tall enough
-    /// for its font size.</summary>
+    /// for its font size; <paramref name="text"/> is a key of the language tables, as for <see cref="Text"/>.</summary>
     public static Text Label(Transform parent, string name, Vector2 anchor, Vector2 offset, float width, string text, int size,
+        Color color, FontStyle style = FontStyle.Normal)
+    {
+        Text label = RawLabel(parent, name, anchor, offset, width, string.Empty, size, color, style);
+        Keyed(label.gameObject, text);
+        return label;
+    }
+
+    /// <summary>A canvas label showing <paramref name="text"/> as it stands.</summary>
+    public static Text RawLabel(Transform parent, string name, Vector2 anchor, Vector2 offset, float width, string text, int size,
         Color color, FontStyle style = FontStyle.Normal)
     {
         Text label = Element<Text>(parent, name, anchor, offset, new Vector2(width, size + 12f));
@@ -68,6 +89,19 @@ public static class SceneParts
         label.alignment = TextAnchor.MiddleLeft;
         label.color = color;
         return label;
+    }
+
+    /// <summary>Makes the text of <paramref name="target"/> follow the language as the text of
+    /// <paramref name="key"/>, shown at once; an empty key leaves the text to the code.</summary>
+    public static LocalizedText? Keyed(GameObject target, string key)
+    {
+        if (key.Length == 0)
+            return null;
+        LocalizedText? keyed = target.GetComponent<LocalizedText>();
+        if (!keyed.IsAlive())
+            keyed = target.AddComponent<LocalizedText>();
+        keyed.SetKey(key);
+        return keyed;
     }
 
     /// <summary>A screen-space canvas that scales with the window's height from a layout drawn at

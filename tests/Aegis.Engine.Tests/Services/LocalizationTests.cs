@@ -73,4 +73,36 @@ public class LocalizationTests
         Assert.Contains(host.Log, e => e.type == LogType.Error && e.message.Contains("ru.json"));
         Assert.False(service.ChangeLanguage("ru"));
     }
+
+    [Fact]
+    public void A_keyed_text_follows_the_language_until_code_writes_it()
+    {
+        using var host = new HeadlessHost();
+        var caption = new GameObject("Caption").AddComponent<TextMesh>();
+        caption.text = "BUY";
+        caption.gameObject.AddComponent<LocalizedText>();
+        var label = new GameObject("Label").AddComponent<Aegis.Engine.UI.Text>();
+        label.gameObject.AddComponent<LocalizedText>().SetKey("PRICE");
+        var shut = new GameObject("Shut Page");
+        shut.SetActive(false);
+        var later = new GameObject("Later").AddComponent<TextMesh>();
+        later.transform.SetParent(shut.transform, false);
+        later.gameObject.AddComponent<LocalizedText>().SetKey("SET");
+        host.Step();
+        Assert.Equal(("BUY", "PRICE", "SET"), (caption.text, label.text, later.text));
+
+        // The key came from the initial text; a closed page catches up when it opens.
+        LocalizationManager.instance.ChangeLanguage("ru");
+        Assert.Equal(("КУПИТЬ", "ЦЕНА"), (caption.text, label.text));
+        Assert.Equal("SET", later.text);
+        shut.SetActive(true);
+        Assert.Equal("НАДЕТЬ", later.text);
+
+        // Code that writes the text keeps it; naming a key again hands it back.
+        caption.text = "500";
+        LocalizationManager.instance.ChangeLanguage("en");
+        Assert.Equal(("500", "PRICE", "SET"), (caption.text, label.text, later.text));
+        caption.GetComponent<LocalizedText>()!.SetKey("BUY");
+        Assert.Equal("BUY", caption.text);
+    }
 }
