@@ -17,6 +17,9 @@ public sealed class LanguageTable
         CommentHandling = JsonCommentHandling.Disallow,
     };
 
+    /// <summary>Largest table file read, bytes; the shipped tables are a few dozen kilobytes.</summary>
+    public const int MaxBytes = 1 << 20;
+
     private readonly Dictionary<string, string> texts;
 
     public LanguageTable(string code, IReadOnlyDictionary<string, string> texts)
@@ -44,14 +47,17 @@ public sealed class LanguageTable
         byte[] content;
         try
         {
-            content = File.ReadAllBytes(filePath);
+            content = BoundedFileRead.AtMost(filePath, MaxBytes + 1);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new LanguageTableException(filePath, "cannot be read: " + e.Message, e);
         }
+        if (content.Length > MaxBytes)
+            throw new LanguageTableException(filePath, $"longer than the {MaxBytes} bytes a language table can be");
         return new LanguageTable(Path.GetFileNameWithoutExtension(filePath), Parse(content, filePath));
     }
+
 
     internal static Dictionary<string, string> Parse(ReadOnlySpan<byte> content, string filePath)
     {

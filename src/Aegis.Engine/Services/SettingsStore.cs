@@ -136,7 +136,7 @@ internal sealed class SettingsStore
                 throw new IOException("it is a folder, not a file");
             if (!File.Exists(file))
                 return new Dictionary<string, PrefValue>(StringComparer.Ordinal);
-            content = ReadAtMost(file, MaxBytes + 1);
+            content = BoundedFileRead.AtMost(file, MaxBytes + 1);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -161,17 +161,6 @@ internal sealed class SettingsStore
         }
     }
 
-    // A length read up front does not bound the read: a link to a device reports 0 and never ends.
-    private static byte[] ReadAtMost(string file, int limit)
-    {
-        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
-        var buffer = new MemoryStream();
-        var chunk = new byte[81920];
-        int n;
-        while (buffer.Length < limit && (n = stream.Read(chunk, 0, (int)Math.Min(chunk.Length, limit - buffer.Length))) > 0)
-            buffer.Write(chunk, 0, n);
-        return buffer.ToArray();
-    }
 
     private void SetAside(string file, string reason)
     {

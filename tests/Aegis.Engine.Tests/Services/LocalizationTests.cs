@@ -61,6 +61,19 @@ public class LocalizationTests
     }
 
     [Fact]
+    public void A_table_longer_than_the_limit_is_refused_without_reading_it_all()
+    {
+        using var folder = new TempFolder();
+        string big = folder.File("ru.json");
+        File.WriteAllText(big, "{ \"BUY\": \"" + new string('a', LanguageTable.MaxBytes) + "\" }");
+        Assert.Contains("longer than", Assert.Throws<LanguageTableException>(() => LanguageTable.Load(big)).Message);
+        // A link to a device that never ends reports a length of 0.
+        string endless = folder.File("en.json");
+        File.CreateSymbolicLink(endless, "/dev/zero");
+        Assert.Contains("longer than", Assert.Throws<LanguageTableException>(() => LanguageTable.Load(endless)).Message);
+    }
+
+    [Fact]
     public void A_malformed_table_is_left_out_and_logged_while_the_others_load()
     {
         using var folder = new TempFolder();
