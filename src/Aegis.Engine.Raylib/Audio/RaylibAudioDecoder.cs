@@ -13,9 +13,15 @@ namespace Aegis.Engine.Raylib.Audio;
 /// Decodes run one at a time under a lock shared by both encodings. The decoders keep their state per call,
 /// but raylib gives no thread-safety promise for its loaders, and worker threads call here; a file decodes
 /// in a fraction of a second, so the lock costs little.
+/// A file that plays longer than <see cref="MaxSeconds"/> is refused before it is decoded (its length read from
+/// the container): a few megabytes of a low bit rate can hold hours, and hours of samples would fill the memory.
 /// </remarks>
 public sealed unsafe class RaylibAudioDecoder : IAudioDecoder
 {
+    /// <summary>Longest audio decoded, seconds: twenty minutes, a long song rather than an album (about
+    /// 200 MB of samples in stereo at 44.1 kHz).</summary>
+    public const double MaxSeconds = 20 * 60;
+
     private static readonly object gate = new();
     private static readonly string[] mp3Extensions = { ".mp3" };
     private static readonly string[] oggExtensions = { ".ogg", ".oga" };
@@ -38,10 +44,18 @@ public sealed unsafe class RaylibAudioDecoder : IAudioDecoder
 
     public IReadOnlyList<string> extensions => fileExtensions;
 
-    public AudioClip Decode(ReadOnlySpan<byte> bytes, string name)
+    public AudioClip Decode(ReadOnlySpan<byte> bytes, string name) => Decode(bytes, name, MaxSeconds);
+
+    internal AudioClip Decode(ReadOnlySpan<byte> bytes, string name, double maxSeconds)
     {
         if (bytes.IsEmpty)
             throw new AudioDecodeException($"not an {label} file: it is empty");
+        double? seconds = type == AudioType.MPEG ? EncodedLength.Mp3Seconds(bytes) : EncodedLength.OggSeconds(bytes);
+        if (seconds > maxSeconds)
+        {
+            throw new AudioDecodeException(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{label} file too long: it plays {seconds / 60:0.#} min, and at most {maxSeconds / 60:0.#} min are decoded"));
+        }
         float[] samples;
         int channels;
         int rate;

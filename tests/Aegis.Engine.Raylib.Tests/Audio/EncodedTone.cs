@@ -14,6 +14,10 @@ public static class EncodedTone
     public static byte[] Mp3(int channels) =>
         Make(channels, ".mp3", (wav, output) => Tools.Run("lame", "--quiet", "-b", "160", wav, output));
 
+    /// <summary>The tone at 8 kb/s resampled to 8 kHz: an MPEG-2.5 file, whose frames are half as long.</summary>
+    public static byte[] Mp3LowRate(int channels) =>
+        Make(channels, ".8k.mp3", (wav, output) => Tools.Run("lame", "--quiet", "-b", "8", "--resample", "8", wav, output));
+
     public static byte[] Ogg(int channels) =>
         Make(channels, ".ogg", (wav, output) => Tools.Run("oggenc", "--quiet", "-q", "5", "-o", output, wav));
 

@@ -33,6 +33,28 @@ public class RaylibAudioDecoderTests
         Assert.InRange(Tone.Onset(clip, 0.1f), 0.02, 0.1);
     }
 
+    [NeedsTheory(Need.Lame | Need.Oggenc)]
+    [InlineData("MP3", 1)]
+    [InlineData("MP3", 2)]
+    [InlineData("MP3 8 kHz", 1)]
+    [InlineData("OGG", 1)]
+    [InlineData("OGG", 2)]
+    public void A_file_longer_than_the_limit_is_refused_before_it_is_decoded(string encoding, int channels)
+    {
+        bool mp3 = encoding.StartsWith("MP3", StringComparison.Ordinal);
+        byte[] bytes = encoding == "MP3" ? EncodedTone.Mp3(channels) : mp3 ? EncodedTone.Mp3LowRate(channels) : EncodedTone.Ogg(channels);
+        RaylibAudioDecoder decoder = mp3 ? RaylibAudioDecoder.Mp3 : RaylibAudioDecoder.Ogg;
+        double? told = mp3 ? EncodedLength.Mp3Seconds(bytes) : EncodedLength.OggSeconds(bytes);
+        AudioClip clip = decoder.Decode(bytes, "tone");
+        // The container's length is the decoder's, encoder delay and padding included, to a frame.
+        Assert.NotNull(told);
+        Assert.Equal((double)clip.samples / clip.frequency, told!.Value, 0.03);
+
+        var e = Assert.Throws<AudioDecodeException>(() => decoder.Decode(bytes, "tone", maxSeconds: 0.5));
+        Assert.Contains("too long", e.Message);
+        Assert.Null(mp3 ? EncodedLength.Mp3Seconds(new byte[4096]) : EncodedLength.OggSeconds(new byte[4096]));
+    }
+
     [NeedsTheory(Need.Oggenc)]
     [InlineData(1)]
     [InlineData(2)]
