@@ -39,7 +39,7 @@ internal sealed class AnalyticsLog
             try
             {
                 bool torn = !tailChecked && EndsTorn(path);
-                using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                using FileStream stream = RegularFile.OpenAppend(path);
                 // A run killed in the middle of a line left it without its end: the next event starts a line of
                 // its own rather than join the torn one. Our own appends are whole lines, so once is enough.
                 if (torn)
@@ -56,7 +56,9 @@ internal sealed class AnalyticsLog
 
     private static bool EndsTorn(string path)
     {
-        using var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Read, FileShare.ReadWrite);
+        if (!File.Exists(path))
+            return false;
+        using FileStream stream = RegularFile.OpenRead(path);
         if (stream.Length == 0)
             return false;
         stream.Seek(-1, SeekOrigin.End);

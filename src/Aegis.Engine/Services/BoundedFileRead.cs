@@ -9,7 +9,7 @@ internal static class BoundedFileRead
     /// <remarks>A length read up front does not bound the read: a link to a device reports 0 and never ends.</remarks>
     public static byte[] AtMost(string file, int limit)
     {
-        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+        using FileStream stream = RegularFile.OpenRead(file);
         var buffer = new MemoryStream();
         var chunk = new byte[81920];
         int n;

@@ -48,7 +48,7 @@ internal sealed class LogHub
             }
             try
             {
-                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+                file = new StreamWriter(RegularFile.OpenAppend(path))
                 {
                     AutoFlush = true,
                 };

@@ -34,7 +34,7 @@ internal static class LogTrim
             return;
         string text;
         bool cut;
-        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+        using (FileStream stream = RegularFile.OpenRead(path))
         {
             cut = stream.Length > maxBytes;
             if (cut)

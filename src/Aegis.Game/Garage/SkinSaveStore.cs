@@ -139,7 +139,7 @@ public sealed class SkinSaveStore
         skins = null;
         try
         {
-            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using FileStream stream = RegularFile.OpenRead(file);
             skins = SkinSaveFormat.Read(stream);
             reason = string.Empty;
             return true;

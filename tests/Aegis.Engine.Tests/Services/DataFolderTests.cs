@@ -28,4 +28,36 @@ public class DataFolderTests
         Assert.Contains("На русский", log);
         Assert.Contains("warning: low health", log);
     }
+
+    /// <summary>A named pipe in place of a data file would block its open until someone writes to it: each is
+    /// refused at once and the run says which file, keeping the pipe where it is.</summary>
+    [Theory]
+    [InlineData("settings.json", "Stored settings: cannot read")]
+    [InlineData("analytics.jsonl", "Analytics: cannot append")]
+    [InlineData("log.txt", "cannot use the data folder")]
+    public async Task A_named_pipe_in_place_of_a_data_file_is_refused_without_waiting(string file, string message)
+    {
+        using var folder = new TempFolder();
+        using var pipe = new StalledPipe(Path.Combine(folder.path, file));
+        var run = Task.Run(() =>
+        {
+            try
+            {
+                using HeadlessHost host = folder.Host();
+                PlayerPrefs.SetInt("Runs", 1);
+                Analytics.CustomEvent("Start");
+                host.Step();
+                return string.Join("\n", host.Log.Select(e => e.message));
+            }
+            catch (IOException e)
+            {
+                return e.Message;
+            }
+        });
+        Assert.True(await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(20))) == run, $"the run waited on the pipe named {file}");
+        string said = await run;
+        Assert.Contains(message, said);
+        Assert.Contains("not a regular file", said);
+        Assert.True(File.Exists(pipe.path));
+    }
 }
