@@ -126,6 +126,36 @@ public class ShellLanguageTests
     }
 
     [Theory]
+    // the screen, the panel its texts stand on, how the run is controlled, the language
+    [InlineData("Startup", "Start Panel/Backing", ControlScheme.DesktopPuppet, "en")]
+    [InlineData("Startup", "Start Panel/Backing", ControlScheme.DesktopPuppet, "ru")]
+    [InlineData("Startup", "Start Panel/Backing", ControlScheme.DesktopSimulatedBody, "ru")]
+    [InlineData("Startup", "Start Panel/Backing", ControlScheme.DesktopMouseHead, "ru")]
+    [InlineData("Startup", "Start Panel/Backing", ControlScheme.Device, "ru")]
+    [InlineData("Loading", "Loading Panel/Backing", ControlScheme.DesktopMouseHead, "ru")]
+    [InlineData("Missing", "Missing Scene Notice/Panel", ControlScheme.DesktopMouseHead, "ru")]
+    public void The_panel_texts_fit_their_panel(string screen, string panelPath, ControlScheme scheme, string language)
+    {
+        using var run = new ShellRun(Platform.Default, scenes: screen == "Missing" ? MainMenuSceneTests.WithMissing(2, "Tutorial") : BuildList.Create());
+        DesktopControls.scheme = scheme;
+        if (scheme is ControlScheme.DesktopPuppet or ControlScheme.DesktopSimulatedBody)
+            SimulatedSensor.Configure(new SensorOptions { body = StillBodySource.Standing(0f, 2f), clock = static () => Time.unscaledTime });
+        Assert.True(LocalizationManager.instance.ChangeLanguage(language));
+        Show(run, screen);
+        string[] path = panelPath.Split('/');
+        Transform root = GameObject.Find(path[0])!.transform;
+        Bounds panel = root.Find(path[1])!.GetComponent<MeshRenderer>()!.bounds;
+        TextMesh[] texts = root.GetComponentsInChildren<TextMesh>().Where(t => t.text.Length > 0).ToArray();
+        Assert.True(texts.Length >= 2, $"{texts.Length} texts on {panelPath}");
+        foreach (TextMesh text in texts)
+        {
+            Bounds b = text.GetComponent<MeshRenderer>()!.bounds;
+            Assert.True(b.min.X >= panel.min.X && b.max.X <= panel.max.X,
+                $"\"{text.text}\" spans x {b.min.X:0.00}..{b.max.X:0.00} on a panel from {panel.min.X:0.00} to {panel.max.X:0.00}");
+        }
+    }
+
+    [Theory]
     [InlineData("en", "Size of clip more than 15 mb")]
     [InlineData("ru", "Трек больше 15 МБ")]
     public void The_menu_names_the_size_limit_of_a_clip_in_the_language(string language, string expected)
