@@ -39,8 +39,9 @@ public static class TipPrefabs
     private static Prefab Tip(string name, string key, float height, int lineLength, Color color) => new(name, () =>
     {
         var root = new GameObject(name);
+        // Looked up and broken into lines as the tip is made: a language switch reloads the scene, which makes them anew.
         string text = TextLines.Break(LocalizationManager.instance.Get(key), lineLength);
-        SceneParts.Text(root.transform, "Text", text, Vector3.Zero, height, color);
+        SceneParts.RawText(root.transform, "Text", text, Vector3.Zero, height, color);
         return root;
     });
 }

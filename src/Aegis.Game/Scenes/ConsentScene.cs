@@ -77,19 +77,19 @@ public static class ConsentScene
         GameObject w = window.gameObject;
 
         Text title = SceneParts.Element<Text>(w.transform, "Title", new Vector2(0f, 500f), new Vector2(560f, 80f));
-        title.text = "Privacy policy";
+        SceneParts.Keyed(title.gameObject, "Privacy policy");
         title.fontSize = 44;
         title.fontStyle = FontStyle.Bold;
         title.color = Color.white;
 
         Text body = SceneParts.Element<Text>(w.transform, "Summary", new Vector2(0f, 170f), new Vector2(560f, 540f));
-        body.text = Summary;
+        SceneParts.Keyed(body.gameObject, Summary);
         body.fontSize = 26;
         body.alignment = TextAnchor.UpperLeft;
         body.color = Palette.hudText;
 
         Text link = SceneParts.Element<Text>(w.transform, "Policy Link", new Vector2(0f, -150f), new Vector2(560f, 60f));
-        link.text = "Read the privacy policy";
+        SceneParts.Keyed(link.gameObject, "Read the privacy policy");
         link.fontSize = 30;
         link.color = linkColor;
         Button linkButton = link.gameObject.AddComponent<Button>();
@@ -106,7 +106,7 @@ public static class ConsentScene
         toggle.graphic = check;
         toggle.isOn = false;
         Text toggleLabel = SceneParts.Element<Text>(w.transform, "Accept Toggle Label", new Vector2(40f, -280f), new Vector2(440f, 60f));
-        toggleLabel.text = "I have read and accept the privacy policy";
+        SceneParts.Keyed(toggleLabel.gameObject, "I have read and accept the privacy policy");
         toggleLabel.fontSize = 24;
         toggleLabel.alignment = TextAnchor.MiddleLeft;
         toggleLabel.color = Color.white;
@@ -123,7 +123,7 @@ public static class ConsentScene
         acceptButton.targetGraphic = accept;
         acceptButton.interactable = false;
         Text acceptCaption = SceneParts.Element<Text>(accept.transform, "Caption", Vector2.Zero, new Vector2(360f, 100f));
-        acceptCaption.text = "Accept";
+        SceneParts.Keyed(acceptCaption.gameObject, "Accept");
         acceptCaption.fontSize = 36;
         acceptCaption.alignment = TextAnchor.MiddleCenter;
         acceptCaption.color = Color.white;
@@ -143,7 +143,7 @@ public static class ConsentScene
         {
             ring = FocusRing(w.transform);
             Text keys = SceneParts.Element<Text>(w.transform, "Keys Hint", new Vector2(0f, -214f), new Vector2(600f, 36f));
-            keys.text = LocalizationManager.instance.Get(KeysHintKey);
+            SceneParts.Keyed(keys.gameObject, KeysHintKey);
             keys.fontSize = 20;
             keys.alignment = TextAnchor.MiddleCenter;
             keys.color = Palette.hudText;

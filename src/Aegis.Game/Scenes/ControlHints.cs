@@ -25,12 +25,13 @@ internal static class ControlHints
     /// display on. It takes no clicks.</summary>
     public static void MenuCorner()
     {
-        string hint = DesktopControls.Text(DesktopControls.MenuHintKey);
+        string hint = DesktopControls.MenuHintKey;
         if (hint.Length == 0)
             return;
         GameObject canvasObject = SceneParts.ScreenCanvas(MenuHintName, new Vector2(1280f, 720f));
         // A dark plate under the lines keeps the small light text readable over the bright road and sky; it is
-        // sized to the hint's own lines (about 1.2 font heights each) so it never reaches the menu's rows.
+        // sized to the hint's own lines (about 1.2 font heights each) so it never reaches the menu's rows. Every
+        // language's text of a hint keeps its line breaks, so the English key counts the lines of each.
         int lines = hint.Split('\n').Length;
         float plateHeight = lines * HintFontSize * 1.2f + 2f * PlatePadding;
         Image plate = SceneParts.Element<Image>(canvasObject.transform, "Plate", Vector2.Zero,
@@ -39,7 +40,7 @@ internal static class ControlHints
         plate.raycastTarget = false;
         Text text = SceneParts.Element<Text>(canvasObject.transform, "Text", Vector2.Zero, new Vector2(CornerMargin, CornerMargin),
             new Vector2(240f, 112f));
-        text.text = hint;
+        SceneParts.Keyed(text.gameObject, hint);
         text.fontSize = HintFontSize;
         text.alignment = TextAnchor.LowerLeft;
         text.color = new Color(Palette.hudText.r, Palette.hudText.g, Palette.hudText.b, 0.9f);
@@ -51,7 +52,7 @@ internal static class ControlHints
     /// of the round's start.</summary>
     public static void OnBanners(GameObject centre, GameObject right)
     {
-        string hint = DesktopControls.Text(DesktopControls.RoundHintKey);
+        string hint = DesktopControls.RoundHintKey;
         if (hint.Length == 0)
             return;
         Plate(centre.transform, hint, new Vector3(0f, 0.185f, 0f), new Vector2(0.8f, 0.1f), 0.03f);

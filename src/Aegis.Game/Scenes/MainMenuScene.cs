@@ -314,10 +314,12 @@ public static class MainMenuScene
         return b;
     }
 
-    /// <summary>A narrow dwell button with a sign, for stepping a bar.</summary>
+    /// <summary>A narrow dwell button with a sign, for stepping a bar; the sign is shown as it stands, the same in
+    /// every language.</summary>
     private static GameButton Arrow(Transform page, string name, string sign, Vector3 at, Action action)
     {
-        GameButton b = Button(page, sign, at, action, 0.4f);
+        GameButton b = Button(page, string.Empty, at, action, 0.4f);
+        b.GetComponentInChildren<TextMesh>()!.text = sign;
         b.name = name;
         return b;
     }

@@ -41,7 +41,10 @@ public static class StartupScene
         gearHint.gameObject.SetActive(false);
         // On the desktop nothing is worn: whichever hint the platform shows says what drives the player instead.
         if (DesktopControls.onDesktop)
-            cardboardHint.text = gearHint.text = DesktopControls.Text(DesktopControls.StartupKey);
+        {
+            SceneParts.Keyed(cardboardHint.gameObject, DesktopControls.StartupKey);
+            SceneParts.Keyed(gearHint.gameObject, DesktopControls.StartupKey);
+        }
         CameraSwitcher cameras = new GameObject("Camera Switcher").AddComponent<CameraSwitcher>();
         cameras.CardboardEnvi = new GameObject?[] { cardboardHint.gameObject };
         cameras.GearVREnvi = new GameObject?[] { gearHint.gameObject };
@@ -53,7 +56,7 @@ public static class StartupScene
 
         GameObject ready = SceneParts.Empty(panel.transform, "Sensor Ready", Vector3.Zero);
         string found = DesktopControls.SensorFoundKey.Length > 0
-            ? DesktopControls.Text(DesktopControls.SensorFoundKey)
+            ? DesktopControls.SensorFoundKey
             : "Sensor found\nStand about 2 m in front of it";
         SceneParts.Text(ready.transform, "Message", found, new Vector3(0f, 0f, -0.02f), 0.07f, Palette.hudText);
 

@@ -68,7 +68,11 @@ public class MainMenuManager : Behaviour
 
     public void CloseScreen(PageController pc) => pc.ClosePage();
 
-    /// <summary>Shows or hides the music library's "file too large" message, naming the limit in megabytes.</summary>
+    /// <summary>The key of the music library's "file too large" message; {0} is the limit in megabytes.</summary>
+    public const string ClipTooLargeKey = "Size of clip more than {0} mb";
+
+    /// <summary>Shows or hides the music library's "file too large" message, naming the limit in megabytes, in the
+    /// current language.</summary>
     public void ShowErrorMessage(bool show, int mb)
     {
         if (!errorMemoryMessage.IsAlive())
@@ -76,7 +80,7 @@ public class MainMenuManager : Behaviour
         errorMemoryMessage.SetActive(show);
         TextMesh? text = errorMemoryMessage.GetComponentInChildren<TextMesh>(true);
         if (text.IsAlive())
-            text.text = "Size of clip more than " + mb.ToString(System.Globalization.CultureInfo.InvariantCulture) + " mb";
+            text.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalizationManager.instance.Get(ClipTooLargeKey), mb);
     }
 
     public void OnSuccessCalib(Quaternion rotation) => StartMenu();

@@ -69,13 +69,18 @@ public class PrivacyPolicyController : Behaviour
     /// <summary>Characters of the path per line of <see cref="policyPathText"/>.</summary>
     public int pathLineLength = 40;
 
-    public void ShowPrivacyPolicy() => Application.OpenURL(privacyPolicyURL, _ =>
+    /// <summary>Opens <see cref="privacyPolicyURL"/>, in the current language where the page has a version in it.</summary>
+    public void ShowPrivacyPolicy()
     {
-        if (!policyPathText.IsAlive())
-            return;
-        policyPathText.text = WebPages.OpenByHand(privacyPolicyURL, pathLineLength);
-        policyPathText.gameObject.SetActive(true);
-    });
+        string page = WebPages.InCurrentLanguage(privacyPolicyURL);
+        Application.OpenURL(page, _ =>
+        {
+            if (!policyPathText.IsAlive())
+                return;
+            policyPathText.text = WebPages.OpenByHand(page, pathLineLength);
+            policyPathText.gameObject.SetActive(true);
+        });
+    }
 
     private static void EnterVR()
     {

@@ -1,7 +1,8 @@
 namespace Aegis.Game.Shell;
 
 /// <summary>Addresses of the pages the game opens in the system browser: pages bundled with the text assets
-/// (assets/pages), so they open without a network.</summary>
+/// (assets/pages), so they open without a network, each with a version per language beside it
+/// ("privacy.html" in English, "privacy.ru.html" in Russian).</summary>
 public static class WebPages
 {
     public const string PrivacyPolicyFile = "privacy.html";
@@ -12,6 +13,19 @@ public static class WebPages
 
     /// <summary>What the sensor-missing screen offers: which sensors work and how to connect one.</summary>
     public static string SensorHelp => Page(SensorHelpFile);
+
+    /// <summary>The page <paramref name="url"/> in the current language: for a bundled page "name.html" the
+    /// "name.&lt;code&gt;.html" beside it when the language has one, else the page itself; any other address as
+    /// it is. Asked when the page is opened, so a language chosen after the screen was built counts.</summary>
+    public static string InCurrentLanguage(string url)
+    {
+        string code = LocalizationManager.instance.currentLanguage;
+        if (code == LocalizationManager.DefaultLanguage || !Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || !uri.IsFile)
+            return url;
+        string path = uri.LocalPath;
+        string translated = Path.ChangeExtension(path, code + Path.GetExtension(path));
+        return File.Exists(translated) ? new Uri(translated).AbsoluteUri : url;
+    }
 
     public const string OpenFileKey = "Open this file in a browser:";
     public const string OpenAddressKey = "Open this address in a browser:";

@@ -14,11 +14,16 @@ public class ZariDANotFoundUI : Behaviour
     /// <summary>Characters of the path per line of <see cref="pathText"/>.</summary>
     public int pathLineLength = 44;
 
-    public void OpenURL() => Application.OpenURL(url, _ =>
+    /// <summary>Opens <see cref="url"/>, in the current language where the page has a version in it.</summary>
+    public void OpenURL()
     {
-        if (!pathText.IsAlive())
-            return;
-        pathText.text = WebPages.OpenByHand(url, pathLineLength);
-        pathText.gameObject.SetActive(true);
-    });
+        string page = WebPages.InCurrentLanguage(url);
+        Application.OpenURL(page, _ =>
+        {
+            if (!pathText.IsAlive())
+                return;
+            pathText.text = WebPages.OpenByHand(page, pathLineLength);
+            pathText.gameObject.SetActive(true);
+        });
+    }
 }

@@ -27,18 +27,22 @@ public sealed class NoBrowserTests : IDisposable
     }
 
     [Theory]
-    // the screen, the opener's exit code (null: none on the PATH) → why the log gives, or null when it opened
-    [InlineData(ConsentScene.BuildIndex, null, "no xdg-open on the PATH")]
-    [InlineData(ConsentScene.BuildIndex, 3, "(exit code 3)")]
-    [InlineData(ConsentScene.BuildIndex, 0, null)]
-    [InlineData(StartupScene.BuildIndex, null, "no xdg-open on the PATH")]
-    [InlineData(StartupScene.BuildIndex, 4, "(exit code 4)")]
-    [InlineData(StartupScene.BuildIndex, 0, null)]
-    public void Without_a_browser_the_screen_shows_the_pages_path(int scene, int? exitCode, string? why)
+    // the screen, the opener's exit code (null: none on the PATH), the language → why the log gives, or null when it
+    // opened
+    [InlineData(ConsentScene.BuildIndex, null, "en", "no xdg-open on the PATH")]
+    [InlineData(ConsentScene.BuildIndex, 3, "en", "(exit code 3)")]
+    [InlineData(ConsentScene.BuildIndex, 0, "en", null)]
+    [InlineData(ConsentScene.BuildIndex, null, "ru", "no xdg-open on the PATH")]
+    [InlineData(StartupScene.BuildIndex, null, "en", "no xdg-open on the PATH")]
+    [InlineData(StartupScene.BuildIndex, 4, "en", "(exit code 4)")]
+    [InlineData(StartupScene.BuildIndex, 0, "en", null)]
+    [InlineData(StartupScene.BuildIndex, 5, "ru", "(exit code 5)")]
+    public void Without_a_browser_the_screen_shows_the_pages_path(int scene, int? exitCode, string language, string? why)
     {
         var input = new ScriptedInputSource();
         using var run = new ShellRun(Platform.Default, scenes: BuildList.Create(), input: input, openerPath: OpenerPath(exitCode));
         DesktopControls.scheme = ControlScheme.DesktopMouseHead;
+        Assert.True(LocalizationManager.instance.ChangeLanguage(language));
         run.host.LoadScene(scene);
         run.host.Step();
 
@@ -72,6 +76,9 @@ public sealed class NoBrowserTests : IDisposable
             Thread.Sleep(5);
         }
 
+        // The page opened is the language's own version, beside the one the screen names.
+        page = WebPages.InCurrentLanguage(page);
+        Assert.Equal(language != "en", page.EndsWith($".{language}.html", StringComparison.Ordinal));
         string path = new Uri(page).LocalPath;
         Assert.Equal(why is not null, shown.activeSelf);
         string[] warnings = run.host.Log.Where(e => e.type == LogType.Warning && e.message.StartsWith("OpenURL:")).Select(e => e.message).ToArray();
@@ -81,7 +88,8 @@ public sealed class NoBrowserTests : IDisposable
             return;
         }
         string text = scene == ConsentScene.BuildIndex ? shown.GetComponent<Text>()!.text : shown.GetComponent<TextMesh>()!.text;
-        Assert.StartsWith("Open this file in a browser:\n", text);
+        Assert.StartsWith(LocalizationManager.instance.Get(WebPages.OpenFileKey) + "\n", text);
+        Assert.StartsWith(language == "en" ? "Open this file" : "Откройте этот файл", text);
         Assert.Equal(path, text[(text.IndexOf('\n') + 1)..].Replace("\n", string.Empty));
         Assert.Contains(why, Assert.Single(warnings));
         Assert.Contains(new Uri(page).AbsoluteUri, warnings[0]);
