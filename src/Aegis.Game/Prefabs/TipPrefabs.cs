@@ -40,7 +40,8 @@ public static class TipPrefabs
     {
         var root = new GameObject(name);
         string text = TextLines.Break(LocalizationManager.instance.Get(key), lineLength);
-        SceneParts.Text(root.transform, "Text", text, Vector3.Zero, height, color);
+        // Already in the run's language and broken into lines: shown as it stands.
+        SceneParts.RawText(root.transform, "Text", text, Vector3.Zero, height, color);
         return root;
     });
 }
