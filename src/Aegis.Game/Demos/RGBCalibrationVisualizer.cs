@@ -167,7 +167,8 @@ public class RGBCalibrationVisualizer : Behaviour
     {
         float percent = progress * 100f;
         if (progressText.IsAlive())
-            progressText.text = "CALIBRATION  " + percent.ToString("0", CultureInfo.InvariantCulture) + "%";
+            progressText.text = LocalizationManager.instance.Get(TPoseCalibrationUI.CalibrationKey) + "  " +
+                percent.ToString("0", CultureInfo.InvariantCulture) + "%";
         if (percent > 1f)
         {
             calibrationTimeOut = 0f;

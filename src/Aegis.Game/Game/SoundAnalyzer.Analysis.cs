@@ -15,6 +15,14 @@ public partial class SoundAnalyzer
     /// this holds for a file that grew since, or a track chosen by other means, so no track fills the memory.</summary>
     public const long TrackMaxBytes = (long)Music.MusicButton.DefaultMaxMb * Music.MusicButton.BytesPerMb - 1;
 
+    /// <summary>The sign's texts (keys of the language tables): while the track is read, the track's name and the
+    /// percent read so far; once it is analysed, its name; when it cannot be played, its name and why (the log
+    /// keeps the reason in English, a language's sign may leave it out).</summary>
+    public const string AnalysingKey = "Analysing the music";
+    public const string LoadingKey = "Loading {0}: {1} %";
+    public const string AnalysedKey = "Analysing {0}: 100 %";
+    public const string CannotPlayKey = "Cannot play {0}: {1}. The level's own music plays.";
+
     /// <summary>Fetches the chosen track's marker file and makes its shots the first wave; a marker file that is
     /// malformed or cannot be read gives way to the analysis of the track.</summary>
     public IEnumerator DownloadData()
@@ -38,7 +46,7 @@ public partial class SoundAnalyzer
     {
         Debug.Log("Analyz start");
         analysing = true;
-        ShowIndicator("Analysing the music");
+        ShowIndicator(Words(AnalysingKey));
         if (!string.IsNullOrEmpty(MusicBox.musicPath))
         {
             if (trackRequest is null)
@@ -62,7 +70,7 @@ public partial class SoundAnalyzer
             HideIndicator();
             yield break;
         }
-        ShowIndicator($"Analysing {clip.name}: 100 %");
+        ShowIndicator(Words(AnalysedKey, clip.name));
         // The analysis runs once, in full, the first time the condition is checked (after the frame's Update).
         yield return new WaitUntil(() =>
         {
@@ -94,8 +102,7 @@ public partial class SoundAnalyzer
                 TrackFailed(name, request.error ?? "it holds no audio");
                 yield break;
             }
-            ShowIndicator(string.Create(CultureInfo.InvariantCulture,
-                $"Loading {name}: {MathF.Round(operation.progress * 100f):0} %"));
+            ShowIndicator(Words(LoadingKey, name, (int)MathF.Round(operation.progress * 100f)));
             yield return null;
         }
         trackLoading = false;
@@ -111,10 +118,10 @@ public partial class SoundAnalyzer
         trackLoading = false;
         trackFailed = true;
         trackRequest = null;
-        string message = $"Cannot play {name}: {error}. The level's own music plays.";
+        string message = string.Format(CultureInfo.InvariantCulture, CannotPlayKey, name, error);
         Run.lastLoadError = message;
         Debug.LogWarning(message);
-        ShowIndicator(message);
+        ShowIndicator(Words(CannotPlayKey, name, error));
         music = sceneMusic;
         shotParams.Clear();
         potentionalRocket.Clear();
@@ -216,6 +223,11 @@ public partial class SoundAnalyzer
             shots[i].volleyDelay = 0f;
         }
     }
+
+    /// <summary>The text of <paramref name="key"/> in the current language, its placeholders filled with
+    /// <paramref name="values"/> written in the invariant culture.</summary>
+    private static string Words(string key, params object[] values) =>
+        string.Format(CultureInfo.InvariantCulture, LocalizationManager.instance.Get(key), values);
 
     private void ShowIndicator(string text)
     {

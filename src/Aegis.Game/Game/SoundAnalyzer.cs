@@ -61,7 +61,7 @@ public partial class SoundAnalyzer : Behaviour, IRoundMusic
         }
     }
 
-    /// <summary>Why the player's last track could not be played, or empty.</summary>
+    /// <summary>Why the player's last track could not be played, as the log's warning says it (in English), or empty.</summary>
     public static string lastLoadError => Run.lastLoadError;
 
     /// <summary>Raised when a music round starts, with what it plays.</summary>

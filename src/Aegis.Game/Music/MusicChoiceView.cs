@@ -1,3 +1,4 @@
+using System.Globalization;
 using Aegis.Game.Game;
 
 namespace Aegis.Game.Music;
@@ -15,29 +16,41 @@ public class MusicChoiceView : Behaviour
     public void ToggleDifficulty() =>
         MusicBox.difficulty = MusicBox.difficulty == MusicBox.Difficulty.Easy ? MusicBox.Difficulty.Hard : MusicBox.Difficulty.Easy;
 
-    /// <summary>The page's line for the run's choice.</summary>
+    /// <summary>The page's lines, keys of the language tables: no track chosen; the chosen track's file name; then
+    /// that it has no marker file, or the marker file's name.</summary>
+    public const string OwnMusicKey = "Track: the level's own music";
+    public const string TrackKey = "Track: {0}";
+    public const string NoMarkersKey = "no marker file: the shots follow its loudness";
+    public const string MarkersKey = "markers: {0}";
+
+    /// <summary>The page's line for the run's choice, in the current language; the file names as they stand.</summary>
     public static string Describe()
     {
+        LocalizationManager words = LocalizationManager.instance;
         if (MusicBox.musicPath.Length == 0)
-            return "Track: the level's own music";
-        string name = Path.GetFileName(MusicBox.musicPath);
-        return "Track: " + name + "\n" + (MusicBox.markersPath.Length == 0
-            ? "no marker file: the shots follow its loudness"
-            : "markers: " + Path.GetFileName(MusicBox.markersPath));
+            return words.Get(OwnMusicKey);
+        string track = string.Format(CultureInfo.InvariantCulture, words.Get(TrackKey), Path.GetFileName(MusicBox.musicPath));
+        string markers = MusicBox.markersPath.Length == 0 ? words.Get(NoMarkersKey)
+            : string.Format(CultureInfo.InvariantCulture, words.Get(MarkersKey), Path.GetFileName(MusicBox.markersPath));
+        return track + "\n" + markers;
     }
 
-    private string? shownPath, shownMarkers;
+    private string? shownPath, shownMarkers, shownLanguage;
 
-    // The texts are rebuilt only when the choice changed: the page stands for as long as the player browses.
+    // The texts are rebuilt only when the choice or the language changed: the page stands for as long as the player
+    // browses.
     protected override void Update()
     {
-        if (track.IsAlive() && (!ReferenceEquals(shownPath, MusicBox.musicPath) || !ReferenceEquals(shownMarkers, MusicBox.markersPath)))
+        string language = LocalizationManager.instance.currentLanguage;
+        if (track.IsAlive() && (!ReferenceEquals(shownPath, MusicBox.musicPath) || !ReferenceEquals(shownMarkers, MusicBox.markersPath)
+            || !ReferenceEquals(shownLanguage, language)))
         {
             shownPath = MusicBox.musicPath;
             shownMarkers = MusicBox.markersPath;
+            shownLanguage = language;
             track.text = Describe();
         }
         if (difficulty.IsAlive())
-            difficulty.text = MusicBox.difficulty == MusicBox.Difficulty.Easy ? "Easy" : "Hard";
+            difficulty.text = LocalizationManager.instance.Get(MusicBox.difficulty == MusicBox.Difficulty.Easy ? "Easy" : "Hard");
     }
 }

@@ -22,6 +22,9 @@ public class MusicSearch : Behaviour
     /// <summary>Tracks named in the listing text at most.</summary>
     public const int ListingLines = 50;
 
+    /// <summary>The listing's last line when it leaves tracks out (a key of the language tables): how many.</summary>
+    public const string MoreTracksKey = "… and {0} more tracks";
+
     /// <summary>The listing: the tracks found, one full path a line (see <see cref="Listing"/>).</summary>
     public TextMesh? text;
 
@@ -108,8 +111,8 @@ public class MusicSearch : Behaviour
             listing.Append(InputQuote.Escape(tracks[i].file, int.MaxValue)).Append('\n');
         if (tracks.Count > shown)
         {
-            listing.Append(string.Create(CultureInfo.InvariantCulture, $"… and {tracks.Count - shown} more tracks"))
-                .Append('\n');
+            string more = LocalizationManager.instance.Get(MoreTracksKey);
+            listing.Append(string.Format(CultureInfo.InvariantCulture, more, tracks.Count - shown)).Append('\n');
         }
         return listing.ToString();
     }

@@ -1,4 +1,5 @@
 using Aegis.Game.Assets;
+using Aegis.Game.Game;
 
 namespace Aegis.Game.Prefabs;
 
@@ -12,7 +13,7 @@ public static class AnalysisIndicatorPrefab
     public static GameObject Build(Transform parent, Vector3 localPosition)
     {
         GameObject root = SceneParts.Empty(parent, "Analysis Indicator", localPosition);
-        SceneParts.Text(root.transform, "Progress", "Analysing the music", Vector3.Zero, TextHeight, Palette.hudAccent,
+        SceneParts.Text(root.transform, "Progress", SoundAnalyzer.AnalysingKey, Vector3.Zero, TextHeight, Palette.hudAccent,
             style: FontStyle.Bold);
         root.SetActive(false);
         return root;

@@ -93,7 +93,7 @@ public static class CustomMusicScene
         SceneParts.Text(choice.transform, "Title", "YOUR MUSIC", new Vector3(0f, MainMenuScene.TitleY, -0.02f), 0.12f,
             Palette.mirror, style: FontStyle.Bold);
         MusicChoiceView view = choice.gameObject.AddComponent<MusicChoiceView>();
-        view.track = SceneParts.Text(choice.transform, "Track", MusicChoiceView.Describe(), new Vector3(0f, 0.97f, -0.02f), 0.05f,
+        view.track = SceneParts.RawText(choice.transform, "Track", MusicChoiceView.Describe(), new Vector3(0f, 0.97f, -0.02f), 0.05f,
             Palette.hudText);
         float left = -MainMenuScene.ColumnX, right = MainMenuScene.ColumnX;
         float[] row = MainMenuScene.RowY;

@@ -67,19 +67,18 @@ public static class GarageScene
     {
         Transform board = page.transform;
         MainMenuScene.Board(board);
-        LocalizationManager words = LocalizationManager.instance;
         float[] row = MainMenuScene.RowY;
-        SceneParts.Text(board, "Title", words.Get("GARAGE"), new Vector3(0f, MainMenuScene.TitleY + 0.03f, -0.02f), 0.12f,
+        SceneParts.Text(board, "Title", "GARAGE", new Vector3(0f, MainMenuScene.TitleY + 0.03f, -0.02f), 0.12f,
             Palette.mirror, style: FontStyle.Bold);
 
         // The balance, top right; the switch, top left under its label.
-        SceneParts.Text(board, "Credits Label", words.Get("CREDITS"), new Vector3(Column, row[0] + 0.17f, -0.02f), 0.045f,
+        SceneParts.Text(board, "Credits Label", "CREDITS", new Vector3(Column, row[0] + 0.17f, -0.02f), 0.045f,
             Palette.hudText);
-        garage.creditsText = SceneParts.Text(board, "Credits", "0", new Vector3(Column, row[0] + 0.02f, -0.02f), 0.1f,
+        garage.creditsText = SceneParts.RawText(board, "Credits", "0", new Vector3(Column, row[0] + 0.02f, -0.02f), 0.1f,
             Palette.hazard, style: FontStyle.Bold);
-        SceneParts.Text(board, "Difficulty Label", words.Get("Difficulty"), new Vector3(-Column, row[0] + 0.17f, -0.02f), 0.045f,
+        SceneParts.Text(board, "Difficulty Label", "Difficulty", new Vector3(-Column, row[0] + 0.17f, -0.02f), 0.045f,
             Palette.hudText);
-        GameButton difficulty = Add(page, "Difficulty Button", words.Get("Easy"), MainMenuScene.At(-Column, row[0]), garage.ChangeDifficult);
+        GameButton difficulty = Add(page, "Difficulty Button", "Easy", MainMenuScene.At(-Column, row[0]), garage.ChangeDifficult);
         garage.diffText = Caption(difficulty);
 
         SkinnedMeshRenderer preview = PreviewRobotPrefab.Spawn(board, standAt, RobotScale);
@@ -90,7 +89,7 @@ public static class GarageScene
             Palette.mirror, style: FontStyle.Bold);
         garage.priceText = SceneParts.Text(board, "Price", string.Empty, new Vector3(Column, row[1] + 0.2f, -0.02f), 0.05f,
             Palette.hudText);
-        GameButton buy = Add(page, "Buy Set Button", words.Get("BUY"), MainMenuScene.At(Column, row[1]), garage.Set);
+        GameButton buy = Add(page, "Buy Set Button", "BUY", MainMenuScene.At(Column, row[1]), garage.Set);
         garage.buySetButton = Caption(buy);
         garage.buyBtnCol = buy.GetComponent<Collider>();
 
@@ -98,14 +97,14 @@ public static class GarageScene
         GameObject refused = SceneParts.Empty(board, "No Enough Money Tab", new Vector3(Column, row[1] + 0.27f, -0.04f));
         SceneParts.Mesh(refused.transform, "Plate", HudModels.Panel(0.6f, 0.26f, Palette.enemyAccent), GameMaterials.vertexGlow,
             new Vector3(0f, 0f, 0.01f));
-        SceneParts.Text(refused.transform, "Text", words.Get("NOT ENOUGH CREDITS"), Vector3.Zero, 0.06f, Palette.enemyLight,
+        SceneParts.Text(refused.transform, "Text", "NOT ENOUGH CREDITS", Vector3.Zero, 0.06f, Palette.enemyLight,
             style: FontStyle.Bold);
         refused.SetActive(false);
         garage.NoEnoughMoneyTab = refused;
 
-        Add(page, "Back Button", words.Get("Back"), MainMenuScene.At(-Column, row[1]), () => loader.LoadLevelbyID(MainMenuScene.BuildIndex));
+        Add(page, "Back Button", "Back", MainMenuScene.At(-Column, row[1]), () => loader.LoadLevelbyID(MainMenuScene.BuildIndex));
         if (Application.isEditor)
-            Add(page, "Test Button", "+10000", MainMenuScene.At(0f, row[2]), garage.Test, 0.4f);
+            Sign(page, "Test Button", "+10000", MainMenuScene.At(0f, row[2]), garage.Test);
 
         GameObject bar = Object.Instantiate(skinBar, board);
         bar.transform.localPosition = new Vector3(0f, row[3], -0.02f);
@@ -114,10 +113,10 @@ public static class GarageScene
         scrollbar.OnChangeValue.Add(garage.UpdateSkin);
         garage.musicScrollbar = scrollbar;
         page.buttons.Add(bar);
-        SceneParts.Text(board, "Bar Label", words.Get("Choose a skin"), new Vector3(0f, row[3] + 0.14f, -0.02f), 0.045f,
+        SceneParts.Text(board, "Bar Label", "Choose a skin", new Vector3(0f, row[3] + 0.14f, -0.02f), 0.045f,
             Palette.hudText);
-        Add(page, "Previous Skin", "◀", MainMenuScene.At(-ArrowX, row[2]), () => Step(garage, scrollbar, -1), 0.4f);
-        Add(page, "Next Skin", "▶", MainMenuScene.At(ArrowX, row[2]), () => Step(garage, scrollbar, 1), 0.4f);
+        Sign(page, "Previous Skin", "◀", MainMenuScene.At(-ArrowX, row[2]), () => Step(garage, scrollbar, -1));
+        Sign(page, "Next Skin", "▶", MainMenuScene.At(ArrowX, row[2]), () => Step(garage, scrollbar, 1));
 
         garage.skins = RobotSkins.InitialSkins();
         garage.materials = RobotSkins.Materials();
@@ -132,6 +131,13 @@ public static class GarageScene
         b.name = name;
         page.buttons.Add(b.gameObject);
         return b;
+    }
+
+    /// <summary>A narrow button whose caption is a sign or a number, shown as it stands in every language.</summary>
+    private static void Sign(PageController page, string name, string sign, Vector3 at, Action action)
+    {
+        GameButton b = Add(page, name, string.Empty, at, action, 0.4f);
+        Caption(b).text = sign;
     }
 
     private static TextMesh Caption(GameButton button) => button.GetComponentInChildren<TextMesh>()!;

@@ -464,13 +464,14 @@ public static class LevelScene
         SceneParts.Mesh(health.transform, "Panel", HudModels.Panel(0.4f, 0.11f, Palette.hudAccent), GameMaterials.vertexGlow);
         SceneParts.Text(health.transform, "Label", "CITY", new Vector3(-0.185f, 0f, -0.01f), 0.035f, Palette.hudText, TextAnchor.MiddleLeft,
             FontStyle.Bold);
+        // The bar keeps to the right of the panel, clear of the label's longest word (the Russian one, five capitals).
         var segments = new GameObject[10];
         for (int i = 0; i < segments.Length; i++)
         {
             Color c = Color.Lerp(Palette.healthLow, Palette.healthFull, i / 9f);
             Material m = GameMaterials.Get("Health " + i, () => GameMaterials.Unlit("Health " + i, c));
             segments[i] = SceneParts.Mesh(health.transform, "Segment " + i, HudModels.segment, m,
-                new Vector3(-0.075f + i * 0.026f, 0f, -0.01f)).gameObject;
+                new Vector3(-0.04f + i * 0.0215f, 0f, -0.01f)).gameObject;
         }
         hud.healthNumbers = segments;
 
@@ -478,7 +479,7 @@ public static class LevelScene
         SceneParts.Mesh(score.transform, "Panel", HudModels.Panel(0.4f, 0.11f, Palette.hudAccent), GameMaterials.vertexGlow);
         SceneParts.Text(score.transform, "Label", "SCORE", new Vector3(-0.185f, 0f, -0.01f), 0.035f, Palette.hudText, TextAnchor.MiddleLeft,
             FontStyle.Bold);
-        hud.scoreText = SceneParts.Text(score.transform, "Value", "0", new Vector3(0.185f, 0f, -0.01f), 0.05f, Palette.mirror,
+        hud.scoreText = SceneParts.RawText(score.transform, "Value", "0", new Vector3(0.185f, 0f, -0.01f), 0.05f, Palette.mirror,
             TextAnchor.MiddleRight, FontStyle.Bold);
 
         // The centre banner greets the player during the countdown; the right one reminds the rule in play.

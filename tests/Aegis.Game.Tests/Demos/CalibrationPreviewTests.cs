@@ -34,6 +34,19 @@ public class CalibrationPreviewTests
         return rig;
     }
 
+    [Theory]
+    [InlineData("en", "CALIBRATION  50%")]
+    [InlineData("ru", "КАЛИБРОВКА  50%")]
+    public void The_progress_line_names_the_calibration_in_the_current_language(string language, string expected)
+    {
+        using TrackingRig rig = Sensor();
+        var preview = new Preview(rig);
+        rig.host.RunFrames(2);
+        Assert.True(LocalizationManager.instance.ChangeLanguage(language));
+        preview.panel.ChangeProgress(0.5f);
+        Assert.Equal(expected, preview.panel.progressText!.text);
+    }
+
     [Fact]
     public void Colour_frames_become_a_texture_mirrored_row_by_row_and_the_mask_paints_the_current_user()
     {
