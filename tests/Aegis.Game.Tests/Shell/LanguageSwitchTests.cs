@@ -46,6 +46,11 @@ public class LanguageSwitchTests
         Assert.Equal(expected, Object.FindObjectOfType<TranslateManager>()!.lang);
         Assert.Equal(expected == "ru" ? "English" : "Русский", Caption(LanguageButton()));
         Assert.Equal(stored is null && expected == "ru" ? 1 : 0, Messages(host).Count(m => m == "На русский"));
+        // The slim button's caption stays on its face, in either language.
+        Bounds face = LanguageButton().transform.Find("Face")!.GetComponent<Renderer>()!.bounds;
+        Bounds caption = LanguageButton().GetComponentInChildren<TextMesh>()!.GetComponent<Renderer>()!.bounds;
+        Assert.True(caption.min.X > face.min.X && caption.max.X < face.max.X && caption.min.Y > face.min.Y && caption.max.Y < face.max.Y,
+            $"the caption {caption.min}..{caption.max} leaves the face {face.min}..{face.max}");
     }
 
     /// <summary>After <c>Init</c> anything but "ru" (also a code no table has, which the service refuses and stays
