@@ -114,7 +114,7 @@ internal static class GameRun
 
     /// <summary>Starts the run's world once its host is made: the log's first line, the VR display, the platform asset, the
     /// sensor and the desktop's headset runtime, the music folder, difficulty and track, the tracking session a skipped start-up would have started, the
-    /// round outcome line, the start scene and the frame-rate readout, in that order (all of it is the world's
+    /// language, the round outcome line, the start scene and the frame-rate readout, in that order (all of it is the world's
     /// run state, so it follows the host; the session must be up before the scene wakes; the readout survives
     /// the scene's load).</summary>
     private static void StartWorld(RunSetup setup, string mode, RoundWatch round, TextWriter output, Action<int> loadScene)
@@ -133,12 +133,24 @@ internal static class GameRun
         HeadRecentre.Register();
         TrackStart.Configure(setup.options, output);
         TrackingStart.BringUpIfSkipped(setup.startScene);
+        if (setup.options.language is { } language)
+            ApplyLanguage(language.ToString());
         // The outcome of a round goes to standard output as one line the moment it is known.
         round.Ended += line => output.WriteLine(line);
         Aegis.Game.Tutorials.Tutorial.OnReport += output.WriteLine;
         loadScene(setup.startScene);
         if (setup.options.fps)
             AddFrameRateReadout();
+    }
+
+    /// <summary><c>--lang</c>: stored as the language switch stores a choice, and applied to the texts at once, so
+    /// the start scene shows it also when it is one that leaves the stored language to a behaviour of its own (the
+    /// garage, the tutorial).</summary>
+    private static void ApplyLanguage(string code)
+    {
+        PlayerPrefs.SetString(TranslateManager.LanguageKey, code);
+        LocalizationManager.instance.ChangeLanguage(code);
+        Debug.Log($"Language: '{code}' stored from --lang; the texts are in '{LocalizationManager.instance.currentLanguage}'");
     }
 
     /// <summary>The log's first line of a run.</summary>

@@ -24,6 +24,10 @@ public sealed record LaunchOptions
     /// <summary>The music rounds' difficulty; null leaves the game's own (easy).</summary>
     public DifficultyChoice? difficulty { get; init; }
 
+    /// <summary>The language of the texts, stored as the game's language switch stores it; null leaves the stored one
+    /// (on a first start, the system's).</summary>
+    public LanguageChoice? language { get; init; }
+
     /// <summary>Seed of the game's random numbers; null picks one from the clock (logged, so a run can be repeated).</summary>
     public int? seed { get; init; }
     public bool stereo { get; init; }

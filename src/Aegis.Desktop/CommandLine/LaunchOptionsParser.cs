@@ -70,6 +70,10 @@ public static class LaunchOptionsParser
         Option<DifficultyChoice?> difficulty = Valued<DifficultyChoice?>("--difficulty", "easy or hard", null, ParseDifficulty);
         difficulty.Description = "Difficulty of the music rounds: the easy sound map or the normal one (default: easy)";
         difficulty.HelpName = "easy|hard";
+        Option<LanguageChoice?> language = Valued<LanguageChoice?>("--lang", "en or ru", null, ParseLanguage);
+        language.Description = "Language of the texts, English or Russian, kept for later runs as the menu's language button keeps it " +
+            "(default: the one stored; on a first start Russian when LC_ALL, LC_MESSAGES or LANG, the first one set, names Russian, else English)";
+        language.HelpName = "en|ru";
         Option<int?> seed = Valued<int?>("--seed", "a whole number (the seed of the game's random numbers)", null, ParseSeed);
         seed.Description = "Seed of the game's random numbers (default: from the clock, written to the log)";
         seed.HelpName = "n";
@@ -79,7 +83,8 @@ public static class LaunchOptionsParser
 
         var root = new RootCommand(Description)
         {
-            scene, platform, sensor, body, headless, frames, screenshot, dev, dataDir, musicDir, track, difficulty, seed, stereo, fps,
+            scene, platform, sensor, body, headless, frames, screenshot, dev, dataDir, musicDir, track, difficulty, language, seed, stereo,
+            fps,
         };
         ParseResult result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -113,6 +118,7 @@ public static class LaunchOptionsParser
             musicDir = result.GetValue(musicDir),
             track = result.GetValue(track),
             difficulty = result.GetValue(difficulty),
+            language = result.GetValue(language),
             seed = result.GetValue(seed),
             stereo = result.GetValue(stereo),
             fps = result.GetValue(fps),
@@ -268,6 +274,13 @@ public static class LaunchOptionsParser
     {
         bool named = ParseName(value, out DifficultyChoice d, out problem);
         difficulty = named ? d : null;
+        return named;
+    }
+
+    private static bool ParseLanguage(string value, out LanguageChoice? language, out string? problem)
+    {
+        bool named = ParseName(value, out LanguageChoice l, out problem);
+        language = named ? l : null;
         return named;
     }
 

@@ -3,12 +3,13 @@ using System.Globalization;
 namespace Aegis.Engine.Devices;
 
 /// <summary>Reads the user's interface language from the POSIX locale variables.</summary>
-/// <remarks>The engine runs with invariant globalization, so <see cref="CultureInfo.CurrentUICulture"/> says
-/// nothing; the environment is the source of truth on the desktop. Precedence follows gettext: LANGUAGE
-/// (its first entry), then LC_ALL, LC_MESSAGES, LANG. "C" and "POSIX" are the untranslated locale, English.</remarks>
+/// <remarks>The first of LC_ALL, LC_MESSAGES and LANG that is set names the locale, as the C library's message
+/// catalogues read it; with none set, the .NET culture's name does, and an empty one (the invariant culture this
+/// engine runs with) is English. LANGUAGE, gettext's list of fallback translations, is not read: the locale decides.
+/// "C" and "POSIX" are the untranslated locale, English.</remarks>
 internal static class SystemLanguageDetector
 {
-    private static readonly string[] variables = { "LANGUAGE", "LC_ALL", "LC_MESSAGES", "LANG" };
+    private static readonly string[] variables = { "LC_ALL", "LC_MESSAGES", "LANG" };
 
     public static SystemLanguage FromEnvironment() => FromEnvironment(Environment.GetEnvironmentVariable);
 
@@ -17,14 +18,8 @@ internal static class SystemLanguageDetector
         foreach (string name in variables)
         {
             string? value = getVariable(name);
-            if (string.IsNullOrWhiteSpace(value))
-                continue;
-            // LANGUAGE is a colon-separated priority list ("ru:en").
-            string first = value.Split(':', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
-                .FirstOrDefault() ?? string.Empty;
-            if (first.Length == 0)
-                continue;
-            return FromLocale(first);
+            if (!string.IsNullOrWhiteSpace(value))
+                return FromLocale(value.Trim());
         }
         string culture = CultureInfo.CurrentUICulture.Name;
         return culture.Length == 0 ? SystemLanguage.English : FromLocale(culture);

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Aegis.Game.Game;
+using Aegis.Game.Shell;
 using Aegis.Game.UI;
 
 namespace Aegis.Game.Garage;
@@ -97,7 +98,11 @@ public class GarageManager : Behaviour
         // Only the marker goes to the start: the bar's value is what the scene gave it.
         if (musicScrollbar.IsAlive())
             musicScrollbar.SetValue(0f);
-        // The scene's language manager initialises here once it exists, so its texts are in the stored language.
+        // The scene's language manager applies the stored language here, before Set and the difficulty write
+        // their captions.
+        TranslateManager? translator = FindObjectOfType<TranslateManager>();
+        if (translator.IsAlive())
+            translator.Init();
         Set();
         if (diffText.IsAlive())
             diffText.text = Translate(MusicBox.difficulty == MusicBox.Difficulty.Easy ? "Easy" : "Hard");

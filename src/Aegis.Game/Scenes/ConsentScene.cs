@@ -64,6 +64,7 @@ public static class ConsentScene
 
     private static void Build()
     {
+        SceneTranslator.Add(initOnStart: true);
         var head = new GameObject("Main Camera") { tag = "MainCamera" };
         Camera camera = head.AddComponent<Camera>();
         camera.clearFlags = CameraClearFlags.SolidColor;

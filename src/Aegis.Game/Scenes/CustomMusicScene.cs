@@ -58,6 +58,7 @@ public static class CustomMusicScene
     /// <summary>Builds the library part.</summary>
     private static IEnumerable<float> Library()
     {
+        SceneTranslator.Add(initOnStart: true);
         LevelScene.Backdrop();
         yield return 0.4f;
         MainMenuScene.Pointers();

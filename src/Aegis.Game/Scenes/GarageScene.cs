@@ -51,6 +51,8 @@ public static class GarageScene
 
     private static void Build()
     {
+        // The garage manager applies the language itself, before its first frame.
+        SceneTranslator.Add(initOnStart: false);
         LevelScene.Backdrop();
         MainMenuScene.Pointers();
         (LevelLoad loader, GameObject menu, MainMenuManager manager) = MainMenuScene.MenuRoot("Garage Menu");

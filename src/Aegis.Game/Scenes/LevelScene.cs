@@ -50,6 +50,7 @@ public static class LevelScene
     private static IEnumerable<float> Build(LevelSceneOptions options, Action<GameManager, UIManager>? built = null)
     {
         var s = new Context { options = options };
+        SceneTranslator.Add(options.languageOnStart);
         yield return 0.05f;
         s.sounds = SoundLibrary.ForCurrentWorld();
         s.little = RocketPrefabs.Little(s.sounds);

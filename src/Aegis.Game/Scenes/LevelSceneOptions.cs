@@ -22,6 +22,10 @@ public sealed record LevelSceneOptions
     /// never starts its waves.</summary>
     public bool waves { get; init; } = true;
 
+    /// <summary>The scene's language manager applies the stored language before the first frame; false for a scene
+    /// whose own behaviour has it do so later (the tutorial's greeting step).</summary>
+    public bool languageOnStart { get; init; } = true;
+
     /// <summary>The level as the build list holds it: auto-aim authored on, so <c>--dev</c> plays with it; every
     /// other run has it forced off by the shields themselves.</summary>
     public static readonly LevelSceneOptions Shipped = new() { autoAimShields = true };

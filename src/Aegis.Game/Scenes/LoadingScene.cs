@@ -22,6 +22,7 @@ public static class LoadingScene
 
     private static void Build()
     {
+        SceneTranslator.Add(initOnStart: true);
         RenderSettings.ambientLight = Palette.ambient;
         RenderSettings.fog = false;
 

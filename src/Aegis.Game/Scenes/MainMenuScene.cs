@@ -115,6 +115,7 @@ public static class MainMenuScene
 
     private static void Build()
     {
+        TranslateManager translator = SceneTranslator.Add(initOnStart: true);
         // The battlefield at dusk behind the menu: the sky, the mountains and the enemy base the player will face.
         LevelScene.Backdrop();
 
@@ -135,7 +136,7 @@ public static class MainMenuScene
             to.OpenPage();
         }
 
-        Board(home.transform);
+        Board(home.transform, homeBoardSize, new Vector3(0f, 0.02f + (homeBoardSize.Y - boardSize.Y) * 0.5f, 0f));
         SceneParts.Text(home.transform, "Title", "AEGIS", new Vector3(0f, TitleY + 0.03f, -0.02f), 0.14f, Palette.mirror,
             style: FontStyle.Bold);
         SceneParts.Text(home.transform, "Tagline", "Shield the city. Red left, blue right.", new Vector3(0f, TitleY - 0.11f, -0.02f),
@@ -157,6 +158,7 @@ public static class MainMenuScene
         // corner, away from where a pointer rests, and asks before it quits.
         foreach ((string caption, Vector3 at, Action action) in homeButtons)
             home.buttons.Add(Button(home.transform, caption, at, action).gameObject);
+        home.buttons.Add(LanguageButton(home.transform, translator).gameObject);
         // A tip in the band between the last row of buttons and the volume bar, where no control stands (the
         // middle of the upper rows is the turning robot's).
         Tips(home.transform, new Vector3(0f, (RowY[2] + RowY[3]) * 0.5f, -0.02f), 0.055f, 50);
@@ -311,6 +313,27 @@ public static class MainMenuScene
         // The caption keeps its proportions on the narrowed face.
         b.GetComponentInChildren<TextMesh>()!.transform.localScale = new Vector3(1f / width, 1f, 1f);
         b.Events.Add(action);
+        return b;
+    }
+
+    /// <summary>The home page's language switch, board units: a slim button in the top corner above Tutorial. The rows
+    /// below leave no room for another control that a hand could touch alone, so it stands over the title's band,
+    /// a hand cursor's width above the first row, on the board raised by as much.</summary>
+    public static Vector2 LanguageSpot => new(ColumnX, 1.345f);
+
+    /// <summary>Width and height of the language switch, as shares of the template's: the caption keeps its size.</summary>
+    private static readonly Vector2 languageScale = new(0.62f, 0.6f);
+
+    /// <summary>The home page's board: the pages' board, taller at the top by the language switch's strip.</summary>
+    private static readonly Vector2 homeBoardSize = new(1.86f, 2.8f);
+
+    /// <summary>The language switch: its caption names the language it switches to, in that language.</summary>
+    private static GameButton LanguageButton(Transform page, TranslateManager translator)
+    {
+        GameButton b = Button(page, "LANGUAGE BUTTON", At(LanguageSpot.X, LanguageSpot.Y), translator.SwitchLanguage, languageScale.X);
+        b.name = "Language Button";
+        b.transform.localScale = new Vector3(languageScale.X, languageScale.Y, 1f);
+        b.GetComponentInChildren<TextMesh>()!.transform.localScale = new Vector3(1f / languageScale.X, 1f / languageScale.Y, 1f);
         return b;
     }
 

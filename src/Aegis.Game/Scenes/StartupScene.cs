@@ -23,6 +23,7 @@ public static class StartupScene
 
     private static void Build()
     {
+        SceneTranslator.Add(initOnStart: true);
         // The battlefield at dusk behind the start panel, as behind the menu it leads to.
         LevelScene.Backdrop();
 

@@ -43,7 +43,7 @@ public static class TutorialScene
 
     /// <summary>The tutorial with the level's authoring switches of <paramref name="options"/> (auto-aim).</summary>
     public static SceneDefinition Create(LevelSceneOptions options) =>
-        new(Name, () => Build(options with { name = Name, cannonsInUse = new[] { CannonInUse }, waves = false, music = null }));
+        new(Name, () => Build(options with { name = Name, cannonsInUse = new[] { CannonInUse }, waves = false, music = null, languageOnStart = false }));
 
     /// <summary>Where the panels stand, in the world: ahead of the eye and raised by <see cref="PanelElevation"/>.</summary>
     public static Vector3 PanelCentre

@@ -125,7 +125,9 @@ public class Tutorial : Behaviour
     public IEnumerator Greetings(int time)
     {
         Begin(nameof(Greetings));
-        // TranslateManager.Init() on the scene's TranslateManager goes here once the language switch is built.
+        TranslateManager? translator = FindObjectOfType<TranslateManager>();
+        if (translator.IsAlive())
+            translator.Init();
         yield return Countdown(0, () => Translate(TutorialKeys.greetings), time);
         StartCoroutine(ShootRed(5));
     }

@@ -18,6 +18,7 @@ public class LaunchOptionsParserTests
         LaunchOptions o = Parse().outcome.options!;
         Assert.Equal(new LaunchOptions(), o);
         Assert.Null(o.scene);
+        Assert.Null(o.language);
         Assert.Equal(SensorChoice.sim, o.sensor);
         Assert.Equal(BodyDriver.puppet, o.body.driver);
         Assert.False(o.headless);
@@ -34,7 +35,7 @@ public class LaunchOptionsParserTests
         File.WriteAllText(track, string.Empty);
         LaunchOptions o = Parse("--scene", "Level", "--platform", "GearVR", "--sensor", "none", "--body", "script:" + script,
             "--headless", "--frames", "120", "--screenshot", "shot.png", "--dev", "--data-dir", "data", "--music-dir", music,
-            "--track", track, "--difficulty", "Hard", "--seed", "42", "--stereo", "--fps").outcome.options!;
+            "--track", track, "--difficulty", "Hard", "--lang", "RU", "--seed", "42", "--stereo", "--fps").outcome.options!;
 
         Assert.Equal("Level", o.scene);
         Assert.Equal(PlatformChoice.GearVR, o.platform);
@@ -48,6 +49,7 @@ public class LaunchOptionsParserTests
         Assert.Equal(music, o.musicDir);
         Assert.Equal(track, o.track);
         Assert.Equal(DifficultyChoice.hard, o.difficulty);
+        Assert.Equal(LanguageChoice.ru, o.language);
     }
 
     /// <summary>Each bad value is named with its option and what the option expects, in words. Arguments are
@@ -79,6 +81,9 @@ public class LaunchOptionsParserTests
     [InlineData("--track", "--track: expected an MP3 file, got nothing")]
     [InlineData("--difficulty medium", "--difficulty: expected easy or hard, got 'medium'")]
     [InlineData("--difficulty 1", "--difficulty: expected easy or hard, got '1'")]
+    [InlineData("--lang xx", "--lang: expected en or ru, got 'xx'")]
+    [InlineData("--lang ru-RU", "--lang: expected en or ru, got 'ru-RU'")]
+    [InlineData("--lang", "--lang: expected en or ru, got nothing")]
     [InlineData("--screenshot shot.jpg", "--screenshot: expected a .png file|got 'shot.jpg'")]
     [InlineData("--screenshot /no/such/folder/shot.png", "--screenshot: expected a .png file in an existing folder|there is no folder /no/such/folder")]
     [InlineData("--screenshot", "--screenshot: expected a .png file|got nothing")]
@@ -110,7 +115,7 @@ public class LaunchOptionsParserTests
         Assert.False(outcome.shouldRun);
         Assert.Equal(0, outcome.exitCode);
         foreach (string option in new[] { "--scene", "--platform", "--sensor", "--body", "--headless", "--frames", "--screenshot",
-                     "--dev", "--data-dir", "--music-dir", "--track", "--difficulty", "--seed", "--stereo", "--fps" })
+                     "--dev", "--data-dir", "--music-dir", "--track", "--difficulty", "--lang", "--seed", "--stereo", "--fps" })
             Assert.Contains(option, output);
         Assert.Contains("[default: Default]", output);
         Assert.Contains("[default: sim]", output);

@@ -253,6 +253,7 @@ public sealed class ProgramRunTests : IDisposable
     [InlineData("--frames many", "many")]
     [InlineData("--headless --scene Nowhere", "the scenes are: ")]
     [InlineData("--headless --scene 9999", "no scene at build index 9999")]
+    [InlineData("--headless --lang xx", "--lang: expected en or ru, got 'xx'")]
     public void A_bad_command_line_exits_2_with_its_message(string args, string message)
     {
         ProgramRun run = ProgramRun.Start(args.Split(' ').Append("--data-dir").Append(DataDir), virtualScreen: false, home.path);
@@ -260,6 +261,33 @@ public sealed class ProgramRunTests : IDisposable
         Assert.True(run.exitCode == 2, run.ToString());
         Assert.Contains(message, run.error);
         Assert.Equal(string.Empty, run.output);
+    }
+
+    /// <summary>On a Russian system the first start stores Russian; <c>--lang</c> stores its language over it and the
+    /// first scene shows it, also the garage, which applies the stored language itself; a later run without the option
+    /// keeps what is stored. Each row is one run in the same data folder, in order.</summary>
+    [Fact]
+    public void The_lang_option_stores_the_language_over_the_systems_and_later_runs_keep_it()
+    {
+        var russian = new Dictionary<string, string> { ["LC_ALL"] = string.Empty, ["LC_MESSAGES"] = string.Empty, ["LANG"] = "ru_RU.UTF-8" };
+        (string args, string stored, string applied)[] runs =
+        {
+            ("--scene 3", "ru", "На русский"),
+            ("--scene 7 --lang en", "en", "Language: 'en' stored from --lang; the texts are in 'en'"),
+            ("--scene 3", "en", string.Empty),
+            ("--scene 2 --lang ru", "ru", "Language: 'ru' stored from --lang; the texts are in 'ru'"),
+        };
+        foreach ((string args, string stored, string applied) in runs)
+        {
+            ProgramRun run = ProgramRun.Start(args.Split(' ').Concat(new[] { "--headless", "--sensor", "none", "--frames", "10",
+                "--data-dir", DataDir }), virtualScreen: false, home.path, russian);
+
+            Assert.True(run.exitCode == 0, run.ToString());
+            Assert.Contains($"\"Language\": \"{stored}\"", File.ReadAllText(Path.Combine(DataDir, "settings.json")));
+            string thisRun = Log[Log.LastIndexOf("Aegis starting", StringComparison.Ordinal)..];
+            Assert.Contains(applied, thisRun);
+            Assert.Equal(applied == "На русский", thisRun.Contains("На русский", StringComparison.Ordinal));
+        }
     }
 
     [Fact]

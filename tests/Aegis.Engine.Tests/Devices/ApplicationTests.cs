@@ -128,10 +128,26 @@ public class ApplicationTests
 
     [Theory]
     [InlineData("LANG", "ru_RU.UTF-8", SystemLanguage.Russian)]
-    [InlineData("LANGUAGE", "ru:en", SystemLanguage.Russian)]
+    [InlineData("LC_MESSAGES", "ru_RU.UTF-8", SystemLanguage.Russian)]
     [InlineData("LC_ALL", "C", SystemLanguage.English)]
     [InlineData("LANG", "pt-BR", SystemLanguage.Portuguese)]
     [InlineData("LANG", "tlh", SystemLanguage.Unknown)]
     public void The_system_language_comes_from_the_locale(string variable, string value, SystemLanguage expected) =>
         Assert.Equal(expected, SystemLanguageDetector.FromEnvironment(name => name == variable ? value : null));
+
+    /// <summary>The first of LC_ALL, LC_MESSAGES and LANG that is set decides; LANGUAGE is never read, and with no
+    /// locale set the tests' invariant culture means English. The variables are "NAME=value" pairs split at spaces.</summary>
+    [Theory]
+    [InlineData("LC_ALL=ru_RU.UTF-8 LC_MESSAGES=de_DE.UTF-8 LANG=fr_FR.UTF-8", SystemLanguage.Russian)]
+    [InlineData("LC_ALL=en_US.UTF-8 LC_MESSAGES=ru_RU.UTF-8 LANG=ru_RU.UTF-8", SystemLanguage.English)]
+    [InlineData("LC_MESSAGES=ru_RU.UTF-8 LANG=de_DE.UTF-8", SystemLanguage.Russian)]
+    [InlineData("LC_MESSAGES=de_DE.UTF-8 LANG=ru_RU.UTF-8", SystemLanguage.German)]
+    [InlineData("LC_ALL= LC_MESSAGES= LANG=ru_RU.UTF-8", SystemLanguage.Russian)]
+    [InlineData("LANGUAGE=ru:en LANG=en_GB.UTF-8", SystemLanguage.English)]
+    [InlineData("LANGUAGE=ru:en", SystemLanguage.English)]
+    public void The_first_locale_variable_set_decides(string variables, SystemLanguage expected)
+    {
+        Dictionary<string, string> set = variables.Split(' ').Select(v => v.Split('=')).ToDictionary(p => p[0], p => p[1]);
+        Assert.Equal(expected, SystemLanguageDetector.FromEnvironment(name => set.GetValueOrDefault(name)));
+    }
 }

@@ -44,6 +44,8 @@ public class TutorialSceneTests
         scenes[TutorialScene.BuildIndex] = TutorialScene.Definition;
         using var host = new GameTestHost(new HostOptions { scenes = scenes }, Platform.Default);
         Assert.True(LocalizationManager.instance.ChangeLanguage(language));
+        // Stored too: the greeting applies the stored language.
+        PlayerPrefs.SetString(TranslateManager.LanguageKey, language);
         host.LoadScene(TutorialScene.BuildIndex);
         host.Step();
         Tutorial tutorial = Object.FindObjectOfType<Tutorial>()!;
