@@ -38,7 +38,7 @@ public class RoundLanguageTests
         using var host = new GameTestHost();
         foreach (string language in new[] { "en", "ru" })
         {
-            Assert.True(LocalizationManager.instance.ChangeLanguage(language));
+            Assert.True(PlayerLanguage.Use(language));
             Assert.True(LocalizationManager.instance.HasKey(key), $"{language} lacks \"{key}\"");
             string text = string.Format(CultureInfo.InvariantCulture, Words(key), values);
             Assert.All(kept, v => Assert.Contains(v, text, StringComparison.Ordinal));
@@ -70,7 +70,7 @@ public class RoundLanguageTests
     [MemberData(nameof(LevelTexts))]
     public void The_level_built_in_Russian_shows_its_texts_in_Russian_and_turns_to_English_with_the_language(string path, string key)
     {
-        using var run = new RoundHost(Platform.Default, beforeLoad: () => LocalizationManager.instance.ChangeLanguage("ru"));
+        using var run = new RoundHost(Platform.Default, beforeLoad: () => PlayerLanguage.Use("ru"));
         run.host.Step();
         // Screens and buttons start hidden: their texts are there for when they open.
         TextMesh text = Hidden(path).GetComponentInChildren<TextMesh>(true)!;
@@ -78,7 +78,7 @@ public class RoundLanguageTests
         Assert.NotEqual(key, russian);
         Assert.Equal(russian, text.text);
 
-        LocalizationManager.instance.ChangeLanguage("en");
+        PlayerLanguage.Use("en");
         // A hidden text takes the new language when it is shown.
         for (Transform? at = text.transform; at.IsAlive(); at = at.parent)
             at.gameObject.SetActive(true);
@@ -99,7 +99,7 @@ public class RoundLanguageTests
     [Fact]
     public void The_score_and_the_round_end_lines_are_Russian_words_around_the_numbers()
     {
-        using var run = new RoundHost(Platform.Default, beforeLoad: () => LocalizationManager.instance.ChangeLanguage("ru"));
+        using var run = new RoundHost(Platform.Default, beforeLoad: () => PlayerLanguage.Use("ru"));
         run.host.Step();
         // The score's value is a number the HUD writes: no key stands behind it, so a language change leaves it.
         TextMesh value = GameObject.Find("Head Menu/Content/Score/Value")!.GetComponent<TextMesh>()!;
@@ -125,7 +125,7 @@ public class RoundLanguageTests
         TestTracks.UseMp3Decoder();
         using var rig = new MusicRig("1;S;B;;;0:04;", beforeBuild: () =>
         {
-            LocalizationManager.instance.ChangeLanguage("ru");
+            PlayerLanguage.Use("ru");
             MusicBox.musicPath = "file://" + track;
             MusicBox.markersPath = "";
         });
@@ -151,7 +151,7 @@ public class RoundLanguageTests
         Assert.Equal(("◀", "▶", "+10000"), (garage.Caption("Previous Skin"), garage.Caption("Next Skin"), garage.Caption("Test Button")));
         Assert.Null(garage.Find("Credits").GetComponent<LocalizedText>());
 
-        LocalizationManager.instance.ChangeLanguage("en");
+        PlayerLanguage.Use("en");
         Assert.Equal(("GARAGE", "CREDITS", "Difficulty", "Choose a skin"),
             (garage.Text("Title"), garage.Text("Credits Label"), garage.Text("Difficulty Label"), garage.Text("Bar Label")));
         Assert.Equal("◀", garage.Caption("Previous Skin"));
@@ -172,7 +172,7 @@ public class RoundLanguageTests
         var run = new ShellRun(Platform.Default, scenes: BuildList.Create());
         using (run)
         {
-            LocalizationManager.instance.ChangeLanguage("ru");
+            PlayerLanguage.Use("ru");
             MusicFolder.given = folder.path;
             if (track.Length > 0)
                 MusicBox.musicPath = MusicSearch.Address(folder.File(track));
@@ -189,7 +189,7 @@ public class RoundLanguageTests
             AssertChoice(russian, track, markers);
             Assert.Equal(Words("Easy"), Caption("Music Menu/Choice Page/Easy Button"));
 
-            LocalizationManager.instance.ChangeLanguage("en");
+            PlayerLanguage.Use("en");
             run.host.Step();
             string english = Shown("Music Menu/Choice Page/Track");
             AssertChoice(english, track, markers);

@@ -16,9 +16,7 @@ public class DesktopHintsTests
     private static Action Desktop(ControlScheme scheme, string language, Action? then = null) => () =>
     {
         DesktopControls.scheme = scheme;
-        // Stored too: every scene applies the stored language as it starts.
-        PlayerPrefs.SetString(TranslateManager.LanguageKey, language);
-        LocalizationManager.instance.ChangeLanguage(language);
+        PlayerLanguage.Use(language);
         then?.Invoke();
     };
 

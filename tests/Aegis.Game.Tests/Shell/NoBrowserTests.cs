@@ -42,7 +42,7 @@ public sealed class NoBrowserTests : IDisposable
         var input = new ScriptedInputSource();
         using var run = new ShellRun(Platform.Default, scenes: BuildList.Create(), input: input, openerPath: OpenerPath(exitCode));
         DesktopControls.scheme = ControlScheme.DesktopMouseHead;
-        Assert.True(LocalizationManager.instance.ChangeLanguage(language));
+        Assert.True(PlayerLanguage.Use(language));
         run.host.LoadScene(scene);
         run.host.Step();
 

@@ -44,12 +44,12 @@ public class ShellLanguageTests
             SimulatedSensor.Configure(new SensorOptions { body = StillBodySource.Standing(0f, 2f), clock = static () => Time.unscaledTime });
         LocalizationManager texts = LocalizationManager.instance;
         if (when == Switch.BeforeLoad)
-            Assert.True(texts.ChangeLanguage("ru"));
+            Assert.True(PlayerLanguage.Use("ru"));
         Show(run, screen);
         if (when == Switch.WhileShown)
         {
             Assert.Contains(Texts(activeOnly: true), t => t.text.Length > 0 && Keyed(t.owner) == t.text);
-            Assert.True(texts.ChangeLanguage("ru"));
+            Assert.True(PlayerLanguage.Use("ru"));
             run.host.Step();
         }
 
@@ -74,7 +74,7 @@ public class ShellLanguageTests
         Assert.True(faults.Count == 0, $"{screen} ({scheme}):\n" + string.Join("\n", faults));
 
         // Back in English, every keyed text on screen shows its English text again.
-        Assert.True(texts.ChangeLanguage("en"));
+        Assert.True(PlayerLanguage.Use("en"));
         run.host.Step();
         int keyed = 0;
         foreach ((GameObject owner, string text) in Texts(activeOnly: true))
@@ -99,7 +99,7 @@ public class ShellLanguageTests
         DesktopControls.scheme = scheme;
         if (scheme == ControlScheme.DesktopPuppet)
             SimulatedSensor.Configure(new SensorOptions { body = StillBodySource.Standing(0f, 2f), clock = static () => Time.unscaledTime });
-        Assert.True(LocalizationManager.instance.ChangeLanguage(language));
+        Assert.True(PlayerLanguage.Use(language));
         Show(run, "MainMenu");
         // With a sensor the menu waits for the calibration, switched off.
         Transform menu = Object.FindObjectOfType<MainMenuManager>()!.mainMenu!.transform;
@@ -140,7 +140,7 @@ public class ShellLanguageTests
         DesktopControls.scheme = scheme;
         if (scheme is ControlScheme.DesktopPuppet or ControlScheme.DesktopSimulatedBody)
             SimulatedSensor.Configure(new SensorOptions { body = StillBodySource.Standing(0f, 2f), clock = static () => Time.unscaledTime });
-        Assert.True(LocalizationManager.instance.ChangeLanguage(language));
+        Assert.True(PlayerLanguage.Use(language));
         Show(run, screen);
         string[] path = panelPath.Split('/');
         Transform root = GameObject.Find(path[0])!.transform;
@@ -162,7 +162,7 @@ public class ShellLanguageTests
     {
         using var run = new ShellRun(Platform.Default, scenes: BuildList.Create());
         DesktopControls.scheme = ControlScheme.DesktopMouseHead;
-        Assert.True(LocalizationManager.instance.ChangeLanguage(language));
+        Assert.True(PlayerLanguage.Use(language));
         Show(run, "MainMenu");
         MainMenuManager manager = Object.FindObjectOfType<MainMenuManager>()!;
         manager.ShowErrorMessage(true, 15);
@@ -178,7 +178,7 @@ public class ShellLanguageTests
     public void The_bundled_pages_open_in_the_language(string language, string file, string opened)
     {
         using var run = new ShellRun(Platform.Default);
-        Assert.True(LocalizationManager.instance.ChangeLanguage(language));
+        Assert.True(PlayerLanguage.Use(language));
         string page = file == WebPages.PrivacyPolicyFile ? WebPages.PrivacyPolicy : WebPages.SensorHelp;
         Assert.EndsWith("/pages/" + file, page);
         string url = WebPages.InCurrentLanguage(page);

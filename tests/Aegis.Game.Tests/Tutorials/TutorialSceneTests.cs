@@ -43,9 +43,7 @@ public class TutorialSceneTests
         SceneDefinition[] scenes = EmptyScenes.FixedIndices();
         scenes[TutorialScene.BuildIndex] = TutorialScene.Definition;
         using var host = new GameTestHost(new HostOptions { scenes = scenes }, Platform.Default);
-        Assert.True(LocalizationManager.instance.ChangeLanguage(language));
-        // Stored too: the greeting applies the stored language.
-        PlayerPrefs.SetString(TranslateManager.LanguageKey, language);
+        Assert.True(PlayerLanguage.Use(language));
         host.LoadScene(TutorialScene.BuildIndex);
         host.Step();
         Tutorial tutorial = Object.FindObjectOfType<Tutorial>()!;
