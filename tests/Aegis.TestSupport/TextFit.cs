@@ -5,7 +5,8 @@ using Aegis.Engine.Raylib.Window;
 namespace Aegis.TestSupport;
 
 /// <summary>Measures shown texts with the desktop backend's real font and layout, as its painters draw them, and
-/// lists every text that does not fit its panel. Needs a display (the font atlas is a GL texture).</summary>
+/// lists every text that does not fit its panel. Needs a display (the font atlas is a GL texture): the one the test
+/// runs under, else a virtual one it starts.</summary>
 /// <remarks>
 /// A world text's panel is the plate it is drawn on, found the way the scenes build them: the nearest ancestor with a
 /// mesh renderer (a button's face holds its caption, a board its lines), else a mesh-rendered sibling whose outline
@@ -20,6 +21,7 @@ public sealed class TextFit : IDisposable
     /// <summary>Share of the panel's width a text keeps clear at each side.</summary>
     public const float Margin = 0.02f;
 
+    private readonly VirtualDisplay display;
     private readonly SnapshotWindow window;
     private readonly FontSet fonts;
     private readonly TextLayout layout = new();
@@ -27,7 +29,16 @@ public sealed class TextFit : IDisposable
 
     public TextFit()
     {
-        window = new SnapshotWindow(64, 64, null, msaa: false);
+        display = new VirtualDisplay();
+        try
+        {
+            window = new SnapshotWindow(64, 64, null, msaa: false);
+        }
+        catch
+        {
+            display.Dispose();
+            throw;
+        }
         fonts = FontSet.Load();
     }
 
@@ -76,6 +87,7 @@ public sealed class TextFit : IDisposable
     {
         fonts.Dispose();
         window.Dispose();
+        display.Dispose();
     }
 
     /// <summary>The text's block in its panel's plane (x, y of the panel's local space) and the panel's outline there
@@ -180,7 +192,7 @@ public sealed class TextFit : IDisposable
         }
     }
 
-    /// <summary>A length in the panel's plane as world metres (the panel's x scale).</summary>
+    /// <summary>A length along the panel's x axis in world metres.</summary>
     private static string Metres(Transform panel, float local) =>
-        $"{local * panel.lossyScale.X:0.000} m";
+        $"{MathF.CopySign(Vector3.TransformNormal(new Vector3(local, 0f, 0f), panel.localToWorldMatrix).Length(), local):0.000} m";
 }

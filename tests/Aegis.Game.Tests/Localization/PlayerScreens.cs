@@ -93,8 +93,16 @@ internal static class PlayerScreens
         run.host.LoadScene(StartupScene.BuildIndex);
         run.host.RunFrames(2);
         look("notice");
-        Watch(run.host, () => run.activeScene != StartupScene.Name, 20f, look, "notice");
-        Watch(run.host, () => run.activeScene == MainMenuScene.Name, 20f, look, "loading", every: 1);
+        Reached(Watch(run.host, () => run.activeScene != StartupScene.Name, 20f, look, "notice"), "the start-up never left");
+        var captions = new HashSet<string>(StringComparer.Ordinal);
+        Reached(Watch(run.host, () =>
+        {
+            LoadingScreenManager? loading = Object.FindObjectOfType<LoadingScreenManager>();
+            if (loading.IsAlive() && loading.loadingText.IsAlive() && loading.loadingText.gameObject.activeInHierarchy)
+                captions.Add(loading.loadingText.text);
+            return run.activeScene == MainMenuScene.Name;
+        }, 20f, look, "loading", every: 1), "the loading scene never reached the menu");
+        Reached(captions.Count >= 2, "the loading scene showed one caption only: " + string.Join(", ", captions));
         look("menu");
     }
 
@@ -110,8 +118,7 @@ internal static class PlayerScreens
         // With a sensor the menu shows once the body has calibrated.
         run.host.Step();
         MainMenuManager manager = Object.FindObjectOfType<MainMenuManager>()!;
-        if (!Watch(run.host, () => manager.mainMenu is { activeSelf: true }, 20f, look, "calibration"))
-            throw new InvalidOperationException("the menu did not show: " + string.Join(" | ", ShownText.InScene().Select(t => t.text)));
+        Reached(Watch(run.host, () => manager.mainMenu is { activeSelf: true }, 20f, look, "calibration"), "the menu did not show");
         run.host.RunSeconds(1f);
         look("home");
         foreach ((string page, string back) in new[] { ("Play", "Back"), ("Controls", "Back"), ("Quit", "No") })
@@ -134,7 +141,10 @@ internal static class PlayerScreens
     {
         using ShellRun run = Shell(language, mode, attach, "Tutorial");
         run.host.LoadScene(TutorialScene.BuildIndex);
-        Watch(run.host, () => false, 6f, look, "first message", every: 30);
+        string greeting = LocalizationManager.instance.Get("HI THIS TUTORIAL");
+        Reached(Watch(run.host, () => ShownText.InScene().Any(t => t.text == greeting), 10f, look, "first message", every: 30),
+            "the tutorial did not greet");
+        look("first message");
     }
 
     private static void Garage(string language, Mode mode, Action<string> attach, Action<string> look)
@@ -176,11 +186,12 @@ internal static class PlayerScreens
                 SensorSession.Start(new PilotBodySource(new RocketAutopilot()))();
         });
         GameManager round = run.round;
-        Watch(run.host, () => round.gameStart, 30f, look, "countdown", every: 30);
+        Reached(Watch(run.host, () => round.gameStart, 30f, look, "countdown", every: 30), "the round did not start");
         run.host.RunSeconds(1f);
         look("playing");
         round.PauseGame();
         run.host.Step();
+        Reached(round.gamePaused, "the round did not pause");
         look("paused");
         round.ResumeGame();
         run.host.Step();
@@ -189,6 +200,7 @@ internal static class PlayerScreens
         else
             round.GameOver();
         Watch(run.host, () => false, 3f, look, win ? "win screen" : "game-over screen", every: 20);
+        Reached((win ? round.winScreen : round.gameOverScreen) is { activeInHierarchy: true }, "the end screen did not show");
     }
 
     /// <summary>The music level analysing a track the player chose (one the decoder cannot read: the sign, then
@@ -207,7 +219,23 @@ internal static class PlayerScreens
                 MusicBox.musicPath = "file://" + track;
             });
         run.host.ExpectError("Cannot play");
-        Watch(run.host, () => false, 3f, look, "analysing", every: 5);
+        GameObject sign = Object.FindObjectOfType<SoundAnalyzer>()!.indicator!;
+        bool shown = sign.activeInHierarchy;
+        look("analysing");
+        Watch(run.host, () =>
+        {
+            shown |= sign.activeInHierarchy;
+            return false;
+        }, 3f, look, "analysing", every: 5);
+        Reached(shown, "the analysis sign did not show");
+    }
+
+    /// <summary>Stops the tour when a state it means to look at was not reached: the texts would go unchecked.</summary>
+    private static void Reached(bool reached, string what)
+    {
+        if (!reached)
+            throw new InvalidOperationException($"{SceneManager.GetActiveScene().name}: {what}; shown: " +
+                string.Join(" | ", ShownText.InScene().Select(t => t.text)));
     }
 
     /// <summary>Activates the shown button whose caption has <paramref name="key"/> (or shows it, for symbols).</summary>

@@ -5,8 +5,8 @@ namespace Aegis.Game.Tests.Localization;
 /// canvas text inside its rectangle.</summary>
 public class TextFitTests
 {
-    // The font is the desktop backend's; xvfb-run gives a machine without a screen the display its atlas needs.
-    [NeedsFact(Need.Display)]
+    // The font is the desktop backend's; without a display TextFit starts Xvfb for its atlas.
+    [NeedsFact(Need.DisplayOrXvfb)]
     public void Every_shown_text_fits_its_panel_in_both_languages()
     {
         using var fit = new TextFit();
