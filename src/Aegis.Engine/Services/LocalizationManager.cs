@@ -44,6 +44,11 @@ public sealed class LocalizationManager
     /// so texts built since the last change refresh too.</summary>
     public event Action? languageChanged;
 
+    /// <summary>Raised by every <see cref="Get"/> and <see cref="HasKey"/> with the key and whether the current
+    /// table holds it; a keyed text's refresh is a <see cref="Get"/>, so the keys texts hold are reported too.
+    /// For tools that audit which texts a run used; nothing listens in a normal run.</summary>
+    public event Action<string, bool>? keyLookedUp;
+
     /// <summary>The culture code of the current language ("en", "ru").</summary>
     public string currentLanguage { get; private set; }
 
@@ -56,14 +61,19 @@ public sealed class LocalizationManager
     {
         ArgumentNullException.ThrowIfNull(key);
         LanguageTable? table = current;
-        return table is not null && table.TryGet(key, out string text) ? text : key;
+        string text = key;
+        bool found = table is not null && table.TryGet(key, out text);
+        keyLookedUp?.Invoke(key, found);
+        return found ? text : key;
     }
 
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         LanguageTable? table = current;
-        return table is not null && table.TryGet(key, out _);
+        bool found = table is not null && table.TryGet(key, out _);
+        keyLookedUp?.Invoke(key, found);
+        return found;
     }
 
     /// <summary>Switches to the language of culture code <paramref name="code"/> ("ru"; "ru-RU" and

@@ -118,4 +118,25 @@ public class LocalizationTests
         caption.GetComponent<LocalizedText>()!.SetKey("BUY");
         Assert.Equal("BUY", caption.text);
     }
+
+    [Fact]
+    public void Every_lookup_and_keyed_text_is_reported_with_whether_the_current_table_holds_it()
+    {
+        using var host = new HeadlessHost();
+        LocalizationManager service = LocalizationManager.instance;
+        var seen = new List<(string key, bool found)>();
+        service.keyLookedUp += (key, found) => seen.Add((key, found));
+
+        service.Get("BUY");
+        service.HasKey("No such key");
+        var caption = new GameObject("Caption").AddComponent<TextMesh>();
+        caption.gameObject.AddComponent<LocalizedText>().SetKey("PRICE");
+        Assert.Equal(new[] { ("BUY", true), ("No such key", false), ("PRICE", true) }, seen);
+
+        // A language change refreshes the keyed text, a lookup in the new table.
+        seen.Clear();
+        service.ChangeLanguage("ru");
+        service.Get("Only in English");
+        Assert.Equal(new[] { ("PRICE", true), ("Only in English", false) }, seen);
+    }
 }
