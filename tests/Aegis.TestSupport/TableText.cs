@@ -8,7 +8,7 @@ namespace Aegis.TestSupport;
 /// <remarks>
 /// The text's rich-text tags are stripped, then every table text (also stripped) is cut out of it, longest first so
 /// a short text never eats part of a longer one, and only where it stands as whole words (no letter right before or
-/// after it). A placeholder such as "{0}" matches a number; spaces and line breaks match any run of white space, so
+/// after it). A placeholder such as "{0}" matches a number or one of the allowed names; spaces and line breaks match any run of white space, so
 /// a caption the code lays out on two lines still counts. Then the allowed names are cut out the same way. What is
 /// left is a fault when it holds a letter.
 /// </remarks>
@@ -23,12 +23,15 @@ public sealed class TableText
     /// <param name="names">Words no table holds that may be shown as they stand (a track's file name).</param>
     public TableText(IEnumerable<string> tableTexts, IEnumerable<string> names)
     {
+        string[] allowed = names.Where(n => n.Length > 0).Distinct(StringComparer.Ordinal).OrderByDescending(n => n.Length).ToArray();
+        // Longest name first, so a name is never taken for a part of a longer one.
+        string value = string.Concat(allowed.Select(n => Literal(n) + "|")) + @"[-+]?\d+(?:[.,:]\d+)*";
         patterns = tableTexts.Select(RichText.ToPlainText)
             .Where(t => t.Trim().Length > 0)
             .Distinct(StringComparer.Ordinal)
             .OrderByDescending(t => t.Length)
-            .Select(Pattern)
-            .Concat(names.Where(n => n.Length > 0).OrderByDescending(n => n.Length).Select(n => Pattern(n)))
+            .Select(t => Pattern(t, value))
+            .Concat(allowed.Select(n => Pattern(n, value)))
             .ToArray();
     }
 
@@ -48,14 +51,14 @@ public sealed class TableText
         return leftover.Any(char.IsLetter);
     }
 
-    private static Regex Pattern(string text)
+    private static Regex Pattern(string text, string value)
     {
         var body = new System.Text.StringBuilder();
         int at = 0;
         foreach (Match m in placeholder.Matches(text))
         {
             body.Append(Literal(text[at..m.Index]));
-            body.Append(@"[-+]?\d+(?:[.,:]\d+)*");
+            body.Append("(?:").Append(value).Append(')');
             at = m.Index + m.Length;
         }
         body.Append(Literal(text[at..]));

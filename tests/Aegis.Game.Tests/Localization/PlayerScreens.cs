@@ -48,7 +48,7 @@ internal static class PlayerScreens
     private static void Prepare(string language, Mode mode, Action<string> attach, string screen)
     {
         attach($"{screen} ({(mode == Mode.Sensor ? "sensor" : "headset-only")})");
-        LocalizationManager.instance.ChangeLanguage(language);
+        PlayerLanguage.Use(language);
         DesktopControls.scheme = mode == Mode.Sensor ? ControlScheme.DesktopPuppet : ControlScheme.DesktopMouseHead;
         if (mode == Mode.Sensor)
             SimulatedSensor.Configure(new SensorOptions { body = new PilotBodySource(new RocketAutopilot()), clock = static () => Time.unscaledTime, jointNoise = 0f });
@@ -225,9 +225,22 @@ internal static class PlayerScreens
         Watch(run.host, () =>
         {
             shown |= sign.activeInHierarchy;
+            // The file reader's own words, which the English sign shows as they stand, as it shows a name.
+            if (ReaderReason() is { } reason)
+                allow(reason);
             return false;
         }, 3f, look, "analysing", every: 5);
         Reached(shown, "the analysis sign did not show");
+    }
+
+    /// <summary>The reason in the last "cannot play" message, once there is one.</summary>
+    private static string? ReaderReason()
+    {
+        string pattern = "^" + System.Text.RegularExpressions.Regex.Escape(SoundAnalyzer.CannotPlayKey)
+            .Replace(@"\{0}", System.Text.RegularExpressions.Regex.Escape(TrackName), StringComparison.Ordinal)
+            .Replace(@"\{1}", "(.+)", StringComparison.Ordinal) + "$";
+        System.Text.RegularExpressions.Match m = System.Text.RegularExpressions.Regex.Match(SoundAnalyzer.lastLoadError, pattern);
+        return m.Success ? m.Groups[1].Value : null;
     }
 
     /// <summary>Stops the tour when a state it means to look at was not reached: the texts would go unchecked.</summary>

@@ -1,7 +1,7 @@
 namespace Aegis.Game.Tests.Localization;
 
 /// <summary>The rule that tells a text from the tables from a hard-coded word: tags, numbers and symbols pass, a
-/// placeholder matches a number, a word no table holds is left over.</summary>
+/// placeholder matches a number or an allowed name, a word no table holds is left over.</summary>
 public class TableTextTests
 {
     private static readonly TableText rule = new(
@@ -19,6 +19,8 @@ public class TableTextTests
     [InlineData("Loading Night Drive: 0 %", "Loading : 0 %")]
     [InlineData("SETTINGS", "SETTINGS")]
     [InlineData("many CREDITS", "many CREDITS")]
+    [InlineData("Night Drive CREDITS", "")]
+    [InlineData("Night Dawn CREDITS", "Night Dawn CREDITS")]
     [InlineData("Buy", "Buy")]
     public void Only_words_of_no_table_or_name_are_left_over(string shown, string leftover)
     {
