@@ -12,7 +12,7 @@ namespace Aegis.Bench;
 
 /// <summary>The fuzz mode: mutated inputs, seeded from the real files, fed for a fixed budget to the readers of
 /// what a player or an attacker can put on disk (sound maps and marker files, save.bin, settings.json, motion
-/// scripts). Every input must return, or throw the reader's documented exception with a clear message, within
+/// scripts, language tables). Every input must return, or throw the reader's documented exception with a clear message, within
 /// <see cref="MaxSeconds"/> and an allocation bound; an input that does not is written as a test case file into
 /// the reader's fuzz-cases folder, which the default test run reads.</summary>
 /// <remarks>Our own deterministic mutation fuzzer (<see cref="ByteMutator"/>): the NuGet fuzzers need AFL's
@@ -33,7 +33,7 @@ public static class FuzzBench
     {
         string root = RepositoryRoot();
         var report = new StringBuilder();
-        report.AppendLine($"fuzz: {seconds:0} s over four readers, seed {seed}, own mutation fuzzer");
+        report.AppendLine($"fuzz: {seconds:0} s over five readers, seed {seed}, own mutation fuzzer");
         FuzzTarget[] targets = Targets(root);
         int findings = 0;
         foreach (FuzzTarget target in targets)
@@ -200,7 +200,23 @@ public static class FuzzBench
                     return FuzzTarget.Refusal<MotionScriptException>(e) ?? throw new FuzzOutcome(e.Message);
                 }
             });
-        return new[] { soundMap, save, settings, motion };
+        string tablesFolder = Path.Combine(root, "assets", LocalizationManager.TablesFolder);
+        var tables = new FuzzTarget("language table",
+            Directory.GetFiles(tablesFolder, "*.json").Order(StringComparer.Ordinal).Select(File.ReadAllBytes).ToArray(),
+            LanguageTable.MaxBytes, "tests/Aegis.Engine.Tests/Localization/fuzz-cases",
+            input =>
+            {
+                try
+                {
+                    LanguageTable.Parse(input, "fuzz.json");
+                    return null;
+                }
+                catch (Exception e) when (e is not FuzzOutcome)
+                {
+                    return FuzzTarget.Refusal<LanguageTableException>(e) ?? throw new FuzzOutcome(e.Message);
+                }
+            });
+        return new[] { soundMap, save, settings, motion, tables };
     }
 
     private static byte[] Saved(IReadOnlyList<Skin?> skins)

@@ -79,9 +79,9 @@ public sealed class LanguageTable
                 long keyAt = reader.TokenStartIndex;
                 reader.Read();
                 if (reader.TokenType != JsonTokenType.String)
-                    throw Fault(filePath, content, reader, $"the text of \"{key}\" is {reader.TokenType}, not a string");
+                    throw Fault(filePath, content, reader, $"the text of \"{InputQuote.Escape(key)}\" is {reader.TokenType}, not a string");
                 if (!texts.TryAdd(key, reader.GetString()!))
-                    throw Fault(filePath, content, keyAt, $"the key \"{key}\" appears twice");
+                    throw Fault(filePath, content, keyAt, $"the key \"{InputQuote.Escape(key)}\" appears twice");
             }
             if (reader.Read())
                 throw Fault(filePath, content, reader, "unexpected content after the table's closing brace");
@@ -89,12 +89,13 @@ public sealed class LanguageTable
         catch (JsonException e)
         {
             throw new LanguageTableException(filePath,
-                $"line {e.LineNumber + 1}, column {e.BytePositionInLine + 1}: not valid JSON ({e.Message})", e);
+                // The reader's message quotes the text it stopped at, raw and as long as the file.
+                $"line {e.LineNumber + 1}, column {e.BytePositionInLine + 1}: not valid JSON ({InputQuote.Escape(e.Message, 200)})", e);
         }
         catch (InvalidOperationException e)
         {
             // Raised for a string that is not valid UTF-8.
-            throw new LanguageTableException(filePath, "unreadable text: " + e.Message, e);
+            throw new LanguageTableException(filePath, "unreadable text: " + InputQuote.Escape(e.Message, 200), e);
         }
         return texts;
     }
