@@ -12,7 +12,9 @@ namespace Aegis.Engine.Raylib.Audio;
 /// analysis was tuned on this raw decode and its beat times rely on it. OGG decodes exactly.
 /// Decodes run one at a time under a lock shared by both encodings. The decoders keep their state per call,
 /// but raylib gives no thread-safety promise for its loaders, and worker threads call here; a file decodes
-/// in a fraction of a second, so the lock costs little.
+/// in a fraction of a second, so the lock costs little. A decode that never ends (a native decoder spinning on a
+/// hostile file) would hold the lock for ever: the next ones wait <see cref="BusyWait"/> for it and then give up
+/// with a clear error, so the workers that call here return instead of piling up behind it.
 /// A file that plays longer than <see cref="MaxSeconds"/> is refused before it is decoded (its length read from
 /// the container): a few megabytes of a low bit rate can hold hours, and hours of samples would fill the memory.
 /// </remarks>
@@ -21,6 +23,10 @@ public sealed unsafe class RaylibAudioDecoder : IAudioDecoder
     /// <summary>Longest audio decoded, seconds: twenty minutes, a long song rather than an album (about
     /// 200 MB of samples in stereo at 44.1 kHz).</summary>
     public const double MaxSeconds = 20 * 60;
+
+    /// <summary>Longest wait for another decode to finish: under the file request's own time-out, so the error
+    /// says why.</summary>
+    public static readonly TimeSpan BusyWait = TimeSpan.FromSeconds(20);
 
     private static readonly object gate = new();
     private static readonly string[] mp3Extensions = { ".mp3" };
@@ -44,9 +50,11 @@ public sealed unsafe class RaylibAudioDecoder : IAudioDecoder
 
     public IReadOnlyList<string> extensions => fileExtensions;
 
-    public AudioClip Decode(ReadOnlySpan<byte> bytes, string name) => Decode(bytes, name, MaxSeconds);
+    public AudioClip Decode(ReadOnlySpan<byte> bytes, string name) => Decode(bytes, name, MaxSeconds, BusyWait);
 
-    internal AudioClip Decode(ReadOnlySpan<byte> bytes, string name, double maxSeconds)
+    internal AudioClip Decode(ReadOnlySpan<byte> bytes, string name, double maxSeconds) => Decode(bytes, name, maxSeconds, BusyWait);
+
+    internal AudioClip Decode(ReadOnlySpan<byte> bytes, string name, double maxSeconds, TimeSpan busyWait)
     {
         if (bytes.IsEmpty)
             throw new AudioDecodeException($"not an {label} file: it is empty");
@@ -59,7 +67,12 @@ public sealed unsafe class RaylibAudioDecoder : IAudioDecoder
         float[] samples;
         int channels;
         int rate;
-        lock (gate)
+        if (!Monitor.TryEnter(gate, busyWait))
+        {
+            throw new AudioDecodeException(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"the {label} decoder is still busy with an earlier file that has not finished in {busyWait.TotalSeconds:0.#} s"));
+        }
+        try
         {
             // raylib picks the decoder by this exact, NUL-terminated file type.
             ReadOnlySpan<byte> fileType = type == AudioType.MPEG ? ".mp3\0"u8 : ".ogg\0"u8;
@@ -97,7 +110,18 @@ public sealed unsafe class RaylibAudioDecoder : IAudioDecoder
                 Rl.UnloadWave(wave);
             }
         }
+        finally
+        {
+            Monitor.Exit(gate);
+        }
         return AudioClip.FromSamples(name, samples, channels, rate);
+    }
+
+    /// <summary>Runs <paramref name="action"/> holding the decoders' lock, as a decode that does not end holds it.</summary>
+    internal static void WhileBusy(Action action)
+    {
+        lock (gate)
+            action();
     }
 
     private string Unreadable(ReadOnlySpan<byte> bytes)

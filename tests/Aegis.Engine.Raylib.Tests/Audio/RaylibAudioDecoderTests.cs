@@ -33,6 +33,33 @@ public class RaylibAudioDecoderTests
         Assert.InRange(Tone.Onset(clip, 0.1f), 0.02, 0.1);
     }
 
+    [NeedsFact(Need.Oggenc)]
+    public async Task A_decode_that_never_ends_makes_the_next_give_up_with_a_clear_error()
+    {
+        byte[] bytes = EncodedTone.Ogg(1);
+        using var held = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        Task stuck = Task.Run(() => RaylibAudioDecoder.WhileBusy(() =>
+        {
+            held.Set();
+            release.Wait(TimeSpan.FromSeconds(30));
+        }));
+        try
+        {
+            Assert.True(held.Wait(TimeSpan.FromSeconds(10)));
+            var e = Assert.Throws<AudioDecodeException>(() =>
+                RaylibAudioDecoder.Ogg.Decode(bytes, "tone", RaylibAudioDecoder.MaxSeconds, TimeSpan.FromMilliseconds(200)));
+            Assert.Contains("still busy with an earlier file", e.Message);
+        }
+        finally
+        {
+            release.Set();
+            await stuck;
+        }
+        // Once the stuck one ends, decoding works again.
+        Assert.Equal(1, RaylibAudioDecoder.Ogg.Decode(bytes, "tone").channels);
+    }
+
     [NeedsTheory(Need.Lame | Need.Oggenc)]
     [InlineData("MP3", 1)]
     [InlineData("MP3", 2)]
