@@ -56,6 +56,34 @@ public class BoundaryGridTests
         Assert.Equal(left.alpha, grids.leftGrid.GetComponent<Renderer>()!.material.color.a, 4);
     }
 
+    [Theory]
+    // Q steps the puppet to the player's left, E to the right: the wall on that side shows, the other stays clear.
+    [InlineData(KeyCode.Q, true)]
+    [InlineData(KeyCode.E, false)]
+    public void The_puppets_side_steps_fade_in_the_grid_on_the_side_it_steps_to(KeyCode key, bool towardsLeft)
+    {
+        using var run = new RoundHost(Platform.Default, beforeLoad: SensorSession.Start(new PuppetBodySource()));
+        SensorPointReplacer grids = Object.FindObjectOfType<SensorPointReplacer>()!;
+        Assert.True(run.host.RunUntil(() => grids.leftVis && grids.rightVis, 3 * 60), "the walls were not put up");
+        GridWallFade near = (towardsLeft ? grids.leftGrid : grids.rightGrid)!.GetComponent<GridWallFade>()!;
+        GridWallFade far = (towardsLeft ? grids.rightGrid : grids.leftGrid)!.GetComponent<GridWallFade>()!;
+        run.host.RunFrames(10);
+        Assert.InRange(near.alpha, 0f, 0.02f);
+
+        // 0.8 m/s for 1.25 s: a metre aside, the head at the edge of the view.
+        run.input.AtFrame(run.input.frame + 1).Press(key);
+        run.input.AtFrame(run.input.frame + 76).Release(key);
+        float farMost = 0f;
+        Assert.True(run.host.RunUntil(() =>
+        {
+            farMost = MathF.Max(farMost, far.alpha);
+            return run.input.isFinished;
+        }, 3 * 60));
+        run.host.RunFrames(10);
+        Assert.InRange(near.alpha, 0.9f, 1f);
+        Assert.InRange(farMost, 0f, 0.02f);
+    }
+
     [Fact]
     public void A_headset_only_level_has_no_boundary_grids()
     {
