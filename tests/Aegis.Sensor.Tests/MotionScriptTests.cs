@@ -114,6 +114,7 @@ public sealed class MotionScriptTests
     [InlineData("wave.txt")]
     [InlineData("swipe.txt")]
     [InlineData("walkin.txt")]
+    [InlineData("leftedge.txt")]
     public void TheSampleScriptsRead(string file) => Assert.True(MotionScript.Load(Motion.SamplePath(file)).keyCount >= 1);
 
     private static float[] Record(int seed)

@@ -68,6 +68,7 @@ public static class LevelScene
         Player(s);
         if (SensorMode.isSensorReady)
             (s.leftHand, s.rightHand) = SensorPlayer.Build(s.head);
+        SensorBoundaryGrids.Add(s.head);
         Shields(s);
         yield return 0.8f;
         Hud(s);

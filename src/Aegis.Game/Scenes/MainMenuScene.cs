@@ -120,6 +120,7 @@ public static class MainMenuScene
         LevelScene.Backdrop();
 
         Pointers();
+        SensorBoundaryGrids.Add(null);
         (LevelLoad loader, GameObject menu, MainMenuManager manager) = MenuRoot("Main Menu");
 
         PageController home = Page(menu.transform, "Home Page");
