@@ -9,7 +9,8 @@ namespace Aegis.Game.Scenes;
 
 /// <summary>The start-up scene (build index 1): brings up the tracking session, reports whether the sensor came
 /// up and, after <see cref="LoadNextSceneTimed.waitTime"/>, goes to the main menu through the loading scene.
-/// Without a sensor it shows the sensor-missing screen (quit, or open the page about sensors), worked by gaze.</summary>
+/// Without a sensor it shows the sensor-missing screen (quit, or open the page about sensors), worked by gaze. The
+/// start panel shows once the Android permissions are asked for.</summary>
 /// <remarks>Order matters: the camera switcher comes first (on the development host it fixes the platform
 /// before anything reads it), then the tracking session, whose creation initialises the SDK and so fixes the
 /// sensor state that everything after it reads. The session and the current-user tracker outlive the scene;
@@ -86,6 +87,11 @@ public static class StartupScene
         SpecificPlatformEnviroment gazeOnlyWithoutSensor = new GameObject("Gaze Switch").AddComponent<SpecificPlatformEnviroment>();
         gazeOnlyWithoutSensor.needZariDA = SpecificPlatformEnviroment.NeedZariDA.True;
         gazeOnlyWithoutSensor.HideObjects = new GameObject?[] { gaze.gameObject };
+
+        // The panel waits for the phone's storage and location permissions (the music library and the sensor's
+        // wireless link need them); the desktop grants them at once, so it shows at the end of the first frame.
+        panel.SetActive(false);
+        new GameObject("Permissions").AddComponent<PermissionsActivator>().finishObject = panel;
 
         new GameObject("Next Scene").AddComponent<LoadNextSceneTimed>();
     }
