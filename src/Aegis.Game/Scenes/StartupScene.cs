@@ -47,6 +47,13 @@ public static class StartupScene
             SceneParts.Keyed(cardboardHint.gameObject, DesktopControls.StartupKey);
             SceneParts.Keyed(gearHint.gameObject, DesktopControls.StartupKey);
         }
+        // With the headset's hint, in the panel's top corner clear of the title and of the hint's own line: the
+        // tracked remote while one is connected, else the headset's touchpad.
+        GameObject tooltip = SceneParts.Empty(gearHint.transform, "Controller Tooltip", new Vector3(0.8f, 0.18f, 0f));
+        tooltip.AddComponent<SpriteRenderer>().sprite = ControllerSprites.Touchpad;
+        ControllerTooltip controllerHint = tooltip.AddComponent<ControllerTooltip>();
+        controllerHint.controllerSprite = ControllerSprites.Remote;
+        controllerHint.touchpadSprite = ControllerSprites.Touchpad;
         CameraSwitcher cameras = new GameObject("Camera Switcher").AddComponent<CameraSwitcher>();
         cameras.CardboardEnvi = new GameObject?[] { cardboardHint.gameObject };
         cameras.GearVREnvi = new GameObject?[] { gearHint.gameObject };
