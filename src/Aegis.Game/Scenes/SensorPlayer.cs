@@ -154,9 +154,9 @@ public static class SensorPlayer
 
     private static GameObject Notice(Transform parent, string name, string key)
     {
-        MeshRenderer band = SceneParts.Mesh(parent, name, MeshBuilder.Quad(1.24f, 0.13f), GameMaterials.hudPanel,
-            new Vector3(0f, 0.38f, -0.01f));
-        SceneParts.Text(band.transform, "Text", key, new Vector3(0f, 0f, -0.005f), 0.06f, Palette.hazard, style: FontStyle.Bold);
+        MeshRenderer band = SceneParts.Mesh(parent, name, MeshBuilder.Quad(1.24f, 0.15f), GameMaterials.hudPanel,
+            new Vector3(0f, 0.37f, -0.01f));
+        SceneParts.Text(band.transform, "Text", key, new Vector3(0f, 0f, -0.005f), 0.07f, Palette.hazard, style: FontStyle.Bold);
         band.gameObject.SetActive(false);
         return band.gameObject;
     }

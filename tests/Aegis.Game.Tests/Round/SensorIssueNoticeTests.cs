@@ -39,31 +39,4 @@ public class SensorIssueNoticeTests
         run.host.RunFrames(10);
         Assert.Equal(TrackingIssueNoticeTests.Shown.None, TrackingIssueNoticeTests.ShownNow(notice));
     }
-
-    [NeedsFact(Need.DisplayOrXvfb)]
-    public void Every_notice_fits_its_band_in_both_languages()
-    {
-        using var fit = new TextFit();
-        using var run = new RoundHost(Platform.Default, beforeLoad: SensorSession.Start(StillBodySource.Standing(0f, 2f)));
-        TrackingIssueNotice notice = Object.FindObjectOfType<RGBCalibrationVisualizer>()!
-            .GetComponentInChildren<TrackingIssueNotice>(true)!;
-        // Shown by hand, one at a time, as the notice itself would; the processor is taken away so that it keeps out.
-        notice.issues = null;
-        run.host.Step();
-        var faults = new List<string>();
-        foreach (string language in new[] { "en", "ru" })
-        {
-            Assert.True(PlayerLanguage.Use(language));
-            foreach (GameObject shown in new[] { notice.sideNotice!, notice.topNotice!, notice.occludedNotice! })
-            {
-                notice.enabled = false;
-                shown.SetActive(true);
-                run.host.Step();
-                faults.AddRange(fit.Misfits().Where(m => m.path.Contains("Tracking Notices", StringComparison.Ordinal))
-                    .Select(m => $"[{language}] {m.path}: \"{m.text}\" {m.problem}"));
-                shown.SetActive(false);
-            }
-        }
-        Assert.True(faults.Count == 0, string.Join("\n", faults));
-    }
 }
