@@ -16,7 +16,7 @@ public static class LaunchOptionsParser
         "Controls: the mouse points and clicks (the left button is also a touch and the headset's tap); holding the right " +
         "button turns the head (with --sensor none the mouse always turns it once the VR view is on; the consent screen takes " +
         "clicks, or Tab, Space and Enter); Escape is the Back key (a short press leaves a round " +
-        "for the menu; while a sensor session runs it quits the game); F11 switches full screen; F12 saves a screenshot into the data folder; keyboard and gamepad go to the game.\n" +
+        "for the menu; while a sensor session runs it quits the game); F11 switches full screen; F12 saves a screenshot into the data folder; keyboard and gamepad go to the game (the gamepads stand for the headset's remotes).\n" +
         "Playing: menus work by dwelling on a button. With the sensor's puppet (the default) press T to hold the " +
         "calibration T-pose (T again drops the arms); the mouse puts the hand on its side under the pointer (rest it on " +
         "a button), W/A/S/D move the left hand, Q/E step aside. With --sensor none look at a button for 1.5 s. " +

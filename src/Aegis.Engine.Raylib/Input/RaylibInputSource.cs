@@ -195,6 +195,13 @@ public sealed class RaylibInputSource : IInputSource
 
     private void PollGamepad(InputState state)
     {
+        int connected = 0;
+        for (int slot = 0; slot < gamepadSlots; slot++)
+        {
+            if (Rl.IsGamepadAvailable(slot))
+                connected++;
+        }
+        state.SetGamepadCount(connected);
         if (gamepad < 0 || !Rl.IsGamepadAvailable(gamepad))
         {
             int found = -1;

@@ -64,6 +64,9 @@ public static class Input
     /// <summary>Acceleration of the device in g, gravity included.</summary>
     public static Vector3 acceleration => State.acceleration;
 
+    /// <summary>How many gamepads are connected.</summary>
+    public static int gamepadCount => State.gamepadCount;
+
     /// <summary>When set, the Back key (Escape) going down asks the application to quit.</summary>
     public static bool backButtonLeavesApp
     {

@@ -150,6 +150,16 @@ public sealed class InputState
         incomingScroll += scroll;
     }
 
+    /// <summary>How many gamepads are connected now; the source that polls them reports it each poll.</summary>
+    public int gamepadCount { get; private set; }
+
+    /// <summary>Reports how many gamepads are connected.</summary>
+    public void SetGamepadCount(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        gamepadCount = count;
+    }
+
     /// <summary>Sets a named axis such as a gamepad stick (see <see cref="InputAxis"/>). The mouse and the
     /// key axes are derived and cannot be set.</summary>
     public void SetAxis(string axisName, float value)

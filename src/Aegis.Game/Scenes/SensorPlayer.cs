@@ -103,8 +103,8 @@ public static class SensorPlayer
             new[] { new GradientAlphaKey(1f, 0f), new GradientAlphaKey(1f, 1f) });
     }
 
-    /// <summary>Two quads ahead of the player (the colour image and the user mask over it), the progress text and
-    /// the connection-lost sign.</summary>
+    /// <summary>Two quads ahead of the player (the colour image and the user mask over it), the progress text, the
+    /// tracking issue notices and the connection-lost sign.</summary>
     private static void Preview(Transform head)
     {
         new GameObject("Background Textures").AddComponent<BackTextureCreator>().userColorizeEnable = true;
@@ -127,6 +127,7 @@ public static class SensorPlayer
             GameMaterials.UnlitTransparent("Sensor Mask", new Color(1f, 1f, 1f, 0.45f)), new Vector3(0f, 0f, -0.005f));
         preview.progressText = SceneParts.Text(items.transform, "Progress", string.Empty, new Vector3(0f, -0.58f, -0.01f), 0.07f,
             Palette.mirror, style: FontStyle.Bold);
+        Notices(items.transform);
         GameObject lost = SceneParts.Empty(panel.transform, "Connection Lost", Vector3.Zero);
         SceneParts.Text(lost.transform, "Sign", "SENSOR CONNECTION LOST", new Vector3(0f, 0f, -0.02f), 0.08f, Palette.enemyAccent,
             style: FontStyle.Bold);
@@ -135,6 +136,29 @@ public static class SensorPlayer
         preview.VisualiserItems = items;
         preview.ConnectionLostItems = lost;
         preview.headAnchor = head;
+    }
+
+    /// <summary>The issue processor of the scene and, along the top of the images, the notice of what keeps the
+    /// sensor from seeing the player well, on a dark band of its own so that it reads over any picture.</summary>
+    private static void Notices(Transform items)
+    {
+        var processor = new GameObject("Issues Processor").AddComponent<IssuesProcessor>();
+        processor.bordersMaterial = GameMaterials.UnlitTransparent("Sensor View Borders", Palette.WithAlpha(Palette.hazard, 0.3f));
+        GameObject root = SceneParts.Empty(items, "Tracking Notices", Vector3.Zero);
+        TrackingIssueNotice notice = root.AddComponent<TrackingIssueNotice>();
+        notice.issues = processor;
+        notice.sideNotice = Notice(root.transform, "Side Edge", TrackingIssueNotice.SideKey);
+        notice.topNotice = Notice(root.transform, "Top Edge", TrackingIssueNotice.TopKey);
+        notice.occludedNotice = Notice(root.transform, "Occluded", TrackingIssueNotice.OccludedKey);
+    }
+
+    private static GameObject Notice(Transform parent, string name, string key)
+    {
+        MeshRenderer band = SceneParts.Mesh(parent, name, MeshBuilder.Quad(1.24f, 0.15f), GameMaterials.hudPanel,
+            new Vector3(0f, 0.37f, -0.01f));
+        SceneParts.Text(band.transform, "Text", key, new Vector3(0f, 0f, -0.005f), 0.07f, Palette.hazard, style: FontStyle.Bold);
+        band.gameObject.SetActive(false);
+        return band.gameObject;
     }
 
     /// <summary>A quad for the sensor's images: their rows run from the top of the picture, a texture's row 0 is

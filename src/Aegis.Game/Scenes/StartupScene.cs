@@ -9,7 +9,8 @@ namespace Aegis.Game.Scenes;
 
 /// <summary>The start-up scene (build index 1): brings up the tracking session, reports whether the sensor came
 /// up and, after <see cref="LoadNextSceneTimed.waitTime"/>, goes to the main menu through the loading scene.
-/// Without a sensor it shows the sensor-missing screen (quit, or open the page about sensors), worked by gaze.</summary>
+/// Without a sensor it shows the sensor-missing screen (quit, or open the page about sensors), worked by gaze. The
+/// start panel shows once the Android permissions are asked for.</summary>
 /// <remarks>Order matters: the camera switcher comes first (on the development host it fixes the platform
 /// before anything reads it), then the tracking session, whose creation initialises the SDK and so fixes the
 /// sensor state that everything after it reads. The session and the current-user tracker outlive the scene;
@@ -46,6 +47,13 @@ public static class StartupScene
             SceneParts.Keyed(cardboardHint.gameObject, DesktopControls.StartupKey);
             SceneParts.Keyed(gearHint.gameObject, DesktopControls.StartupKey);
         }
+        // With the headset's hint, in the panel's top corner clear of the title and of the hint's own line: the
+        // tracked remote while one is connected, else the headset's touchpad.
+        GameObject tooltip = SceneParts.Empty(gearHint.transform, "Controller Tooltip", new Vector3(0.8f, 0.18f, 0f));
+        tooltip.AddComponent<SpriteRenderer>().sprite = ControllerSprites.Touchpad;
+        ControllerTooltip controllerHint = tooltip.AddComponent<ControllerTooltip>();
+        controllerHint.controllerSprite = ControllerSprites.Remote;
+        controllerHint.touchpadSprite = ControllerSprites.Touchpad;
         CameraSwitcher cameras = new GameObject("Camera Switcher").AddComponent<CameraSwitcher>();
         cameras.CardboardEnvi = new GameObject?[] { cardboardHint.gameObject };
         cameras.GearVREnvi = new GameObject?[] { gearHint.gameObject };
@@ -86,6 +94,11 @@ public static class StartupScene
         SpecificPlatformEnviroment gazeOnlyWithoutSensor = new GameObject("Gaze Switch").AddComponent<SpecificPlatformEnviroment>();
         gazeOnlyWithoutSensor.needZariDA = SpecificPlatformEnviroment.NeedZariDA.True;
         gazeOnlyWithoutSensor.HideObjects = new GameObject?[] { gaze.gameObject };
+
+        // The panel waits for the phone's storage and location permissions (the music library and the sensor's
+        // wireless link need them); the desktop grants them at once, so it shows at the end of the first frame.
+        panel.SetActive(false);
+        new GameObject("Permissions").AddComponent<PermissionsActivator>().finishObject = panel;
 
         new GameObject("Next Scene").AddComponent<LoadNextSceneTimed>();
     }

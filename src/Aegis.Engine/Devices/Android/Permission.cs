@@ -1,7 +1,8 @@
 namespace Aegis.Engine.Devices.Android;
 
 /// <summary>Android runtime permissions. The desktop has nothing to ask: every permission reports granted,
-/// and requests are recorded for inspection.</summary>
+/// and requests are recorded for inspection. <see cref="Withhold"/> stands for a phone's first run, where a
+/// permission is granted only once it has been asked for.</summary>
 public static class Permission
 {
     public const string Camera = "android.permission.CAMERA";
@@ -16,7 +17,7 @@ public static class Permission
     public static bool HasUserAuthorizedPermission(string permission)
     {
         ArgumentNullException.ThrowIfNull(permission);
-        return true;
+        return Ledger.Granted(permission);
     }
 
     /// <summary>Asks for a permission; it is granted at once.</summary>
@@ -31,6 +32,13 @@ public static class Permission
         ArgumentNullException.ThrowIfNull(permissions);
         foreach (string p in permissions)
             RequestUserPermission(p);
+    }
+
+    /// <summary>Makes <paramref name="permission"/> report not granted in this world until it is requested.</summary>
+    public static void Withhold(string permission)
+    {
+        ArgumentNullException.ThrowIfNull(permission);
+        Ledger.Withhold(permission);
     }
 
     /// <summary>The permissions requested in this world, in order of request.</summary>

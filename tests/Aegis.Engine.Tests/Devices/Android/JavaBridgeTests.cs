@@ -74,4 +74,20 @@ public class JavaBridgeTests
         Permission.RequestUserPermission(Permission.CoarseLocation);
         Assert.Equal(new[] { Permission.ExternalStorageWrite, Permission.CoarseLocation }, Permission.requested);
     }
+
+    [Fact]
+    public void A_withheld_permission_is_granted_by_its_request_and_only_in_its_own_world()
+    {
+        using (var host = new HeadlessHost())
+        {
+            Permission.Withhold(Permission.ExternalStorageRead);
+            Assert.False(Permission.HasUserAuthorizedPermission(Permission.ExternalStorageRead));
+            Assert.True(Permission.HasUserAuthorizedPermission(Permission.ExternalStorageWrite));
+            Permission.RequestUserPermission(Permission.ExternalStorageRead);
+            Assert.True(Permission.HasUserAuthorizedPermission(Permission.ExternalStorageRead));
+            Permission.Withhold(Permission.CoarseLocation);
+        }
+        using var next = new HeadlessHost();
+        Assert.True(Permission.HasUserAuthorizedPermission(Permission.CoarseLocation));
+    }
 }
