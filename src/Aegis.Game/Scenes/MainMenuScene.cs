@@ -157,7 +157,11 @@ public static class MainMenuScene
         // Two columns with the middle free: the gaze rests there at start and fires nothing. Quit stands low in a
         // corner, away from where a pointer rests, and asks before it quits.
         foreach ((string caption, Vector3 at, Action action) in homeButtons)
-            home.buttons.Add(Button(home.transform, caption, at, action).gameObject);
+        {
+            GameButton b = Button(home.transform, caption, at, action);
+            ButtonLift.Attach(b, home.transform);
+            home.buttons.Add(b.gameObject);
+        }
         home.buttons.Add(LanguageButton(home.transform, translator).gameObject);
         // A tip in the band between the last row of buttons and the volume bar, where no control stands (the
         // middle of the upper rows is the turning robot's).
@@ -421,6 +425,7 @@ public static class MainMenuScene
             start.Events.Add(() => loader.LoadLevelbyID(buildIndex));
             item.AddComponent<MenuButton>();
             item.AddComponent<CarouselItemLook>().start = start;
+            HandHighlight.Attach(start, plate.Value);
             select.buttons.Add(item);
         }
 
