@@ -94,6 +94,7 @@ public static class MainMenuScene
     internal static void Pointers()
     {
         GameObject head = ShellHead.Build();
+        HeadsetHintPrefab.Attach(head.transform);
         Transform? leftHand = null, rightHand = null;
         if (SensorMode.isSensorReady)
             (leftHand, rightHand) = SensorPlayer.Build(head.transform, showBody: false);
