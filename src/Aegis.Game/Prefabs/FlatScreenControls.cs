@@ -9,7 +9,7 @@ namespace Aegis.Game.Prefabs;
 public static class FlatScreenControls
 {
     /// <summary>The language switch's rectangle, as shares of the screen (origin at the lower left).</summary>
-    public static readonly Vector2 LanguageMin = new(0.72f, 0.953f), LanguageMax = new(0.98f, 0.99f);
+    public static readonly Vector2 LanguageMin = new(0.72f, 0.963f), LanguageMax = new(0.98f, 0.995f);
 
     private static readonly Color rest = new(0.18f, 0.22f, 0.34f, 1f);
     private static readonly Color hover = new(0.30f, 0.50f, 0.85f, 1f);

@@ -160,6 +160,7 @@ public static class MainMenuScene
         foreach ((string caption, Vector3 at, Action action) in homeButtons)
         {
             GameButton b = Button(home.transform, caption, at, action);
+            b.name = caption + " Button";
             ButtonLift.Attach(b, home.transform);
             home.buttons.Add(b.gameObject);
         }

@@ -17,17 +17,20 @@ public class LiftButton : Behaviour
 
     protected override void OnBecameVisible()
     {
-        Debug.Log("Button visible");
+        Debug.Log("Button visible" + Named());
         visible = true;
     }
 
     protected override void OnBecameInvisible()
     {
-        Debug.Log("Button invisible");
+        Debug.Log("Button invisible" + Named());
         visible = false;
         if (button.IsAlive() && startButtonPos.IsAlive())
             button.position = startButtonPos.position;
     }
+
+    /// <summary>The button's name after the message, so a page's buttons coming into view log one line each.</summary>
+    private string Named() => button.IsAlive() ? ": " + button.name : string.Empty;
 
     protected override void Update()
     {

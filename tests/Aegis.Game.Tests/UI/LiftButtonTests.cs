@@ -52,6 +52,6 @@ public class LiftButtonTests
         float left = Vector3.Distance(button.position, place) / Vector3.Distance(rest, place);
         Assert.Equal(shareLeft, left, 3);
         string[] said = host.Log.Select(e => e.message).Where(m => m.StartsWith("Button ", StringComparison.Ordinal)).ToArray();
-        Assert.Equal(new[] { "Button visible", "Button invisible", "Button visible" }, said);
+        Assert.Equal(new[] { "Button visible: Button", "Button invisible: Button", "Button visible: Button" }, said);
     }
 }
