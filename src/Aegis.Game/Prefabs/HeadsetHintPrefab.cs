@@ -9,8 +9,8 @@ namespace Aegis.Game.Prefabs;
 /// scene starts.</summary>
 public static class HeadsetHintPrefab
 {
-    /// <summary>Where the hint stands before the eye, metres in the head's frame.</summary>
-    public static readonly Vector3 HintPlace = new(-0.22f, -0.2f, 0.7f);
+    /// <summary>Where the hint stands before the eye, metres in the head's frame: left of the menu's board.</summary>
+    public static readonly Vector3 HintPlace = new(-0.42f, -0.2f, 0.7f);
 
     /// <summary>Width of the hint's sprites, metres.</summary>
     private const float HintWidth = 0.07f;
