@@ -131,6 +131,7 @@ internal static class GameRun
         BuildResources.Register(PlatformSetsData.AssetName, () => PlatformSetsData.For(platform));
         SensorSetup.Configure(setup.options, setup.seed, setup.motionScript);
         HeadRecentre.Register();
+        WaterShader.Register();
         TrackStart.Configure(setup.options, output);
         TrackingStart.BringUpIfSkipped(setup.startScene);
         if (setup.options.language is { } language)

@@ -64,7 +64,7 @@ public static class ConsentScene
 
     private static void Build()
     {
-        SceneTranslator.Add(initOnStart: true);
+        TranslateManager translator = SceneTranslator.Add(initOnStart: true);
         var head = new GameObject("Main Camera") { tag = "MainCamera" };
         Camera camera = head.AddComponent<Camera>();
         camera.clearFlags = CameraClearFlags.SolidColor;
@@ -150,6 +150,8 @@ public static class ConsentScene
             keys.color = Palette.hudText;
             keys.raycastTarget = false;
         }
+
+        FlatScreenControls.Build(canvasObject.transform, translator);
 
         // The window shows only once the controller has found no consent stored.
         w.SetActive(false);

@@ -9,6 +9,10 @@ public static class LevelLayout
 
     public static readonly Vector3 baseCentre = new(0f, 0f, 50f);
 
+    /// <summary>Centre of the lake's surface, just above the plain, and its size along x and z.</summary>
+    public static readonly Vector3 lake = new(-16f, 0.04f, 26f);
+    public static readonly Vector2 lakeSize = new(16f, 16f);
+
     /// <summary>Turret pivots, left to right. Cannons 0 and 1 fire red, 2 and 3 blue (the cannon rule), so
     /// red comes from the left and blue from the right.</summary>
     public static readonly Vector3[] cannons =

@@ -45,6 +45,7 @@ public static class LevelScene
     private static readonly Lazy<Mesh> fortressLights = new(() => EnemyBaseModels.FortressLights(LevelLayout.baseCentre));
     private static readonly Lazy<Mesh> trailCylinder = new(() => MeshBuilder.Cylinder(0.5f, 2f, 8));
     private static readonly Lazy<Mesh> smokePuff = new(() => MeshBuilder.Sphere(0.5f, 8, 5, flat: true));
+    private static readonly Lazy<Mesh> waterMesh = new(() => MeshBuilder.Quad(LevelLayout.lakeSize.X, LevelLayout.lakeSize.Y));
     private static readonly Lazy<Mesh> trajectoryDot = new(() => MeshBuilder.Sphere(0.06f, 6, 3, flat: true));
 
     private static IEnumerable<float> Build(LevelSceneOptions options, Action<GameManager, UIManager>? built = null)
@@ -169,6 +170,7 @@ public static class LevelScene
         floor.size = new Vector3(480f, 1f, 480f);
         ground.gameObject.tag = "Enviroment";
         SceneParts.Mesh(world.transform, "Mountains", EnvironmentModels.mountains, GameMaterials.vertexLit);
+        Water(world.transform);
 
         var sun = SceneParts.Empty(world.transform, "Sun", Vector3.Zero);
         sun.transform.rotation = Mathx.Euler(28f, 32f, 0f);
@@ -176,6 +178,18 @@ public static class LevelScene
         light.type = LightType.Directional;
         light.color = Palette.sunlight;
         light.intensity = 1.05f;
+    }
+
+    /// <summary>A lake on the plain to the front left, between the left launcher and the fortress, clear of the road, its waves the
+    /// animated normal map of <see cref="WaterLook"/>.</summary>
+    private static void Water(Transform world)
+    {
+        Material material = WaterLook.Material();
+        MeshRenderer lake = SceneParts.Mesh(world, "Water", waterMesh.Value, material, LevelLayout.lake);
+        lake.transform.rotation = Mathx.Euler(90f, 0f, 0f);
+        WaterAnim anim = lake.gameObject.AddComponent<WaterAnim>();
+        anim.frames = WaterLook.Frames.ToArray<Texture?>();
+        anim.mat = material;
     }
 
     private static void City(Context s)
@@ -390,6 +404,7 @@ public static class LevelScene
         headObject.AddComponent<AudioListener>();
         headObject.AddComponent<DesktopHeadCamera>();
         s.head = headObject.transform;
+        BackCursorPrefab.Attach(s.head, Vector3.UnitZ);
 
         s.cardboardRed = SceneParts.Empty(s.head, "Cardboard Red Socket", LevelLayout.cardboardRed).transform;
         s.cardboardBlue = SceneParts.Empty(s.head, "Cardboard Blue Socket", LevelLayout.cardboardBlue).transform;

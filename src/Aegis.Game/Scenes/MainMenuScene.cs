@@ -94,6 +94,7 @@ public static class MainMenuScene
     internal static void Pointers()
     {
         GameObject head = ShellHead.Build();
+        HeadsetHintPrefab.Attach(head.transform);
         Transform? leftHand = null, rightHand = null;
         if (SensorMode.isSensorReady)
             (leftHand, rightHand) = SensorPlayer.Build(head.transform, showBody: false);
@@ -158,7 +159,12 @@ public static class MainMenuScene
         // Two columns with the middle free: the gaze rests there at start and fires nothing. Quit stands low in a
         // corner, away from where a pointer rests, and asks before it quits.
         foreach ((string caption, Vector3 at, Action action) in homeButtons)
-            home.buttons.Add(Button(home.transform, caption, at, action).gameObject);
+        {
+            GameButton b = Button(home.transform, caption, at, action);
+            b.name = caption + " Button";
+            ButtonLift.Attach(b, home.transform);
+            home.buttons.Add(b.gameObject);
+        }
         home.buttons.Add(LanguageButton(home.transform, translator).gameObject);
         // A tip in the band between the last row of buttons and the volume bar, where no control stands (the
         // middle of the upper rows is the turning robot's).
@@ -422,6 +428,7 @@ public static class MainMenuScene
             start.Events.Add(() => loader.LoadLevelbyID(buildIndex));
             item.AddComponent<MenuButton>();
             item.AddComponent<CarouselItemLook>().start = start;
+            HandHighlight.Attach(start, plate.Value);
             select.buttons.Add(item);
         }
 

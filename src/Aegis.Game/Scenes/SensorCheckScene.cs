@@ -1,5 +1,6 @@
 using Aegis.Game.Demos;
 using Aegis.Game.Prefabs;
+using Aegis.Game.Shell;
 using Aegis.Game.Tracking;
 
 namespace Aegis.Game.Scenes;
@@ -27,6 +28,8 @@ public static class SensorCheckScene
     public static void Build()
     {
         new GameObject("NuitrackManager").AddComponent<NuitrackManager>();
+        // A check that runs on its own, with no menu to go back to: the Back key leaves it.
+        new GameObject("Emergency Exit").AddComponent<EmergencyExit>();
         new GameObject("CurrentUserTracker").AddComponent<CurrentUserTracker>();
         TrackingReport report = new GameObject("Tracking Report").AddComponent<TrackingReport>();
 
