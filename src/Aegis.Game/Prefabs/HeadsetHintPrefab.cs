@@ -1,5 +1,6 @@
 using Aegis.Game.Shell;
 using Aegis.Game.Tracking;
+using Aegis.Game.UI;
 
 namespace Aegis.Game.Prefabs;
 

@@ -39,12 +39,20 @@ public class ControllerTooltip : Behaviour
         }
     }
 
+    // The value is logged when it changes (and on the first frame), not every frame: a line a frame would bury the
+    // log (standard error too) under thousands of the same line in a minute of play.
+    private bool? logged;
+
     protected override void Awake() => spriteRenderer = GetComponent<SpriteRenderer>();
 
     protected override void Update()
     {
         bool connected = ControllerIsConnected;
-        Debug.Log(connected ? "True" : "False");
+        if (logged != connected)
+        {
+            Debug.Log(connected ? "True" : "False");
+            logged = connected;
+        }
         if (spriteRenderer.IsAlive())
             spriteRenderer.sprite = connected ? controllerSprite : touchpadSprite;
     }

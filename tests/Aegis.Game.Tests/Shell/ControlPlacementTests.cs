@@ -162,7 +162,7 @@ public class ControlPlacementTests
             return;
         SpriteRenderer sprite = hint.GetComponent<SpriteRenderer>()!;
         Assert.Same(HeadsetHintPrefab.TouchpadSprite, sprite.sprite);
-        HeadsetControllers.connected = HeadsetControllers.RTrackedRemote;
+        HeadsetRuntime.controllerSet = static () => HeadsetController.Touchpad | HeadsetController.RightTrackedRemote;
         run.host.Step();
         Assert.Same(HeadsetHintPrefab.RemoteSprite, sprite.sprite);
     }
