@@ -60,6 +60,9 @@ public sealed class NoBrowserTests : IDisposable
         }
         else
         {
+            // The start-up moves on to the menu 3 s of game time in; a loaded machine may take longer than that to
+            // hear of the opener's end, and the notice would be gone with its scene.
+            Object.FindObjectOfType<LoadNextSceneTimed>()!.StopAllCoroutines();
             ZariDANotFoundUI missing = Object.FindObjectOfType<ZariDANotFoundUI>()!;
             Assert.True(missing.gameObject.activeInHierarchy);
             page = missing.url;
