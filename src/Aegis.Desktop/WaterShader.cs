@@ -10,27 +10,7 @@ namespace Aegis.Desktop;
 /// v along z, so the world normal is (red, blue, green).</remarks>
 internal static class WaterShader
 {
-    public static void Register() => ShaderSources.Register(WaterLook.ShaderName, Vertex, Fragment);
-
-    private const string Vertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
+    public static void Register() => ShaderSources.Register(WaterLook.ShaderName, ShaderSources.LitVertex, Fragment);
 
     private const string Fragment = """
         #version 330
@@ -42,11 +22,8 @@ internal static class WaterShader
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
-        uniform vec3 viewPosition;
-        uniform int fogMode;
-        uniform vec3 fogColor;
-        uniform vec3 fogParams;
         out vec4 finalColor;
+        """ + "\n" + ShaderSources.Fog + "\n" + """
         const float Tiles = 6.0;
         void main()
         {
@@ -60,12 +37,7 @@ internal static class WaterShader
             float fresnel = pow(1.0 - max(dot(n, toEye), 0.0), 4.0);
             vec3 lit = albedo.rgb * (ambientColor + lightColor * diffuse);
             lit = mix(lit, fogColor, 0.45 * fresnel) + lightColor * glint;
-            float d = distance(fragPosition, viewPosition);
-            float f = 0.0;
-            if (fogMode == 1) f = fogParams.y > fogParams.x ? clamp((d - fogParams.x) / (fogParams.y - fogParams.x), 0.0, 1.0) : 1.0;
-            else if (fogMode == 2) f = 1.0 - exp(-fogParams.z * d);
-            else if (fogMode == 3) f = 1.0 - exp(-(fogParams.z * d) * (fogParams.z * d));
-            finalColor = vec4(mix(lit, fogColor, f), albedo.a);
+            finalColor = vec4(applyFog(lit, fragPosition), albedo.a);
         }
         """;
 }

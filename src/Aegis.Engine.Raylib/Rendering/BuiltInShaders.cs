@@ -38,7 +38,7 @@ internal static class BuiltInShaders
         }
         """;
 
-    private const string FogFunction = """
+    internal const string FogFunction = """
         uniform vec3 viewPosition;
         uniform int fogMode;
         uniform vec3 fogColor;

@@ -13,6 +13,14 @@ namespace Aegis.Engine.Raylib.Rendering;
 /// uniforms of <see cref="BuiltInShaders"/> are set as well when declared.</remarks>
 public static class ShaderSources
 {
+    /// <summary>The built-in lit vertex stage: outputs <c>fragPosition</c> (world), <c>fragTexCoord</c>,
+    /// <c>fragColor</c> and <c>fragNormal</c> (world), for programs that change only how a surface is shaded.</summary>
+    public const string LitVertex = BuiltInShaders.Vertex;
+
+    /// <summary>The built-in fog, to paste into a fragment stage: declares <c>viewPosition</c>, <c>fogMode</c>,
+    /// <c>fogColor</c> and <c>fogParams</c> and defines <c>vec3 applyFog(vec3 color, vec3 worldPosition)</c>.</summary>
+    public const string Fog = BuiltInShaders.FogFunction;
+
     private static readonly ConcurrentDictionary<string, Source> sources = new(StringComparer.Ordinal);
     private static int generation;
 
