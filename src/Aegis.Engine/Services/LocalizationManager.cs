@@ -67,6 +67,12 @@ public sealed class LocalizationManager
         return found ? text : key;
     }
 
+    /// <summary>The text of <paramref name="key"/> in the current language with its "{0}", "{1}" … filled with
+    /// <paramref name="values"/>, numbers written in the invariant culture (the tables' texts say where a number or
+    /// a name goes; the language does not change how a number is written).</summary>
+    public string Format(string key, params object?[] values) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, Get(key), values);
+
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

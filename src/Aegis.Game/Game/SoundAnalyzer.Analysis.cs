@@ -224,10 +224,7 @@ public partial class SoundAnalyzer
         }
     }
 
-    /// <summary>The text of <paramref name="key"/> in the current language, its placeholders filled with
-    /// <paramref name="values"/> written in the invariant culture.</summary>
-    private static string Words(string key, params object[] values) =>
-        string.Format(CultureInfo.InvariantCulture, LocalizationManager.instance.Get(key), values);
+    private static string Words(string key, params object[] values) => LocalizationManager.instance.Format(key, values);
 
     private void ShowIndicator(string text)
     {

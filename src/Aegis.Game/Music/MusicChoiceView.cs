@@ -29,9 +29,9 @@ public class MusicChoiceView : Behaviour
         LocalizationManager words = LocalizationManager.instance;
         if (MusicBox.musicPath.Length == 0)
             return words.Get(OwnMusicKey);
-        string track = string.Format(CultureInfo.InvariantCulture, words.Get(TrackKey), Path.GetFileName(MusicBox.musicPath));
+        string track = words.Format(TrackKey, Path.GetFileName(MusicBox.musicPath));
         string markers = MusicBox.markersPath.Length == 0 ? words.Get(NoMarkersKey)
-            : string.Format(CultureInfo.InvariantCulture, words.Get(MarkersKey), Path.GetFileName(MusicBox.markersPath));
+            : words.Format(MarkersKey, Path.GetFileName(MusicBox.markersPath));
         return track + "\n" + markers;
     }
 

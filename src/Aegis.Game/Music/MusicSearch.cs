@@ -111,8 +111,7 @@ public class MusicSearch : Behaviour
             listing.Append(InputQuote.Escape(tracks[i].file, int.MaxValue)).Append('\n');
         if (tracks.Count > shown)
         {
-            string more = LocalizationManager.instance.Get(MoreTracksKey);
-            listing.Append(string.Format(CultureInfo.InvariantCulture, more, tracks.Count - shown)).Append('\n');
+            listing.Append(LocalizationManager.instance.Format(MoreTracksKey, tracks.Count - shown)).Append('\n');
         }
         return listing.ToString();
     }

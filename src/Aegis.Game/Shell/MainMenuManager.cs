@@ -80,7 +80,7 @@ public class MainMenuManager : Behaviour
         errorMemoryMessage.SetActive(show);
         TextMesh? text = errorMemoryMessage.GetComponentInChildren<TextMesh>(true);
         if (text.IsAlive())
-            text.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalizationManager.instance.Get(ClipTooLargeKey), mb);
+            text.text = LocalizationManager.instance.Format(ClipTooLargeKey, mb);
     }
 
     public void OnSuccessCalib(Quaternion rotation) => StartMenu();
