@@ -46,7 +46,7 @@ public sealed class BodySourceTests
     [Fact]
     public void ThePilotBringsTheHandToItsTargetAtHandSpeed()
     {
-        var target = new Vector3(-0.4f, 1.5f, 1.6f);
+        var target = new Vector3(-0.4f, 1.5f, KeyPose.StandDistance - 0.4f);
         var pilot = new PilotBodySource(new FixedPilot(new PilotCommand(PresetPose.Stand, null, target)));
         var pose = new BodyPose();
         pilot.GetPose(0, pose);

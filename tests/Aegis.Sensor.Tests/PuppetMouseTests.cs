@@ -22,7 +22,7 @@ public sealed class PuppetMouseTests
     {
         using var desk = new Desk(width, height, new PuppetView(fov, eyeOffset, across));
         var hanging = new BodyPose();
-        rig.Build(KeyPose.Standing(0f, 2f), hanging);
+        rig.Build(KeyPose.Standing(0f, KeyPose.StandDistance), hanging);
         float[] sideways = { 0f, 1f, 0.3f, 0.5f, 0.2f, 0.8f, 0.45f, 0.55f, 0.05f, 0.97f };
         float[] upward = { 0f, 0.5f, 1f, 0.15f, 0.85f };
         foreach (float v in upward)
@@ -98,7 +98,7 @@ public sealed class PuppetMouseTests
         desk.Move(backPixel);
         Assert.True(Vector3.Distance(desk.pose[JointType.LeftHand], desk.PointerPoint(backPixel)) < 0.01f);
         var hanging = new BodyPose();
-        rig.Build(KeyPose.Standing(0f, 2f), hanging);
+        rig.Build(KeyPose.Standing(0f, KeyPose.StandDistance), hanging);
         Assert.True(Vector3.Distance(desk.pose[JointType.RightHand], hanging[JointType.RightHand]) < 1e-4f);
     }
 

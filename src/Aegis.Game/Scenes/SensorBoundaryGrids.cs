@@ -9,15 +9,16 @@ namespace Aegis.Game.Scenes;
 /// place with its three walls, put up a moment after the player is first tracked, each fading in as the body nears
 /// the edge of the sensor's view it stands on.</summary>
 /// <remarks>The avatar shows the tracked player half a turn round (<see cref="SensorPlayer"/>), anchored at the
-/// origin 2 m before the sensor, so the sensor's place lies 2 m ahead, its view opening back towards the player and
+/// origin, where the player stands before the sensor (2.5 m), so the sensor's place lies that far ahead, its view opening back towards the player and
 /// its x running to the world's −x. With the sensor ahead, the camera's depth from it is negative: the side walls
 /// land beside the player, on the wedge's edges, and the forward wall stands 1.7 m beyond the sensor's place, ahead
 /// of the player. The side walls run along the edges towards the sensor; each fades by its own side
 /// (<see cref="GridWallFade"/>), the forward one by the replacer's material.</remarks>
 public static class SensorBoundaryGrids
 {
-    /// <summary>Where the sensor stands in the scene: on the floor, 2 m ahead of the player's place.</summary>
-    public static readonly Vector3 sensorPlace = new(0f, 0f, 2f);
+    /// <summary>Where the sensor stands in the scene: on the floor, as far ahead of the player's place as the
+    /// player is asked to stand from it.</summary>
+    public static readonly Vector3 sensorPlace = new(0f, 0f, KeyPose.StandDistance);
 
     /// <summary>Metres a side wall reaches behind its place and ahead towards the sensor along the edge, and the
     /// walls' height.</summary>

@@ -14,7 +14,7 @@ namespace Aegis.Game.Scenes;
 /// the view at its head (turned by the tracked head) and the sensor shield set's sockets on its hands, the
 /// calibration prompt and the see-yourself preview that lets the round's countdown begin.</summary>
 /// <remarks>Built only in sensor mode; the session manager and the current-user tracker come from the start-up
-/// scene. The tracked player, 2 m before the sensor, is shown half a turn round (facing +z, the enemy base) and
+/// scene. The tracked player, 2.5 m before the sensor, is shown half a turn round (facing +z, the enemy base) and
 /// anchored at <see cref="standPoint"/>: height and depth from the anchor, sideways steps as tracked.</remarks>
 public static class SensorPlayer
 {

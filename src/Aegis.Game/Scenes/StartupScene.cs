@@ -66,7 +66,7 @@ public static class StartupScene
         GameObject ready = SceneParts.Empty(panel.transform, "Sensor Ready", Vector3.Zero);
         string found = DesktopControls.SensorFoundKey.Length > 0
             ? DesktopControls.SensorFoundKey
-            : "Sensor found\nStand about 2 m in front of it";
+            : "Sensor found\nStand about 2.5 m in front of it";
         SceneParts.Text(ready.transform, "Message", found, new Vector3(0f, 0f, -0.02f), 0.07f, Palette.hudText);
 
         GameObject missing = SceneParts.Empty(panel.transform, "Sensor Missing", Vector3.Zero);

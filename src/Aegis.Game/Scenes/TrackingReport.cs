@@ -4,7 +4,7 @@ using Aegis.Game.Tracking;
 namespace Aegis.Game.Scenes;
 
 /// <summary>Logs the tracking session's state once it is known, and the current user once one is found
-/// ("Tracking: INIT_OK, current user 1 at 2.00 m"); the same words, kept current, on <see cref="line"/>.</summary>
+/// ("Tracking: INIT_OK, current user 1 at 2.50 m"); the same words, kept current, on <see cref="line"/>.</summary>
 /// <remarks>The line is written again only when what it says changes (the user, or the distance to the
 /// centimetre), so a steady picture costs no text work.</remarks>
 public class TrackingReport : Behaviour

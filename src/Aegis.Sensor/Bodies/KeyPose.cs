@@ -18,6 +18,11 @@ public record struct KeyPose(
     HandPlacement rightHand,
     bool present)
 {
+    /// <summary>Metres before the sensor where a body stands unless told otherwise: far enough that the hands,
+    /// pushed out to block, stay beyond the 1.7 m at which the game's boundary grid starts to show, and that a
+    /// T-pose's hands keep a fifth of the image's width from its edges.</summary>
+    public const float StandDistance = 2.5f;
+
     /// <summary>Standing at (<paramref name="x"/>, <paramref name="z"/>), facing the sensor, in
     /// <paramref name="pose"/>.</summary>
     public static KeyPose Standing(float x, float z, PresetPose pose = PresetPose.Stand, BodyRig? rig = null)

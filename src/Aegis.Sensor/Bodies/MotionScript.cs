@@ -111,7 +111,7 @@ public sealed class MotionScript
         var interpolation = MotionInterpolation.linear;
         double loop = 0;
         BodyRig rig = BodyRig.Default;
-        KeyPose key = KeyPose.Standing(0f, 2f);
+        KeyPose key = KeyPose.Standing(0f, KeyPose.StandDistance);
         string[] lines = text.Split('\n');
         for (int n = 0; n < lines.Length; n++)
         {
@@ -144,7 +144,7 @@ public sealed class MotionScript
                     if (!(h is > 0.5f and < 2.5f))
                         throw new MotionScriptException($"{Where()}: height is 0.5 to 2.5 metres");
                     rig = new BodyRig(h);
-                    key = KeyPose.Standing(0f, 2f, PresetPose.Stand, rig);
+                    key = KeyPose.Standing(0f, KeyPose.StandDistance, PresetPose.Stand, rig);
                     continue;
             }
             double time = Number(words[0], Where, "a key's time");

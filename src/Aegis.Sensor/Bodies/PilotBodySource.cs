@@ -12,7 +12,7 @@ public sealed class PilotBodySource : IBodySource
     private KeyPose key;
     private double lastTime = double.NaN;
 
-    public PilotBodySource(IBodyPilot pilot, float x = 0f, float z = 2f, BodyRig? rig = null)
+    public PilotBodySource(IBodyPilot pilot, float x = 0f, float z = KeyPose.StandDistance, BodyRig? rig = null)
     {
         this.pilot = pilot ?? throw new ArgumentNullException(nameof(pilot));
         this.rig = rig ?? BodyRig.Default;

@@ -57,7 +57,7 @@ public sealed class PuppetBodySource : IBodySource
     private bool gWasDown;
     private double lastTime = double.NaN;
 
-    public PuppetBodySource(float x = 0f, float z = 2f, SimulatedController? controller = null, BodyRig? rig = null,
+    public PuppetBodySource(float x = 0f, float z = KeyPose.StandDistance, SimulatedController? controller = null, BodyRig? rig = null,
         PuppetView? view = null)
     {
         this.rig = rig ?? BodyRig.Default;

@@ -3,7 +3,7 @@ namespace Aegis.Sensor.Simulation;
 /// <summary>How the simulated sensor is set up: who stands before it, where it stands, and its noise.</summary>
 public sealed class SensorOptions
 {
-    /// <summary>The player (user 1); by default a body standing still 2 m before the sensor.</summary>
+    /// <summary>The player (user 1); by default a body standing still <see cref="KeyPose.StandDistance"/> before the sensor.</summary>
     public IBodySource? body { get; init; }
 
     /// <summary>A second person (user 2), for example a motion script that walks into view; none by default.</summary>

@@ -50,7 +50,7 @@ public sealed class SimulatedSensor : ISensorDevice
         camera = new SensorCamera(this.options.sensorHeight, this.options.sensorTilt) { mirror = this.options.mirror };
         rasterizer = new DepthRasterizer(camera, this.options.wallDistance);
         clock = this.options.clock ?? (static () => Time.unscaledTime);
-        people.Add(new SimulatedUser(1, this.options.body ?? StillBodySource.Standing(0f, 2f), new Color3(58, 92, 176), this.options.seed));
+        people.Add(new SimulatedUser(1, this.options.body ?? StillBodySource.Standing(0f, KeyPose.StandDistance), new Color3(58, 92, 176), this.options.seed));
         if (this.options.secondUser is not null)
             people.Add(new SimulatedUser(2, this.options.secondUser, new Color3(64, 150, 84), this.options.seed));
         allParts = new Capsule[people.Count * BodyShape.PartCount];

@@ -29,7 +29,7 @@ public sealed class CheckScenesWindowTests : IDisposable
             "--frames", "40", "--screenshot", shot, "--data-dir", DataDir }, virtualScreen: true, home.path);
 
         Assert.True(run.exitCode == 0, run.ToString());
-        Assert.Contains("Tracking: INIT_OK, current user 1 at 2.00 m", Log);
+        Assert.Contains("Tracking: INIT_OK, current user 1 at 2.50 m", Log);
         PngImage image = PngImage.Load(shot);
         Assert.Equal((1280, 720), (image.width, image.height));
         (Box depth, Box colour) = ImageBoxes(image.height);

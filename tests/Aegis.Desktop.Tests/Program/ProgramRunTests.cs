@@ -341,7 +341,7 @@ public sealed class ProgramRunTests : IDisposable
     }
 
     [Theory]
-    [InlineData("sim", "Tracking: INIT_OK, current user 1 at 2.00 m")]
+    [InlineData("sim", "Tracking: INIT_OK, current user 1 at 2.50 m")]
     [InlineData("none", "Tracking: INIT_NUITRACK_SERVICE_ERROR")]
     public void The_sensor_option_decides_whether_the_tracking_session_finds_the_scripted_player(string sensor, string logged)
     {

@@ -29,7 +29,7 @@ public class BoundaryGridTests
         Assert.True(grids.IsAlive(), "the scene has no boundary grids");
         GridWallFade left = grids.leftGrid!.GetComponent<GridWallFade>()!, right = grids.rightGrid!.GetComponent<GridWallFade>()!;
 
-        // Standing 2 m before the sensor in the middle of its view: the walls go up beside the player, unseen.
+        // Standing 2.5 m before the sensor in the middle of its view: the walls go up beside the player, unseen.
         Assert.True(run.host.RunUntil(() => grids.leftVis && grids.rightVis, 3 * 60), "the walls were not put up");
         Assert.True(run.host.RunUntil(() => Time.unscaledTime > 1.4f, 3 * 60));
         Transform head = Camera.main!.transform;
@@ -49,7 +49,7 @@ public class BoundaryGridTests
         Assert.True(run.host.RunUntil(Walked, 5 * 60));
 
         // The body has stepped towards the left wall, whose grid shows nearly in full; the right one never showed.
-        Assert.InRange(head.position.X, -1.05f, -0.75f);
+        Assert.InRange(head.position.X, -1.3f, -1.0f);
         Assert.InRange(left.alpha, 0.9f, 1f);
         Assert.InRange(leftFirst, 1.5f, 4.5f);
         Assert.InRange(rightMost, 0f, 0.02f);

@@ -3,11 +3,13 @@ using Aegis.Game.Demos;
 using Aegis.Game.Game;
 using Aegis.Game.Shell;
 using Aegis.Game.Tracking;
+using Aegis.Game.UI;
 
 namespace Aegis.Game.Tests.Round;
 
 /// <summary>What the player sees of a sensor-mode round of the real level: the rocket a hand goes to block stays
-/// inside the view, and neither the shields raised against it nor the robot the view rides in hide it.</summary>
+/// inside the view, and neither the shields raised against it, nor the robot the view rides in, nor the sensor's
+/// boundary grids (the player stands where asked and only the arms move) hide it.</summary>
 public class SensorRoundSightTests
 {
     /// <summary>The most a draw between the eye and the rocket may cover it with: a shield plate at this alpha
@@ -26,6 +28,10 @@ public class SensorRoundSightTests
         Assert.True(run.host.RunUntil(() => round.gameStart, 20 * 60), "the round did not start");
         SkinnedMeshRenderer robot = Object.FindObjectOfType<RiggedAvatar>()!.GetComponent<SkinnedMeshRenderer>()!;
         Camera camera = Camera.main!;
+        SensorPointReplacer grids = Object.FindObjectOfType<SensorPointReplacer>()!;
+        GridWallFade[] walls = grids.GetComponentsInChildren<GridWallFade>(true);
+        Assert.Equal(2, walls.Length);
+        float gridMost = 0f;
 
         // The near-eye rules belong to the player's own robot and shields, never to the rest of the scene.
         var own = new HashSet<Renderer>(robot.gameObject.GetComponentsInChildren<Renderer>(true));
@@ -44,6 +50,9 @@ public class SensorRoundSightTests
         {
             run.host.RunFrames(5);
             ended = run.watch.ended;
+            gridMost = MathF.Max(gridMost, grids.gridColor.a);
+            foreach (GridWallFade wall in walls)
+                gridMost = MathF.Max(gridMost, wall.alpha);
             Vector3 eye = camera.transform.position;
             for (int p = 0; p < robot.partCount; p++)
             {
@@ -89,6 +98,7 @@ public class SensorRoundSightTests
         Assert.True(samples > 200, $"only {samples} looks at a rocket being blocked");
         Assert.True(shieldCrossings > 20, $"a shield stood before the rocket only {shieldCrossings} times");
         Assert.True(hiddenAtEye > 0, "no robot part at the eye was left out");
+        Assert.True(gridMost < 0.1f, $"the boundary grids came up to alpha {gridMost:F2} while the player blocked");
         Assert.True(faults.Count == 0, $"{faults.Count} faults in {samples} looks, among them:\n" + string.Join("\n", faults.Take(12)));
     }
 }

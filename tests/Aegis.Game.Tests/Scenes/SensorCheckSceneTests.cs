@@ -150,7 +150,7 @@ public class SensorCheckSceneTests
     }
 
     [Theory]
-    [InlineData(true, "Tracking: INIT_OK, current user 1 at 2.00 m", "Tracking: INIT_OK, current user 1 at 2.00 m")]
+    [InlineData(true, "Tracking: INIT_OK, current user 1 at 2.50 m", "Tracking: INIT_OK, current user 1 at 2.50 m")]
     [InlineData(false, "Tracking: INIT_NUITRACK_SERVICE_ERROR, no sensor", "Tracking: INIT_NUITRACK_SERVICE_ERROR")]
     public void The_state_line_says_what_tracking_found_and_without_a_sensor_the_images_say_so(bool sensor, string line, string logged)
     {

@@ -52,7 +52,7 @@ public class DesktopHintsTests
     [InlineData(ControlScheme.DesktopSimulatedBody, "ru", "Компьютер: симулятор сенсора видит тело, которое движется само",
         "Тело калибруется само")]
     [InlineData(ControlScheme.DesktopMouseHead, "en", "Desktop without a headset: the mouse turns your head", "Playing headset-only")]
-    [InlineData(ControlScheme.Device, "en", "Place the phone in the viewer", "Stand about 2 m in front of it")]
+    [InlineData(ControlScheme.Device, "en", "Place the phone in the viewer", "Stand about 2.5 m in front of it")]
     public void The_start_up_screen_says_what_drives_the_player(ControlScheme scheme, string language, string line, string message)
     {
         using var run = new ShellRun(Platform.Default, scenes: BuildList.Create());

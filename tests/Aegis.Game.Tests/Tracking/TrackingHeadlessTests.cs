@@ -26,10 +26,10 @@ public class TrackingHeadlessTests
         Assert.Equal(NuitrackInitState.INIT_OK, NuitrackManager.InitState);
         Assert.True(NuitrackManager.sensorConnected);
         Assert.Equal(1, CurrentUserTracker.CurrentUser);
-        // The script stands the player 2 m before the sensor, facing it.
+        // The script stands the player 2.5 m before the sensor, facing it.
         Joint head = CurrentUserTracker.CurrentSkeleton!.GetJoint(JointType.Head);
         Assert.True(head.Confidence >= 0.5f);
-        Assert.InRange(NuitrackUtils.ToVector3(head).Z, 1800f, 2200f);
+        Assert.InRange(NuitrackUtils.ToVector3(head).Z, 2300f, 2700f);
         Assert.Equal(1, NuitrackManager.СurrentHands!.UserId);
         Assert.DoesNotContain(rig.host.Log, e => e.type is LogType.Error or LogType.Exception);
     }
