@@ -5,7 +5,8 @@ namespace Aegis.Game.Prefabs;
 
 /// <summary>The player's second body: a jointed wooden mannequin with a bone per tracked joint of the skeleton, a bone
 /// for the camera joint and two-segment fingers, driven by a <see cref="NuitrackAvatarAdvanced"/>, with a socket on
-/// each hand for the sensor-mode shields.</summary>
+/// each hand for the sensor-mode shields and a <see cref="HandPressure"/> on each hand bone that curls its fingers as
+/// the tracked hand pushes.</summary>
 /// <remarks>
 /// <para>The rest pose is the tracking middleware's (T-pose, facing +z, left arm along −x) and the proportions are
 /// those of a 1.70 m player (the simulated body's), so the tracked segments have the model's rest lengths and the
@@ -129,10 +130,13 @@ public static class MannequinPrefab
     }
 
     /// <summary>The fingers: four side by side from the knuckles ahead of the palm's middle, the thumb at its front
-    /// edge pointing forward and out; every segment a bone of its own, unrotated at rest (the hand open).</summary>
+    /// edge pointing forward and out; every segment a bone of its own, unrotated at rest (the hand open), curled by the
+    /// hand's <see cref="HandPressure"/> as the tracked hand pushes.</summary>
     private static void Hand(Rig rig, Transform palm, string side, Vector3 along)
     {
         float[] lengths = { 0.03f, 0.025f };
+        HandPressure grip = palm.gameObject.AddComponent<HandPressure>();
+        grip.rightHand = along.X > 0f;
         for (int f = 0; f < fingers.Count; f++)
         {
             bool thumb = f == 0;
@@ -150,10 +154,18 @@ public static class MannequinPrefab
                         ModelBuilder.AlongY(direction), new Vector3(radius, length * 0.55f, radius))
                     .Build(side + fingers[f] + (k + 1));
                 parent = rig.Plain(side + fingers[f] + (k + 1), parent, palm.position + at, mesh);
+                grip.bones.Add(new PressureBone(parent, Vector3.Zero, Curl(thumb, k, along.X)));
                 at += direction * length;
             }
         }
     }
+
+    /// <summary>The closed pose of finger segment <paramref name="segment"/>, local Euler degrees: the fingers bend
+    /// about the hand's forward axis towards the palm (down in the T-pose, whichever way the arm points), the thumb
+    /// about the arm's axis under the palm.</summary>
+    private static Vector3 Curl(bool thumb, int segment, float outward) => thumb
+        ? new Vector3(segment == 0 ? 45f : 50f, 0f, 0f)
+        : new Vector3(0f, 0f, -MathF.Sign(outward) * (segment == 0 ? 70f : 85f));
 
     private static void Leg(Rig rig, Transform waist, bool left)
     {
