@@ -46,6 +46,26 @@ public static class MannequinPrefab
 
     public static readonly Prefab prefab = new(RootName, Build);
 
+    public const string PreviewName = "Preview Mannequin";
+
+    /// <summary>Degrees the shoulders turn the arms down from the T-pose in the preview.</summary>
+    private const float ArmsDown = 72f;
+
+    /// <summary>The mannequin as a showpiece: untracked, arms lowered, fingers a little bent, feet at its origin.</summary>
+    public static readonly Prefab preview = prefab.Variant(PreviewName, root =>
+    {
+        root.name = PreviewName;
+        Object.DestroyImmediate(root.GetComponent<NuitrackAvatarAdvanced>());
+        foreach (HandPressure grip in root.GetComponentsInChildren<HandPressure>(true))
+        {
+            foreach (PressureBone b in grip.bones)
+                b.bone!.localEulerAngles = Mathx.Lerp(b.minAngle, b.maxAngle, 0.3f);
+            Object.DestroyImmediate(grip);
+        }
+        Bone(root, "LeftShoulder").localRotation = Mathx.Euler(0f, 0f, ArmsDown);
+        Bone(root, "RightShoulder").localRotation = Mathx.Euler(0f, 0f, -ArmsDown);
+    });
+
     public static Transform LeftSocket(GameObject mannequin) => Bone(mannequin, LeftSocketName);
 
     public static Transform RightSocket(GameObject mannequin) => Bone(mannequin, RightSocketName);
