@@ -1,5 +1,6 @@
 using Aegis.Game.Assets;
 using Aegis.Game.Assets.Effects;
+using Aegis.Game.Avatars;
 using Aegis.Game.Garage;
 using Aegis.Game.Prefabs;
 using Aegis.Game.Shell;
@@ -10,8 +11,8 @@ using Aegis.Game.UI;
 namespace Aegis.Game.Scenes;
 
 /// <summary>The main menu (build index 3): a home page of dwell buttons (Play, Tutorial, Garage, Controls, Music,
-/// which opens the player's music library, and Quit, which asks once before it quits) round the player's robot turning
-/// in its equipped skin, and the scene carousel (Level, Music Level, Custom Music) that a scroll bar
+/// which opens the player's music library, and Quit, which asks once before it quits) round the player's chosen body
+/// turning on a stand (the robot in its equipped skin or the mannequin, switched in the top left corner), and the scene carousel (Level, Music Level, Custom Music) that a scroll bar
 /// turns; the centred scene's button goes to it through the loading scene.</summary>
 /// <remarks>The menu root stays hidden until <see cref="MainMenuManager"/> shows it: at once without a sensor,
 /// on the first T-pose calibration of the run with one. Hand cursors ride on the tracked robot's hands in
@@ -170,9 +171,15 @@ public static class MainMenuScene
         // middle of the upper rows is the turning robot's).
         Tips(home.transform, new Vector3(0f, (RowY[2] + RowY[3]) * 0.5f, -0.02f), 0.055f, 50);
 
-        // The robot in the equipped skin, between the columns: the tracked robot itself is hidden in the menu.
+        // The chosen body between the columns, the robot in the equipped skin or the mannequin (the tracked body
+        // itself is hidden in the menu); the switch in the top corner across from the language's chooses.
         SkinnedMeshRenderer figure = PreviewRobotPrefab.Spawn(home.transform, new Vector3(0f, 0.06f, -0.2f), 0.4f);
         figure.gameObject.AddComponent<SkinController>().skins = RobotSkins.Materials();
+        GameObject mannequin = Object.Instantiate(MannequinPrefab.preview, figure.transform.parent!);
+        mannequin.transform.localPosition = Vector3.Zero;
+        mannequin.transform.localRotation = Quaternion.Identity;
+        mannequin.transform.localScale = Vector3.One;
+        home.buttons.Add(BodyButton(home.transform, figure.gameObject, mannequin).gameObject);
 
         GameObject volume = Object.Instantiate(VolumeBarPrefab.prefab, home.transform);
         volume.name = "Master Volume";
@@ -341,6 +348,31 @@ public static class MainMenuScene
         b.name = "Language Button";
         b.transform.localScale = new Vector3(languageScale.X, languageScale.Y, 1f);
         b.GetComponentInChildren<TextMesh>()!.transform.localScale = new Vector3(1f / languageScale.X, 1f / languageScale.Y, 1f);
+        return b;
+    }
+
+    /// <summary>The home page's body switch, board units: across the top strip from the language switch.</summary>
+    public static Vector2 BodySpot => new(-ColumnX, LanguageSpot.Y);
+
+    /// <summary>Width and height of the body switch, as shares of the template's: wider than the language switch for
+    /// its longer caption, reaching no nearer the middle than the title's letters.</summary>
+    private static readonly Vector2 bodyScale = new(0.86f, 0.6f);
+
+    /// <summary>The body switch: its caption names the body worn; pressed, it stores the other and shows it on the
+    /// stand.</summary>
+    private static GameButton BodyButton(Transform page, GameObject robot, GameObject mannequin)
+    {
+        BodyChoiceButton? choice = null;
+        GameButton b = Button(page, BodyChoice.CaptionKey(BodyChoice.current), At(BodySpot.X, BodySpot.Y), () => choice!.Toggle(), bodyScale.X);
+        b.name = "Body Button";
+        b.transform.localScale = new Vector3(bodyScale.X, bodyScale.Y, 1f);
+        TextMesh caption = b.GetComponentInChildren<TextMesh>()!;
+        caption.transform.localScale = new Vector3(1f / bodyScale.X, 1f / bodyScale.Y, 1f);
+        choice = b.gameObject.AddComponent<BodyChoiceButton>();
+        choice.caption = caption.GetComponent<LocalizedText>();
+        choice.robot = robot;
+        choice.mannequin = mannequin;
+        choice.Show();
         return b;
     }
 

@@ -10,9 +10,10 @@ using Aegis.Game.Tracking;
 namespace Aegis.Game.Scenes;
 
 /// <summary>The sensor-mode part of a game scene: the calibration (the run's survivor removes a later one), the
-/// levelling of the tracked frame with the floor height, the player's robot driven by the tracked skeleton with
-/// the view at its head (turned by the tracked head) and the sensor shield set's sockets on its hands, the
-/// calibration prompt and the see-yourself preview that lets the round's countdown begin.</summary>
+/// levelling of the tracked frame with the floor height, the player's body (the robot or the mannequin, as chosen in
+/// the main menu) driven by the tracked skeleton with the view at its head (turned by the tracked head) and the sensor
+/// shield set's sockets on its hands, the calibration prompt and the see-yourself preview that lets the round's
+/// countdown begin.</summary>
 /// <remarks>Built only in sensor mode; the session manager and the current-user tracker come from the start-up
 /// scene. The tracked player, 2.5 m before the sensor, is shown half a turn round (facing +z, the enemy base) and
 /// anchored at <see cref="standPoint"/>: height and depth from the anchor, sideways steps as tracked.</remarks>
@@ -29,9 +30,10 @@ public static class SensorPlayer
     /// <summary>Where the robot's torso stands after anchoring (the player's place, the origin).</summary>
     public static readonly Vector3 standPoint = new(0f, PlayerRobotPrefab.TorsoHeight, 0f);
 
-    /// <summary>Builds the sensor player around the head camera <paramref name="head"/>; returns the robot's hand
-    /// sockets, which carry the sensor shield set (red on the left, blue on the right). Without
-    /// <paramref name="showBody"/> the robot moves unseen: a menu at arm's reach would lie behind its hands.</summary>
+    /// <summary>Builds the sensor player around the head camera <paramref name="head"/> in the body the player chose
+    /// (<see cref="BodyChoice"/>); returns the body's hand sockets, which carry the sensor shield set (red on the left,
+    /// blue on the right). Without <paramref name="showBody"/> the body moves unseen: a menu at arm's reach would lie
+    /// behind its hands.</summary>
     public static (Transform left, Transform right) Build(Transform head, bool showBody = true)
     {
         var calibrationObject = new GameObject("TPoseCalibration");
@@ -41,36 +43,96 @@ public static class SensorPlayer
         info.useCalibrationSensorOrientation = true;
         info.trackFloorHeight = true;
 
-        GameObject robot = Object.Instantiate(PlayerRobotPrefab.prefab);
-        // The robot wears the skin equipped in the garage, hidden or not (the tutorial's and the rounds' robot alike).
-        robot.AddComponent<SkinController>().skins = RobotSkins.Materials();
-        RiggedAvatar avatar = robot.GetComponent<RiggedAvatar>()!;
-        avatar.headTransform = head;
-        avatar.startPoint = standPoint;
-        // The view rides in the robot's head: its head and neck, at the eye, would fill the view, and a hand raised
+        (GameObject body, Transform left, Transform right) = BodyChoice.current == PlayerBody.Mannequin ? Mannequin(head) : Robot(head);
+        // The view rides in the body's head: its head and neck, at the eye, would fill the view, and a hand raised
         // before the face to block would hide the rocket in the middle of its shield; they go as the shields do.
-        foreach (Renderer part in robot.GetComponentsInChildren<Renderer>(true))
+        foreach (Renderer part in body.GetComponentsInChildren<Renderer>(true))
         {
             part.hideNearEye = true;
             part.nearFade = ShieldAssembly.nearFade;
         }
         if (!showBody)
         {
-            foreach (Renderer part in robot.GetComponentsInChildren<Renderer>(true))
+            foreach (Renderer part in body.GetComponentsInChildren<Renderer>(true))
                 part.enabled = false;
         }
 
         HeadOrientation(head);
         Prompt();
         Preview(head);
-        return (PlayerRobotPrefab.LeftSocket(robot), PlayerRobotPrefab.RightSocket(robot));
+        return (left, right);
+    }
+
+    /// <summary>The robot, driven by its <see cref="RiggedAvatar"/>, anchored with its torso at <see cref="standPoint"/>,
+    /// in the skin equipped in the garage (hidden or not: the tutorial's and the rounds' robot alike).</summary>
+    private static (GameObject body, Transform left, Transform right) Robot(Transform head)
+    {
+        GameObject robot = Object.Instantiate(PlayerRobotPrefab.prefab);
+        robot.AddComponent<SkinController>().skins = RobotSkins.Materials();
+        RiggedAvatar avatar = robot.GetComponent<RiggedAvatar>()!;
+        avatar.headTransform = head;
+        avatar.startPoint = standPoint;
+        Aim(mannequin: false);
+        return (robot, PlayerRobotPrefab.LeftSocket(robot), PlayerRobotPrefab.RightSocket(robot));
+    }
+
+    /// <summary>The mannequin, driven by its <see cref="NuitrackAvatarAdvanced"/>: standing at the origin, its waist
+    /// rests over the stand point, where the avatar anchors it; the view rides at its camera-joint bone. It wears no
+    /// skins.</summary>
+    private static (GameObject body, Transform left, Transform right) Mannequin(Transform head)
+    {
+        GameObject mannequin = Object.Instantiate(MannequinPrefab.prefab, new Vector3(standPoint.X, 0f, standPoint.Z), Quaternion.Identity);
+        mannequin.GetComponent<NuitrackAvatarAdvanced>()!.headTransform = head;
+        Aim(mannequin: true);
+        return (mannequin, MannequinPrefab.LeftSocket(mannequin), MannequinPrefab.RightSocket(mannequin));
+    }
+
+    /// <summary>The desktop puppet, when it drives the simulated sensor, aims its mouse hand through the body's view:
+    /// the mannequin's rides on the tracked head joint itself, so its eye offset is none; the robot gets back the view
+    /// the puppet was given.</summary>
+    private static void Aim(bool mannequin)
+    {
+        if (SimulatedSensor.Current?.settings.body is not PuppetBodySource puppet)
+            return;
+        if (mannequin && Run.robotView is null)
+        {
+            PuppetView given = puppet.view;
+            Run.robotView = given;
+            puppet.view = new PuppetView(given.fieldOfView, Vector3.Zero, given.across);
+        }
+        else if (!mannequin && Run.robotView is { } robotView)
+        {
+            puppet.view = robotView;
+            Run.robotView = null;
+        }
+    }
+
+    /// <summary>The player's body in the loaded scenes (the robot or the mannequin, driven or shown); null when none is
+    /// built (headset-only mode).</summary>
+    public static GameObject? FindBody()
+    {
+        RiggedAvatar? robot = Object.FindObjectOfType<RiggedAvatar>();
+        if (robot.IsAlive())
+            return robot.gameObject;
+        NuitrackAvatarAdvanced? mannequin = Object.FindObjectOfType<NuitrackAvatarAdvanced>();
+        return mannequin.IsAlive() ? mannequin.gameObject : null;
+    }
+
+    /// <summary>Calls <paramref name="attach"/> with each wrist bone of <paramref name="body"/> (the robot's or the
+    /// mannequin's, both named "LeftWrist" and "RightWrist"), left first, for a behaviour that follows the player's
+    /// hands (a movement sound, a trail).</summary>
+    public static void ForEachHand(GameObject body, Action<Transform, bool> attach)
+    {
+        Transform[] bones = body.GetComponentsInChildren<Transform>(true);
+        attach(bones.First(t => t.name == MannequinPrefab.LeftWristName), true);
+        attach(bones.First(t => t.name == MannequinPrefab.RightWristName), false);
     }
 
     /// <summary>Turns the view with the tracked head: the camera joint that the middleware reports drives the head
     /// camera (<c>Default</c>), or the phone's fused motion sensors do (<c>IOS</c>, where the fusion is switched on
     /// by <see cref="CamRotation"/>); each calibration recentres the middleware and whichever headset SDK is
     /// present.</summary>
-    /// <remarks>Added to the head after the robot, whose avatar carries the head's position in its own frame tick,
+    /// <remarks>Added to the head after the body, whose avatar carries the head's position in its own frame tick,
     /// and before the shield sets and the display that follow the head.</remarks>
     private static void HeadOrientation(Transform head)
     {
@@ -171,5 +233,14 @@ public static class SensorPlayer
             uv[i] = new Vector2(uv[i].X, 1f - uv[i].Y);
         quad.uv = uv;
         return quad;
+    }
+
+    private static RunData Run => RunState<RunData>.Current;
+
+    /// <summary>What this class keeps for the run; the world owns it, so every run starts afresh.</summary>
+    private sealed class RunData
+    {
+        /// <summary>The puppet's view while the mannequin has replaced it.</summary>
+        public PuppetView? robotView;
     }
 }

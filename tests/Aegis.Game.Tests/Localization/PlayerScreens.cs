@@ -121,6 +121,12 @@ internal static class PlayerScreens
         Reached(Watch(run.host, () => manager.mainMenu is { activeSelf: true }, 20f, look, "calibration"), "the menu did not show");
         run.host.RunSeconds(1f);
         look("home");
+        // The body switch names the other body once pressed, and the stand shows it.
+        Press("Body: Robot");
+        run.host.Step();
+        look("home, the mannequin chosen");
+        Press("Body: Mannequin");
+        run.host.Step();
         foreach ((string page, string back) in new[] { ("Play", "Back"), ("Controls", "Back"), ("Quit", "No") })
         {
             Press(page);
