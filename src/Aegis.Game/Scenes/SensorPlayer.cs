@@ -44,6 +44,9 @@ public static class SensorPlayer
         GameObject robot = Object.Instantiate(PlayerRobotPrefab.prefab);
         // The robot wears the skin equipped in the garage, hidden or not (the tutorial's and the rounds' robot alike).
         robot.AddComponent<SkinController>().skins = RobotSkins.Materials();
+        // A body the player sees whooshes with its fast hands.
+        if (showBody)
+            HandWhoosh.Attach(PlayerRobotPrefab.LeftSocket(robot), PlayerRobotPrefab.RightSocket(robot));
         RiggedAvatar avatar = robot.GetComponent<RiggedAvatar>()!;
         avatar.headTransform = head;
         avatar.startPoint = standPoint;
