@@ -207,7 +207,7 @@ public static class AvatarsDemoScene
         {
             Rect cell = Cell(i);
             var top = new Vector2(cell.x + cell.width * 0.5f, cell.y + cell.height);
-            Text caption = Centred(SceneParts.Label(canvas.transform, "Caption " + i, top, new Vector2(0f, -8f), 400f, cells[i].caption,
+            Centred(SceneParts.Label(canvas.transform, "Caption " + i, top, new Vector2(0f, -8f), 400f, cells[i].caption,
                 24, captionColor, FontStyle.Bold));
             if (cells[i].behaviour.Length > 0)
                 Centred(SceneParts.RawLabel(canvas.transform, "Behaviour " + i, top, new Vector2(0f, -40f), 400f, cells[i].behaviour, 16,
