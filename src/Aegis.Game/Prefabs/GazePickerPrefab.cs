@@ -7,7 +7,7 @@ namespace Aegis.Game.Prefabs;
 /// and the fill cursor whose "Take 001" clip lasts one dwell.</summary>
 /// <remarks>
 /// Spawn it under the headset camera (at its local origin, looking along its +z). The picker carries a
-/// kinematic body; the dot's sphere trigger rides on it, so both the button (which counts the dwell) and
+/// kinematic body; the dot's sphere trigger rides on it (the dot's look is a child, <see cref="DotLookName"/>), so both the button (which counts the dwell) and
 /// the picker (which shows the fill cursor) hear the dot's contacts. The dot is tagged "Cursor" and, like
 /// the indicator, sits on the layer that rays ignore. The fill cursor is a root object of its own, so it
 /// stays on the button while the head moves.
@@ -28,7 +28,21 @@ public static class GazePickerPrefab
 
     private const int Segments = 24;
 
+    /// <summary>Name of the dot's visible part, the gaze's cursor, under the dot.</summary>
+    public const string DotLookName = "Dot Look";
+
     public static readonly Prefab prefab = new("GazePicker", Build);
+
+    /// <summary>The visible part of <paramref name="picker"/>'s dot: hiding it leaves the dot's trigger volume at
+    /// work, so the gaze still dwells on buttons.</summary>
+    public static GameObject? VisibleCursor(AutoPicker picker)
+    {
+        GameObject? dot = picker.dot;
+        if (!dot.IsAlive())
+            return null;
+        Transform? look = dot.transform.Find(DotLookName);
+        return look.IsAlive() ? look.gameObject : null;
+    }
 
     /// <summary>Builds a picker under <paramref name="head"/>, looking where it looks.</summary>
     public static AutoPicker Spawn(Transform head) => Object.Instantiate(prefab, head).GetComponent<AutoPicker>()!;
@@ -49,8 +63,11 @@ public static class GazePickerPrefab
         var touch = dot.AddComponent<SphereCollider>();
         touch.isTrigger = true;
         touch.radius = DotRadius;
-        dot.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Sphere(0.006f, 10, 6, flat: true);
-        dot.AddComponent<MeshRenderer>().sharedMaterial = ControlPalette.Glow(ControlPalette.Dot);
+        // What shows of the dot is a child of its own, which a round may hide while the dot goes on touching.
+        var look = new GameObject(DotLookName) { layer = ControlParts.IgnoreRaycastLayer };
+        look.transform.SetParent(dot.transform, false);
+        look.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Sphere(0.006f, 10, 6, flat: true);
+        look.AddComponent<MeshRenderer>().sharedMaterial = ControlPalette.Glow(ControlPalette.Dot);
 
         var indicator = new GameObject("Indicator") { layer = ControlParts.IgnoreRaycastLayer };
         indicator.transform.SetParent(root.transform, false);

@@ -20,7 +20,8 @@ namespace Aegis.Game.Scenes;
 /// active one when it starts. In sensor mode the player's robot (<see cref="SensorPlayer"/>) carries the sensor
 /// set on its hand sockets; otherwise those sockets ("Left Hand Socket", "Right Hand Socket") stand in front of
 /// the player. In headset-only play the set of the platform rides in
-/// front of the head camera, which the mouse turns (<see cref="DesktopHeadCamera"/>, the desktop head pose).
+/// front of the head camera, which the mouse turns (<see cref="DesktopHeadCamera"/>, the desktop head pose), and the
+/// player's body below it turns with the head (<see cref="HeadsetBody"/>).
 /// The pointers of the mode (hand cursors on the robot's hands, or the gaze picker on the head) work the pause
 /// button during play and the pause screen's buttons while paused (<see cref="PausedDwell"/>).
 /// </remarks>
@@ -75,6 +76,8 @@ public static class LevelScene
         Hud(s);
         Screens(s);
         Pause(s);
+        if (!SensorMode.isSensorReady)
+            HeadsetBody.Build(s.head, HeadsetBody.Cursor(s.pointers));
         yield return 0.9f;
         Wire(s);
         built?.Invoke(s.round, s.hud);
@@ -96,6 +99,7 @@ public static class LevelScene
         public Coordinates grid = null!;
         public Transform head = null!;
         public Transform leftHand = null!, rightHand = null!;
+        public GameObject[] pointers = Array.Empty<GameObject>();
         public Transform cardboardRed = null!, cardboardBlue = null!, gearVrRed = null!, gearVrBlue = null!;
         public Transform headMenuPivot = null!;
         public GameObject compass = null!;
@@ -550,7 +554,7 @@ public static class LevelScene
     private static void Pause(Context s)
     {
         GameManager round = s.round;
-        PointerCursors.Attach(s.head, s.leftHand, s.rightHand);
+        s.pointers = PointerCursors.Attach(s.head, s.leftHand, s.rightHand);
         new GameObject("Pause Control").AddComponent<PauseControl>().round = round;
 
         // Only the mode's pointer dwells on the pause button: a shield swung past it, or a rocket, must not.

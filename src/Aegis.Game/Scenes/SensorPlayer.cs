@@ -44,6 +44,9 @@ public static class SensorPlayer
         info.trackFloorHeight = true;
 
         (GameObject body, Transform left, Transform right) = BodyChoice.current == PlayerBody.Mannequin ? Mannequin(head) : Robot(head);
+        // A body the player sees whooshes with its fast hands.
+        if (showBody)
+            HandWhoosh.Attach(left, right);
         // The view rides in the body's head: its head and neck, at the eye, would fill the view, and a hand raised
         // before the face to block would hide the rocket in the middle of its shield; they go as the shields do.
         foreach (Renderer part in body.GetComponentsInChildren<Renderer>(true))

@@ -43,6 +43,7 @@ internal static class PlayerScreens
         Round(language, mode, attach, look, win: true);
         Round(language, mode, attach, look, win: false);
         MusicAnalysis(language, mode, attach, look, allow);
+        AvatarsDemo(language, mode, attach, look, allow);
     }
 
     private static void Prepare(string language, Mode mode, Action<string> attach, string screen)
@@ -179,6 +180,31 @@ internal static class PlayerScreens
             Press("Back");
         run.host.RunSeconds(1.1f);
         look(onChoice ? "library" : "choice");
+    }
+
+    /// <summary>The avatars demo: with the sensor its captions and the calibration prompt, then calibrated; headset-only
+    /// the notice that it needs the sensor. Under each caption the view names its behaviour as the code does.</summary>
+    private static void AvatarsDemo(string language, Mode mode, Action<string> attach, Action<string> look, Action<string> allow)
+    {
+        foreach ((_, string behaviour) in AvatarsDemoScene.cells)
+        {
+            if (behaviour.Length > 0)
+                allow(behaviour);
+        }
+        using ShellRun run = Shell(language, mode, attach, "Avatars demo");
+        if (mode == Mode.Sensor)
+        {
+            run.host.LoadScene(StartupScene.BuildIndex);
+            run.host.Step();
+        }
+        run.host.LoadScene(AvatarsDemoScene.BuildIndex);
+        run.host.RunFrames(2);
+        look(mode == Mode.Sensor ? "avatars" : "needs the sensor");
+        if (mode != Mode.Sensor)
+            return;
+        Reached(Watch(run.host, () => RGBCalibrationVisualizer.calibratedOnce, 20f, look, "calibration"), "the demo did not calibrate");
+        run.host.RunSeconds(1f);
+        look("avatars, calibrated");
     }
 
     /// <summary>A round's countdown, HUD, pause and end screen; in sensor mode the calibration prompt first.</summary>

@@ -23,6 +23,7 @@ public static class SoundCatalog
     public const string Countdown = "countdown";
     public const string GameOver = "game-over";
     public const string CalibrationSuccess = "calibration-success";
+    public const string Whoosh = "whoosh";
     public const string MusicSkyline = "music-skyline";
     public const string MusicSiege = "music-siege";
     public const string LevelMusic = "music-barrage";
@@ -49,6 +50,7 @@ public static class SoundCatalog
         (Countdown, SoundEffects.Countdown),
         (GameOver, SoundEffects.GameOver),
         (CalibrationSuccess, SoundEffects.CalibrationSuccess),
+        (Whoosh, SoundEffects.Whoosh),
         (MusicSkyline, () => MusicComposer.Compose(MusicComposer.skyline)),
         (MusicSiege, () => MusicComposer.Compose(MusicComposer.siege)),
         (LevelMusic, () => MusicComposer.Compose(MusicComposer.barrage)),

@@ -158,4 +158,14 @@ public static class SoundEffects
             Tone(b, i * 0.05f, 0.9f, Waveform.Triangle, Note(notes[i]), 0.35f, 0.005f, 0.4f, 0.2f, 0.3f);
         return Master(b, 0.75f);
     }
+
+    /// <summary>A hand swung fast through the air: breathy noise that swells and fades while its band rises, over a
+    /// softer low rush.</summary>
+    public static float[] Whoosh()
+    {
+        float[] b = Buffer(0.42f);
+        NoiseBurst(b, 0f, 0.42f, 380f, 1500f, 1.3f, 0.8f, 0.14f, 0.12f, 0.35f, 0.2f, 131u);
+        NoiseBurst(b, 0.02f, 0.38f, 160f, 420f, 0.9f, 0.45f, 0.12f, 0.15f, 0.3f, 0.18f, 137u, lowPass: true);
+        return Master(b, 0.6f);
+    }
 }

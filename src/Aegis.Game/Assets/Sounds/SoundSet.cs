@@ -39,6 +39,9 @@ public sealed class SoundSet
     public AudioClip gameOver => this[SoundCatalog.GameOver];
     public AudioClip calibrationSuccess => this[SoundCatalog.CalibrationSuccess];
 
+    /// <summary>A fast swing of a hand.</summary>
+    public AudioClip whoosh => this[SoundCatalog.Whoosh];
+
     /// <summary>The calm background track.</summary>
     public AudioClip musicSkyline => this[SoundCatalog.MusicSkyline];
 

@@ -1,0 +1,40 @@
+using System.Globalization;
+using Aegis.Game.Tracking;
+
+namespace Aegis.Game.Development;
+
+/// <summary>A development read-out of the wrists: how far the left wrist is ahead of the right (dz) and beside it
+/// (dx), in millimetres of the sensor's frame, and the angle of the line between them in degrees.</summary>
+/// <remarks>
+/// The read-out belongs to the sensor modules' demo, whose controller keeps the skeleton data it reads; that demo is
+/// not in the game yet, so this reads the tracking session's own skeleton data
+/// (<see cref="NuitrackManager.SkeletonData"/>), the data that controller will hand on. The first skeleton of the
+/// data is read. With no skeleton data, or data with no user in it, the label keeps what it shows.
+/// </remarks>
+public class WristsPositionsDebug : Behaviour
+{
+    /// <summary>Degrees per radian, as the read-out has always scaled it.</summary>
+    private const float Rad2Deg = 57.29578f;
+
+    public Text? debugTxt;
+
+    protected override void Update()
+    {
+        SkeletonData? data = NuitrackManager.SkeletonData;
+        if (data is null || data.NumUsers == 0 || !debugTxt.IsAlive())
+            return;
+        Skeleton skeleton = data.Skeletons[0];
+        debugTxt.text = Describe(skeleton.GetJoint(JointType.LeftWrist).Real, skeleton.GetJoint(JointType.RightWrist).Real);
+    }
+
+    /// <summary>The read-out for a left wrist at <paramref name="left"/> and a right one at <paramref name="right"/>
+    /// (millimetres): each number rounded to a whole one.</summary>
+    public static string Describe(Vector3 left, Vector3 right)
+    {
+        float dz = left.Z - right.Z;
+        float dx = left.X - right.X;
+        float angle = MathF.Atan2(dz, dx) * Rad2Deg;
+        CultureInfo c = CultureInfo.InvariantCulture;
+        return "dz = " + dz.ToString("0", c) + "\ndx = " + dx.ToString("0", c) + "\nangle = " + angle.ToString("0", c);
+    }
+}
