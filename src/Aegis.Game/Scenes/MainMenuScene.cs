@@ -1,5 +1,6 @@
 using Aegis.Game.Assets;
 using Aegis.Game.Assets.Effects;
+using Aegis.Game.Controller;
 using Aegis.Game.Garage;
 using Aegis.Game.Prefabs;
 using Aegis.Game.Shell;
@@ -90,8 +91,8 @@ public static class MainMenuScene
     private const float VolumeStep = 0.1f;
 
     /// <summary>The head and what points for the player in a menu scene: with a sensor the calibration (which first
-    /// shows the menu), the tracked robot, unseen, and its hands, which carry the hand cursors; without one the gaze
-    /// picker on the head.</summary>
+    /// shows the menu), the tracked robot, unseen, and its hands, which carry the hand cursors and, once calibrated,
+    /// the sensor's handheld controller with its ray; without one the gaze picker on the head.</summary>
     internal static void Pointers()
     {
         GameObject head = ShellHead.Build();
@@ -100,6 +101,9 @@ public static class MainMenuScene
         if (SensorMode.isSensorReady)
             (leftHand, rightHand) = SensorPlayer.Build(head.transform, showBody: false);
         PointerCursors.Attach(head.transform, leftHand, rightHand);
+        // The sensor's handheld controller, once calibrated to a hand, points at buttons too and presses them with A.
+        if (leftHand.IsAlive() && rightHand.IsAlive())
+            ControllerPointer.Attach(leftHand, rightHand);
     }
 
     /// <summary>The scene loader, the board root <paramref name="name"/> at the menu's place and scale, and the menu

@@ -5,14 +5,15 @@ namespace Aegis.Game.Tests.Controller;
 
 /// <summary>A run of the shipped build list with the simulated sensor seeing the desktop's puppet, its handheld
 /// controller paired for a hand (or not) and worked by the puppet's keys and gamepad, and the tracking session the
-/// start-up would have left running; or with no sensor. <c>scene</c> loads at once.</summary>
+/// start-up would have left running (<c>body</c>, when given, moves before the sensor instead of the puppet); or with
+/// no sensor. <c>scene</c> loads at once.</summary>
 internal sealed class ControllerRun : IDisposable
 {
     public readonly GameTestHost host;
     public readonly ScriptedInputSource input = new();
     public readonly SimulatedSensor? sensor;
 
-    public ControllerRun(int scene, bool withSensor = true, bool paired = true, int hand = 2)
+    public ControllerRun(int scene, bool withSensor = true, bool paired = true, int hand = 2, IBodySource? body = null)
     {
         host = new GameTestHost(new HostOptions
         {
@@ -25,7 +26,7 @@ internal sealed class ControllerRun : IDisposable
             var puppet = new PuppetBodySource(view: SensorPlayer.puppetView);
             sensor = SimulatedSensor.Configure(new SensorOptions
             {
-                body = puppet,
+                body = body ?? puppet,
                 controller = paired,
                 controllerHand = hand,
                 jointNoise = 0f,
