@@ -27,6 +27,9 @@ public static class ControllerDemoScene
 
     public static readonly Vector2 ReferenceResolution = new(1280f, 720f);
 
+    /// <summary>The read-out's names of its rows' buttons (the letters stay letters in every language).</summary>
+    private static readonly string[] ButtonKeys = { "A", "B", "Menu", "Home" };
+
     /// <summary>How much larger than life the controller in the hand is drawn, so that its buttons read from the
     /// sensor's place 2 m away.</summary>
     public const float HandModelScale = 2f;
@@ -145,13 +148,8 @@ public static class ControllerDemoScene
             VVRInput.Button b = ControllerDemoReadout.Buttons[i];
             float y = -200f - 38f * i;
             Color colour = Color.Lerp(SensorControllerPrefab.ColorOf(b), Color.white, 0.25f);
-            // The letters are the buttons' own names in every language.
-            if (b is VVRInput.Button.A or VVRInput.Button.B)
-                SceneParts.RawLabel(canvas, b + " Name", new Vector2(0f, 1f), new Vector2(columns[0], y), 125f, b.ToString(), 24, colour,
-                    FontStyle.Bold);
-            else
-                SceneParts.Label(canvas, b + " Name", new Vector2(0f, 1f), new Vector2(columns[0], y), 125f, b.ToString(), 24, colour,
-                    FontStyle.Bold);
+            SceneParts.Label(canvas, b + " Name", new Vector2(0f, 1f), new Vector2(columns[0], y), 125f, ButtonKeys[i], 24, colour,
+                FontStyle.Bold);
             readout.heldCells[i] = SceneParts.RawLabel(canvas, b + " Held", new Vector2(0f, 1f), new Vector2(columns[1], y), 125f,
                 string.Empty, 24, panelText);
             readout.downCells[i] = SceneParts.RawLabel(canvas, b + " Down", new Vector2(0f, 1f), new Vector2(columns[2], y), 125f,
