@@ -87,9 +87,11 @@ public static class ControllerDemoScene
 
         if (!SensorMode.isSensorReady)
         {
-            SceneParts.Label(canvas, "No Sensor", new Vector2(0.5f, 0.5f), new Vector2(-460f, 30f), 920f, NoSensorKey, 30, panelText);
-            SceneParts.Label(canvas, "No Sensor Hint", new Vector2(0.5f, 0.5f), new Vector2(-460f, -20f), 920f, NoSensorHintKey, 24,
-                panelText);
+            // Centred in the window, each line on its own.
+            SceneParts.Label(canvas, "No Sensor", new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), 920f, NoSensorKey, 30, panelText)
+                .alignment = TextAnchor.MiddleCenter;
+            SceneParts.Label(canvas, "No Sensor Hint", new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), 920f, NoSensorHintKey, 24, panelText)
+                .alignment = TextAnchor.MiddleCenter;
             return;
         }
 

@@ -119,6 +119,24 @@ public class ControllerDemoSceneTests
         Assert.Null(Object.FindObjectOfType<SkeletonAvatar>());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Every_text_and_the_back_button_lie_inside_the_window(bool withSensor)
+    {
+        using var run = new ControllerRun(ControllerDemoScene.BuildIndex, withSensor);
+        run.host.RunFrames(3);
+        var window = new Rect(0f, 0f, Screen.width, Screen.height);
+        Graphic[] shown = Object.FindObjectsOfType<Graphic>().Where(g => g.gameObject.activeInHierarchy).ToArray();
+        Assert.True(shown.Length > (withSensor ? 20 : 4), $"{shown.Length} interface elements");
+        foreach (Graphic g in shown)
+        {
+            Rect r = g.rectTransform.GetScreenRect();
+            Assert.True(r.xMin >= 0f && r.yMin >= 0f && r.xMax <= window.width && r.yMax <= window.height,
+                $"{g.name} stands at {r} in a {window.width} × {window.height} window");
+        }
+    }
+
     [Fact]
     public void Back_returns_to_the_main_menu_through_the_loading_scene()
     {
