@@ -8,7 +8,8 @@ namespace Aegis.Game.Controller;
 /// a frame), the stick, and what the controller's calibration reports say: still looking, calibrating (with the
 /// progress), the hand that holds it, or that none is paired.</summary>
 /// <remarks>The counts are the frames in which a query answered true, so a press held over many frames counts
-/// once. The model in the hand shows from the first calibration report while a skeleton is tracked.</remarks>
+/// once. The model in the hand shows from the first calibration report while a skeleton is tracked. The log gets a
+/// line when the controller is found to be in a hand, or missing.</remarks>
 public class ControllerDemoReadout : Behaviour
 {
     public const string LookingKey = "Looking for the controller…";
@@ -53,6 +54,7 @@ public class ControllerDemoReadout : Behaviour
     private bool unpaired;
     private bool calibrated;
     private float progress;
+    private string logged = string.Empty;
 
     protected override void OnEnable() => PointerPassing.OnCalibration += OnCalibration;
 
@@ -100,6 +102,9 @@ public class ControllerDemoReadout : Behaviour
         Write(stick, string.Format(CultureInfo.InvariantCulture, Get(StickKey), s.X.ToString("0.00", CultureInfo.InvariantCulture),
             s.Y.ToString("0.00", CultureInfo.InvariantCulture)), normal);
         Write(status, StatusText(), normal);
+        Note(unpaired ? "Controller demo: no controller is paired"
+            : calibrated ? "Controller demo: the controller is in hand " + PointerPassing.hand.ToString(CultureInfo.InvariantCulture)
+            : string.Empty);
         Write(hint, unpaired ? Get(NoControllerHintKey) : string.Empty, normal);
         if (handModel.IsAlive())
         {
@@ -119,6 +124,15 @@ public class ControllerDemoReadout : Behaviour
         if (!calibrated)
             return string.Format(CultureInfo.InvariantCulture, Get(CalibratingKey), progress.ToString("0", CultureInfo.InvariantCulture));
         return Get(PointerPassing.IsLeft(PointerPassing.hand) ? LeftHandKey : RightHandKey);
+    }
+
+    /// <summary>Logs <paramref name="line"/> once as it becomes true (the pairing's outcome, for runs without a window).</summary>
+    private void Note(string line)
+    {
+        if (line.Length == 0 || line == logged)
+            return;
+        logged = line;
+        Debug.Log(line);
     }
 
     private static string Get(string key) => LocalizationManager.instance.Get(key);
