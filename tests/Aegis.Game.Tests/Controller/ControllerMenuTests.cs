@@ -99,4 +99,20 @@ public class ControllerMenuTests
         Assert.False(group.activeInHierarchy);
         Assert.Equal(paired ? 1f : 0f, preview.controllerProgressbar!.fillAmount);
     }
+
+    [Fact]
+    public void A_disabled_preview_no_longer_follows_the_controllers_reports()
+    {
+        using var run = new ControllerRun(MainMenuScene.BuildIndex, paired: false);
+        run.host.RunFrames(2);
+        RGBCalibrationVisualizer preview = Object.FindObjectOfType<RGBCalibrationVisualizer>()!;
+        PointerPassing pointer = run.host.Build(() => new GameObject("Another Pointer").AddComponent<PointerPassing>());
+        pointer.ControllerCalibrationCallback(2, 40f);
+        Assert.Equal(0.4f, preview.controllerProgressbar!.fillAmount, 4);
+        Assert.True(preview.controllerCalibrationUI!.activeSelf);
+
+        preview.enabled = false;
+        pointer.ControllerCalibrationCallback(2, 80f);
+        Assert.Equal(0.4f, preview.controllerProgressbar.fillAmount, 4);
+    }
 }
