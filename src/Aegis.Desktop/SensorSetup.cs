@@ -8,8 +8,9 @@ using Aegis.Sensor.Simulation;
 
 namespace Aegis.Desktop;
 
-/// <summary>Sets up the run's body-tracking sensor from <c>--sensor</c> and <c>--body</c>: the simulated depth
-/// sensor with the chosen body source, or none (headset-only mode).</summary>
+/// <summary>Sets up the run's body-tracking sensor from <c>--sensor</c>, <c>--body</c> and <c>--controller</c>: the
+/// simulated depth sensor with the chosen body source and, unless <c>--controller none</c>, its handheld controller
+/// paired for the chosen hand; or none (headset-only mode).</summary>
 internal static class SensorSetup
 {
     /// <summary>Reads what <c>--body</c> names before the world starts, so a bad motion script is a usage error.</summary>
@@ -33,6 +34,9 @@ internal static class SensorSetup
         }
     }
 
+    /// <summary>The SDK's id of the hand that holds the controller: odd ids are left hands, even ones right hands.</summary>
+    public static int ControllerHand(ControllerChoice choice) => choice == ControllerChoice.left ? 1 : 2;
+
     /// <summary>Configures the sensor for the current world, and tells the game's screens what the user drives it
     /// with; call after the host made its world and before
     /// the first scene loads (the tracking session asks for the sensor while it wakes).</summary>
@@ -45,6 +49,7 @@ internal static class SensorSetup
             return;
         }
         IBodySource body;
+        PuppetBodySource? puppet = null;
         switch (options.body.driver)
         {
             case BodyDriver.script:
@@ -55,12 +60,21 @@ internal static class SensorSetup
                 body = new PilotBodySource(new RocketAutopilot());
                 break;
             default:
-                var puppet = new PuppetBodySource(view: SensorPlayer.puppetView);
+                puppet = new PuppetBodySource(view: SensorPlayer.puppetView);
                 PuppetDriver.Start(puppet);
                 body = puppet;
                 break;
         }
-        SimulatedSensor.Configure(new SensorOptions { body = body, seed = seed });
+        SimulatedSensor sensor = SimulatedSensor.Configure(new SensorOptions
+        {
+            body = body,
+            seed = seed,
+            controller = options.controller != ControllerChoice.none,
+            controllerHand = ControllerHand(options.controller),
+        })!;
+        // The puppet's keys and gamepad work the controller the sensor pairs with.
+        if (puppet is not null)
+            puppet.controller = sensor.controller;
         DesktopControls.scheme = options.body.driver == BodyDriver.puppet ? ControlScheme.DesktopPuppet : ControlScheme.DesktopSimulatedBody;
     }
 }

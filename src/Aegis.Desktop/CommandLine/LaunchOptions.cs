@@ -9,6 +9,10 @@ public sealed record LaunchOptions
     public PlatformChoice platform { get; init; } = PlatformChoice.Default;
     public SensorChoice sensor { get; init; } = SensorChoice.sim;
     public BodyChoice body { get; init; } = BodyChoice.Puppet;
+
+    /// <summary>The simulated sensor's handheld controller: paired and held in the right hand unless the command line says
+    /// otherwise (no sensor, no controller).</summary>
+    public ControllerChoice controller { get; init; } = ControllerChoice.right;
     public bool headless { get; init; }
 
     /// <summary>Frames to run before exiting; 0 runs until the window closes (headless: until the game quits).</summary>

@@ -46,6 +46,12 @@ public static class LaunchOptionsParser
         Option<BodyChoice> body = Valued("--body", "puppet, autopilot or script:<file>", BodyChoice.Puppet, ParseBody);
         body.Description = "What drives the simulated player: puppet (mouse, keyboard, gamepad), autopilot, or script:<file> (a motion script)";
         body.HelpName = "puppet|autopilot|script:<file>";
+        Option<ControllerChoice> controller = Valued("--controller", "none, left or right (the hand that holds it)",
+            ControllerChoice.right, ParseName<ControllerChoice>);
+        controller.Description = "The simulated sensor's handheld controller, paired at start and held in the left or right hand, " +
+            "or none (no controller; --sensor none has none either). Keys 1-4 (or the gamepad's Y, X, A, B) press its Menu, Home, A " +
+            "and B, the arrows (or the d-pad) move its stick; in the menu its ray points and A presses";
+        controller.HelpName = "none|left|right";
         Option<bool> headless = Flag("--headless",
             "Run without window or sound device, in fixed 1/60 s frames (the same run for the same seed); without --data-dir in a fresh temporary data folder, named in the summary line");
         Option<int> frames = Valued("--frames", "a whole number of frames (0 or more)", 0, ParseFrames);
@@ -83,7 +89,7 @@ public static class LaunchOptionsParser
 
         var root = new RootCommand(Description)
         {
-            scene, platform, sensor, body, headless, frames, screenshot, dev, dataDir, musicDir, track, difficulty, language, seed, stereo,
+            scene, platform, sensor, body, controller, headless, frames, screenshot, dev, dataDir, musicDir, track, difficulty, language, seed, stereo,
             fps,
         };
         ParseResult result = root.Parse(args);
@@ -110,6 +116,7 @@ public static class LaunchOptionsParser
             platform = result.GetValue(platform),
             sensor = result.GetValue(sensor),
             body = result.GetValue(body) ?? BodyChoice.Puppet,
+            controller = result.GetValue(controller),
             headless = result.GetValue(headless),
             frames = result.GetValue(frames),
             screenshot = result.GetValue(screenshot),

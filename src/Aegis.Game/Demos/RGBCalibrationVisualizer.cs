@@ -1,4 +1,5 @@
 using System.Globalization;
+using Aegis.Game.Controller;
 using Aegis.Game.Tracking;
 
 namespace Aegis.Game.Demos;
@@ -75,8 +76,7 @@ public class RGBCalibrationVisualizer : Behaviour
         }
         SensorDisconnectChecker.SensorConnectionTimeOut += ShowConnectionProblem;
         SensorDisconnectChecker.SensorReconnected += HideConnectionProblem;
-        // The handheld controller's calibration reports reach ControllerCalibration through the controller's
-        // pointer component, which subscribes it where it exists.
+        PointerPassing.OnCalibration += ControllerCalibration;
         subscribed = true;
         StartCoroutine(OpenAfterStart());
     }
@@ -97,6 +97,7 @@ public class RGBCalibrationVisualizer : Behaviour
         }
         SensorDisconnectChecker.SensorConnectionTimeOut -= ShowConnectionProblem;
         SensorDisconnectChecker.SensorReconnected -= HideConnectionProblem;
+        PointerPassing.OnCalibration -= ControllerCalibration;
     }
 
     // A later calibration that re-opened the stream through its progress is closed again half a second after

@@ -15,5 +15,6 @@ public static class GameScenes
         (GarageScene.BuildIndex, GarageScene.Definition),
         (CustomMusicScene.BuildIndex, CustomMusicScene.Create(LevelSceneOptions.Shipped)),
         (AvatarsDemoScene.BuildIndex, AvatarsDemoScene.Definition),
+        (ControllerDemoScene.BuildIndex, ControllerDemoScene.Definition),
     };
 }

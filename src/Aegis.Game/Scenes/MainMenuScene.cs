@@ -1,6 +1,7 @@
 using Aegis.Game.Assets;
 using Aegis.Game.Assets.Effects;
 using Aegis.Game.Avatars;
+using Aegis.Game.Controller;
 using Aegis.Game.Garage;
 using Aegis.Game.Prefabs;
 using Aegis.Game.Shell;
@@ -12,7 +13,7 @@ namespace Aegis.Game.Scenes;
 
 /// <summary>The main menu (build index 3): a home page of dwell buttons (Play, Tutorial, Garage, Controls, Music,
 /// which opens the player's music library, and Quit, which asks once before it quits) round the player's chosen body
-/// turning on a stand (the robot in its equipped skin or the mannequin, switched in the top left corner), and the scene carousel (Level, Music Level, Custom Music, Avatars) that a scroll bar
+/// turning on a stand (the robot in its equipped skin or the mannequin, switched in the top left corner), and the scene carousel (Level, Music Level, Custom Music, Avatars, Controller) that a scroll bar
 /// turns; the centred scene's button goes to it through the loading scene.</summary>
 /// <remarks>The menu root stays hidden until <see cref="MainMenuManager"/> shows it: at once without a sensor,
 /// on the first T-pose calibration of the run with one. Hand cursors ride on the tracked robot's hands in
@@ -26,6 +27,7 @@ public static class MainMenuScene
     public static readonly (string title, int buildIndex)[] Scenes =
     {
         ("Level", 4), ("Music Level", 5), ("Custom Music", 8), ("Avatars", AvatarsDemoScene.BuildIndex),
+        ("Controller", ControllerDemoScene.BuildIndex),
     };
 
     public static SceneDefinition Definition { get; } = new(Name, Build);
@@ -90,8 +92,8 @@ public static class MainMenuScene
     private const float VolumeStep = 0.1f;
 
     /// <summary>The head and what points for the player in a menu scene: with a sensor the calibration (which first
-    /// shows the menu), the tracked robot, unseen, and its hands, which carry the hand cursors; without one the gaze
-    /// picker on the head.</summary>
+    /// shows the menu), the tracked robot, unseen, and its hands, which carry the hand cursors and, once calibrated,
+    /// the sensor's handheld controller with its ray; without one the gaze picker on the head.</summary>
     internal static void Pointers()
     {
         GameObject head = ShellHead.Build();
@@ -100,6 +102,9 @@ public static class MainMenuScene
         if (SensorMode.isSensorReady)
             (leftHand, rightHand) = SensorPlayer.Build(head.transform, showBody: false);
         PointerCursors.Attach(head.transform, leftHand, rightHand);
+        // The sensor's handheld controller, once calibrated to a hand, points at buttons too and presses them with A.
+        if (leftHand.IsAlive() && rightHand.IsAlive())
+            ControllerPointer.Attach(leftHand, rightHand);
     }
 
     /// <summary>The scene loader, the board root <paramref name="name"/> at the menu's place and scale, and the menu

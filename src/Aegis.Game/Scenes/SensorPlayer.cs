@@ -201,6 +201,7 @@ public static class SensorPlayer
         preview.VisualiserItems = items;
         preview.ConnectionLostItems = lost;
         preview.headAnchor = head;
+        ControllerCalibrationPanel.Attach(preview);
     }
 
     /// <summary>The issue processor of the scene and, along the top of the images, the notice of what keeps the

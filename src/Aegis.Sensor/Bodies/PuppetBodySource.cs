@@ -13,7 +13,9 @@ namespace Aegis.Sensor.Bodies;
 /// until pressed again (or the other is pressed). The gamepad's left and right sticks move the left and right
 /// hand, its triggers push them. A hand follows whichever of the mouse and its keys or stick moved it last.
 /// The head looks where the desktop head pose (<see cref="DesktopHeadPose"/>, turned by the mouse-look) points.
-/// Keys 1 to 4 press the handheld controller's Menu, Home, A and B buttons, the arrow keys move its stick.
+/// Keys 1 to 4 press the handheld controller's Menu, Home, A and B buttons, the arrow keys move its stick; on the
+/// gamepad its face buttons Y, X, A and B (joystick buttons 3, 2, 0, 1) press them and the d-pad moves the stick, which
+/// leaves the gamepad's sticks, triggers, shoulders and Start to the rest of the game.
 /// The sensor asks for poses 30 times a second; <see cref="Poll"/> may be called every frame tick so that
 /// no short key press between two sensor frames is lost.
 /// </remarks>
@@ -32,16 +34,21 @@ public sealed class PuppetBodySource : IBodySource
     private const float Deg = MathF.PI / 180f;
 
     private static readonly Vector3 planeElbow = new(0.4f, -1f, -0.4f);
-    private static readonly (KeyCode key, ControllerButton button)[] controllerKeys =
+    private static readonly (KeyCode key, KeyCode pad, ControllerButton button)[] controllerKeys =
     {
-        (KeyCode.Alpha1, ControllerButton.Menu),
-        (KeyCode.Alpha2, ControllerButton.Home),
-        (KeyCode.Alpha3, ControllerButton.A),
-        (KeyCode.Alpha4, ControllerButton.B),
+        (KeyCode.Alpha1, KeyCode.JoystickButton3, ControllerButton.Menu),
+        (KeyCode.Alpha2, KeyCode.JoystickButton2, ControllerButton.Home),
+        (KeyCode.Alpha3, KeyCode.JoystickButton0, ControllerButton.A),
+        (KeyCode.Alpha4, KeyCode.JoystickButton1, ControllerButton.B),
     };
 
+    // The d-pad as the engine numbers it: up, right, down, left.
+    private const KeyCode PadUp = KeyCode.JoystickButton11;
+    private const KeyCode PadRight = KeyCode.JoystickButton12;
+    private const KeyCode PadDown = KeyCode.JoystickButton13;
+    private const KeyCode PadLeft = KeyCode.JoystickButton14;
+
     private readonly BodyRig rig;
-    private readonly SimulatedController? controller;
     private PuppetView currentView;
     private KeyPose key;
     private Vector2 leftPlane = new(0.05f, -0.35f);
@@ -79,6 +86,11 @@ public sealed class PuppetBodySource : IBodySource
 
     public KeyPose pose => key;
 
+    /// <summary>The sensor's handheld controller that keys 1 to 4, the arrows and the gamepad's buttons and d-pad
+    /// work; none leaves them to the rest of the game. Settable, since the sensor that makes the controller is made
+    /// after the body it sees.</summary>
+    public SimulatedController? controller { get; set; }
+
     /// <summary>Reads the toggles and the controller keys of this frame's input.</summary>
     public void Poll()
     {
@@ -92,17 +104,22 @@ public sealed class PuppetBodySource : IBodySource
         gWasDown = Input.GetKey(KeyCode.G);
         if (controller is null)
             return;
-        foreach ((KeyCode k, ControllerButton b) in controllerKeys)
+        foreach ((KeyCode k, KeyCode pad, ControllerButton b) in controllerKeys)
         {
-            if (Input.GetKey(k) || Input.GetKeyDown(k))
+            if (Down(k) || Down(pad))
                 controller.Press(b);
             else
                 controller.Release(b);
         }
-        float sx = (Input.GetKey(KeyCode.RightArrow) ? 1f : 0f) - (Input.GetKey(KeyCode.LeftArrow) ? 1f : 0f);
-        float sy = (Input.GetKey(KeyCode.UpArrow) ? 1f : 0f) - (Input.GetKey(KeyCode.DownArrow) ? 1f : 0f);
+        float sx = (Held(KeyCode.RightArrow, PadRight) ? 1f : 0f) - (Held(KeyCode.LeftArrow, PadLeft) ? 1f : 0f);
+        float sy = (Held(KeyCode.UpArrow, PadUp) ? 1f : 0f) - (Held(KeyCode.DownArrow, PadDown) ? 1f : 0f);
         controller.SetStick(sx, sy);
     }
+
+    // A tap that went down and up within one poll still presses the button for that poll.
+    private static bool Down(KeyCode k) => Input.GetKey(k) || Input.GetKeyDown(k);
+
+    private static bool Held(KeyCode key, KeyCode pad) => Input.GetKey(key) || Input.GetKey(pad);
 
     public void GetPose(double time, BodyPose pose)
     {

@@ -21,6 +21,7 @@ public class LaunchOptionsParserTests
         Assert.Null(o.language);
         Assert.Equal(SensorChoice.sim, o.sensor);
         Assert.Equal(BodyDriver.puppet, o.body.driver);
+        Assert.Equal(ControllerChoice.right, o.controller);
         Assert.False(o.headless);
     }
 
@@ -34,13 +35,14 @@ public class LaunchOptionsParserTests
         string track = folder.File("song.mp3");
         File.WriteAllText(track, string.Empty);
         LaunchOptions o = Parse("--scene", "Level", "--platform", "GearVR", "--sensor", "none", "--body", "script:" + script,
-            "--headless", "--frames", "120", "--screenshot", "shot.png", "--dev", "--data-dir", "data", "--music-dir", music,
+            "--controller", "Left", "--headless", "--frames", "120", "--screenshot", "shot.png", "--dev", "--data-dir", "data", "--music-dir", music,
             "--track", track, "--difficulty", "Hard", "--lang", "RU", "--seed", "42", "--stereo", "--fps").outcome.options!;
 
         Assert.Equal("Level", o.scene);
         Assert.Equal(PlatformChoice.GearVR, o.platform);
         Assert.Equal(SensorChoice.none, o.sensor);
         Assert.Equal(new BodyChoice(BodyDriver.script, script), o.body);
+        Assert.Equal(ControllerChoice.left, o.controller);
         Assert.True(o.headless && o.dev && o.stereo && o.fps);
         Assert.Equal(120, o.frames);
         Assert.Equal(Path.GetFullPath("shot.png"), o.screenshot);
@@ -66,6 +68,9 @@ public class LaunchOptionsParserTests
     [InlineData("--body dance", "--body: expected puppet, autopilot or script:<file>, got 'dance'")]
     [InlineData("--body script:", "--body: expected puppet, autopilot or script:<file>|needs a motion file")]
     [InlineData("--body script:/no/such/motion.txt", "--body: expected|no such motion file '/no/such/motion.txt'")]
+    [InlineData("--controller both", "--controller: expected none, left or right (the hand that holds it), got 'both'")]
+    [InlineData("--controller 1", "--controller: expected none, left or right|got '1'")]
+    [InlineData("--controller", "--controller: expected none, left or right|got nothing")]
     [InlineData("--frames abc", "--frames: expected a whole number of frames (0 or more), got 'abc'")]
     [InlineData("--frames -1", "--frames: expected a whole number of frames (0 or more), got '-1'")]
     [InlineData("--frames 2.5", "--frames: expected a whole number of frames (0 or more), got '2.5'")]
@@ -114,11 +119,12 @@ public class LaunchOptionsParserTests
 
         Assert.False(outcome.shouldRun);
         Assert.Equal(0, outcome.exitCode);
-        foreach (string option in new[] { "--scene", "--platform", "--sensor", "--body", "--headless", "--frames", "--screenshot",
+        foreach (string option in new[] { "--scene", "--platform", "--sensor", "--body", "--controller", "--headless", "--frames", "--screenshot",
                      "--dev", "--data-dir", "--music-dir", "--track", "--difficulty", "--lang", "--seed", "--stereo", "--fps" })
             Assert.Contains(option, output);
         Assert.Contains("[default: Default]", output);
         Assert.Contains("[default: sim]", output);
         Assert.Contains("[default: puppet]", output);
+        Assert.Contains("[default: right]", output);
     }
 }

@@ -357,12 +357,35 @@ public sealed class ProgramRunTests : IDisposable
             Assert.DoesNotContain("current user", Log);
     }
 
+    [Theory]
+    [InlineData("--controller right", "Controller demo: the controller is in hand 2")]
+    [InlineData("--controller left", "Controller demo: the controller is in hand 1")]
+    [InlineData("--controller none", "Controller demo: no controller is paired")]
+    [InlineData("--sensor none --controller left", null)]
+    public void Starting_in_the_controller_demo_brings_up_the_sensor_and_pairs_the_controller_asked_for(string args, string? logged)
+    {
+        ProgramRun run = ProgramRun.Start(args.Split(' ').Concat(new[] { "--headless", "--scene", "ControllerDemo", "--frames", "200",
+            "--data-dir", DataDir }), virtualScreen: false, home.path);
+
+        Assert.True(run.exitCode == 0, run.ToString());
+        if (logged is null)
+        {
+            Assert.DoesNotContain("Bluetooth LE scan", Log);
+            Assert.DoesNotContain("Controller demo:", Log);
+            return;
+        }
+        Assert.Contains("Starting the tracking session the start-up scene would have started", Log);
+        Assert.Contains("Controller: Bluetooth LE scan started", Log);
+        Assert.Contains(logged, Log);
+    }
+
     /// <summary>Lines that state a change are logged when it happens: a line written every frame (as the image
     /// streams' start once was, through the calibration hold) would come back hundreds of times in these runs.</summary>
     [Theory]
     [InlineData("--scene 1 --sensor sim --body autopilot")]
     [InlineData("--scene 4 --sensor sim --body autopilot")]
     [InlineData("--scene 4 --sensor none --dev")]
+    [InlineData("--scene 10 --sensor sim")]
     public void A_run_logs_no_line_over_and_over(string args)
     {
         ProgramRun run = ProgramRun.Start(args.Split(' ').Concat(new[] { "--headless", "--frames", "3000", "--seed", "11",

@@ -44,6 +44,8 @@ internal static class PlayerScreens
         Round(language, mode, attach, look, win: false);
         MusicAnalysis(language, mode, attach, look, allow);
         AvatarsDemo(language, mode, attach, look, allow);
+        ControllerDemo(language, mode, attach, look, paired: true);
+        ControllerDemo(language, mode, attach, look, paired: false);
     }
 
     private static void Prepare(string language, Mode mode, Action<string> attach, string screen)
@@ -263,6 +265,36 @@ internal static class PlayerScreens
             return false;
         }, 3f, look, "analysing", every: 5);
         Reached(shown, "the analysis sign did not show");
+    }
+
+    /// <summary>The controller demo: with a sensor, the controller calibrating, then in the hand with A held (or, not
+    /// paired, the notice that none is); without one, the notice that the controller needs a sensor.</summary>
+    private static void ControllerDemo(string language, Mode mode, Action<string> attach, Action<string> look, bool paired)
+    {
+        if (mode == Mode.HeadsetOnly && !paired)
+            return;
+        using ShellRun run = Shell(language, mode, attach, paired ? "Controller demo" : "Controller demo, no controller");
+        SimulatedSensor? sensor = null;
+        if (mode == Mode.Sensor)
+        {
+            sensor = SimulatedSensor.Configure(new SensorOptions
+            {
+                body = new PilotBodySource(new RocketAutopilot()),
+                clock = static () => Time.unscaledTime,
+                jointNoise = 0f,
+                controller = paired,
+            });
+            run.host.LoadScene(StartupScene.BuildIndex);
+            run.host.Step();
+        }
+        run.host.LoadScene(ControllerDemoScene.BuildIndex);
+        Watch(run.host, () => false, 1f, look, "calibrating", every: 15);
+        Watch(run.host, () => false, 1.5f, look, "calibrated", every: 15);
+        if (sensor is null || !paired)
+            return;
+        sensor.controller.Press(ControllerButton.A);
+        sensor.controller.SetStick(-1f, 0.5f);
+        Watch(run.host, () => false, 0.3f, look, "A held", every: 3);
     }
 
     /// <summary>The reason in the last "cannot play" message, once there is one.</summary>
