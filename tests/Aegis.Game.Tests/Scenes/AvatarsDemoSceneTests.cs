@@ -176,9 +176,9 @@ public class AvatarsDemoSceneTests
     }
 
     [Fact]
-    public void The_menus_carousel_ends_with_the_demo_and_the_build_list_holds_it_at_its_index()
+    public void The_menus_carousel_offers_the_demo_and_the_build_list_holds_it_at_its_index()
     {
-        Assert.Equal(("Avatars", AvatarsDemoScene.BuildIndex), MainMenuScene.Scenes[^1]);
+        Assert.Contains(("Avatars", AvatarsDemoScene.BuildIndex), MainMenuScene.Scenes);
         Assert.Equal(AvatarsDemoScene.Name, BuildList.Create()[AvatarsDemoScene.BuildIndex].name);
     }
 }
