@@ -14,5 +14,7 @@ public static class GameScenes
         (LoadingScene.BuildIndex, LoadingScene.Definition),
         (GarageScene.BuildIndex, GarageScene.Definition),
         (CustomMusicScene.BuildIndex, CustomMusicScene.Create(LevelSceneOptions.Shipped)),
+        (UserTrackerExampleScene.BuildIndex, UserTrackerExampleScene.Definition),
+        (SkeletonExampleScene.BuildIndex, SkeletonExampleScene.Definition),
     };
 }

@@ -25,6 +25,8 @@ public static class MainMenuScene
     public static readonly (string title, int buildIndex)[] Scenes =
     {
         ("Level", 4), ("Music Level", 5), ("Custom Music", 8),
+        ("User Tracker", UserTrackerExampleScene.BuildIndex),
+        ("Skeletons", SkeletonExampleScene.BuildIndex),
     };
 
     public static SceneDefinition Definition { get; } = new(Name, Build);
