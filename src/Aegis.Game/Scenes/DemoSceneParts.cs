@@ -1,3 +1,4 @@
+using Aegis.Game.Assets;
 using Aegis.Game.Demos;
 using Aegis.Game.Prefabs;
 using Aegis.Game.Shell;
@@ -16,11 +17,17 @@ internal static class DemoSceneParts
     public static readonly Vector2 ReferenceResolution = new(1280f, 720f);
 
     public static readonly Vector3 cameraPosition = new(-0.9f, 0.55f, -1.1f);
-    public static readonly Vector3 cameraTarget = new(0.35f, -0.25f, 2.8f);
+    public static readonly Vector3 cameraTarget = new(-0.15f, -0.3f, 2.8f);
+
+    /// <summary>Metres from the sensor down to the floor and out to the back wall (the simulated sensor's own).</summary>
+    public const float FloorDepth = 0.9f;
+
+    public const float WallDistance = 4f;
 
     private static readonly Color background = new(0.05f, 0.06f, 0.08f, 1f);
     private static readonly Color captionColor = new(0.78f, 0.80f, 0.86f, 1f);
     private static readonly Color logColor = new(1f, 0.55f, 0.45f, 1f);
+    private static readonly Color gridColor = new(0.22f, 0.26f, 0.34f, 1f);
 
     /// <summary>The stage, the camera and the screen layer; returns the on-screen log and the no-sensor notice
     /// (hidden).</summary>
@@ -60,5 +67,21 @@ internal static class DemoSceneParts
         var log = new GameObject("Exceptions Logger").AddComponent<ExceptionsLogger>();
         log.textField = logText;
         return (log, notice.gameObject);
+    }
+
+    /// <summary>Lines on the floor every half metre across the sensor's view, from under the sensor to the back wall,
+    /// so markers floating in the dark read at their depth.</summary>
+    public static void FloorGrid()
+    {
+        var grid = new GameObject("Floor Grid");
+        grid.transform.position = new Vector3(0f, -FloorDepth, 0f);
+        Material material = GameMaterials.Get("DemoFloorGrid", () => GameMaterials.Unlit("DemoFloorGrid", gridColor));
+        Mesh across = MeshBuilder.Box(new Vector3(4f, 0.005f, 0.01f));
+        Mesh along = MeshBuilder.Box(new Vector3(0.01f, 0.005f, WallDistance));
+        for (int i = 0; i <= 8; i++)
+        {
+            SceneParts.Mesh(grid.transform, "Across " + i, across, material, new Vector3(0f, 0f, i * 0.5f));
+            SceneParts.Mesh(grid.transform, "Along " + i, along, material, new Vector3(-2f + i * 0.5f, 0f, WallDistance / 2f));
+        }
     }
 }

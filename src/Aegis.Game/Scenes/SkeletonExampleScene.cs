@@ -15,6 +15,7 @@ public static class SkeletonExampleScene
     private static void Build()
     {
         (var log, GameObject noSensor) = DemoSceneParts.Build("Skeletons", "A marker on every joint of every user");
+        DemoSceneParts.FloorGrid();
         var example = new GameObject("Skeleton Example").AddComponent<SkeletonExample>();
         example.jointTemplate = OverlayPrefabs.jointMarker;
         example.exceptionsLogger = log;

@@ -159,14 +159,16 @@ public class ExampleScenesTests
     }
 
     [Fact]
-    public void A_long_hold_of_Escape_stays_in_the_demo()
+    public void A_long_hold_of_Escape_stays_in_the_demo_and_the_run_may_end_there()
     {
         var input = new ScriptedInputSource();
-        using TrackingRig rig = Loaded(SkeletonExampleScene.Name, input: input);
-        input.AtFrame(3).Press(KeyCode.Escape);
-        input.AtFrame(3 + 30).Release(KeyCode.Escape);
+        using TrackingRig rig = Loaded(SkeletonExampleScene.Name, input: input, gameSession: true);
+        int start = rig.host.Frames;
+        input.AtFrame(start + 3).Press(KeyCode.Escape);
+        input.AtFrame(start + 3 + 30).Release(KeyCode.Escape);
         rig.host.RunFrames(40);
         Assert.Equal(SkeletonExampleScene.Name, SceneManager.GetActiveScene().name);
+        Assert.NotEmpty(Object.FindObjectOfType<SkeletonExample>()!.skeletonParts);
     }
 
     /// <summary>The demo scene of the build list over the simulated sensor with the player standing (as
