@@ -13,7 +13,8 @@ namespace Aegis.Game.Scenes;
 
 /// <summary>The main menu (build index 3): a home page of dwell buttons (Play, Tutorial, Garage, Controls, Music,
 /// which opens the player's music library, and Quit, which asks once before it quits) round the player's chosen body
-/// turning on a stand (the robot in its equipped skin or the mannequin, switched in the top left corner), and the scene carousel (Level, Music Level, Custom Music, Avatars, Controller) that a scroll bar
+/// turning on a stand (the robot in its equipped skin or the mannequin, switched in the top left corner), and the scene
+/// carousel (Level, Music Level, Custom Music, then the sensor demos) that a scroll bar
 /// turns; the centred scene's button goes to it through the loading scene.</summary>
 /// <remarks>The menu root stays hidden until <see cref="MainMenuManager"/> shows it: at once without a sensor,
 /// on the first T-pose calibration of the run with one. Hand cursors ride on the tracked robot's hands in
@@ -28,6 +29,8 @@ public static class MainMenuScene
     {
         ("Level", 4), ("Music Level", 5), ("Custom Music", 8), ("Avatars", AvatarsDemoScene.BuildIndex),
         ("Controller", ControllerDemoScene.BuildIndex),
+        ("User Tracker", UserTrackerExampleScene.BuildIndex),
+        ("Skeletons", SkeletonExampleScene.BuildIndex),
     };
 
     public static SceneDefinition Definition { get; } = new(Name, Build);
