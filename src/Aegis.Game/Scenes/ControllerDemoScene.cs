@@ -59,6 +59,9 @@ public static class ControllerDemoScene
 
     private static readonly Color panelText = new(0.86f, 0.88f, 0.93f);
 
+    /// <summary>Metres the view stands aside of the sensor's place, towards the world's +x (the view's left).</summary>
+    private const float ViewAside = 0.5f;
+
     private static void Build()
     {
         SceneTranslator.Add(initOnStart: true);
@@ -70,9 +73,10 @@ public static class ControllerDemoScene
         light.type = LightType.Directional;
         light.color = Palette.sunlight;
 
-        // The view from the sensor's place: the player, 2 m away, faces it, as in a mirror.
+        // The view from beside the sensor's place: the player faces it, as in a mirror. It stands half a metre to the
+        // player's left (the view's left) so that the player, arms out, stays clear of the read-out at the left.
         var view = new GameObject("Main Camera") { tag = "MainCamera" };
-        view.transform.SetPositionAndRotation(new Vector3(0f, CalibrationInfo.FloorHeight, 0.3f), Mathx.Euler(0f, 180f, 0f));
+        view.transform.SetPositionAndRotation(new Vector3(ViewAside, CalibrationInfo.FloorHeight, 0.3f), Mathx.Euler(0f, 180f, 0f));
         Camera camera = view.AddComponent<Camera>();
         camera.clearFlags = CameraClearFlags.SolidColor;
         camera.backgroundColor = Palette.skyZenith;
