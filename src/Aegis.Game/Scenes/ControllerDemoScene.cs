@@ -4,6 +4,7 @@ using Aegis.Game.Controller;
 using Aegis.Game.Prefabs;
 using Aegis.Game.Shell;
 using Aegis.Game.Tracking;
+using Aegis.Game.UI;
 
 namespace Aegis.Game.Scenes;
 
@@ -96,6 +97,8 @@ public static class ControllerDemoScene
                 .alignment = TextAnchor.MiddleCenter;
             SceneParts.Label(canvas, "No Sensor Hint", new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), 920f, NoSensorHintKey, 24, panelText)
                 .alignment = TextAnchor.MiddleCenter;
+            // The mouse turns the head here: Escape is the way back.
+            SceneParts.Label(canvas, "Back Hint", new Vector2(0f, 0f), new Vector2(40f, 20f), 600f, "Escape: back", 20, panelText);
             return;
         }
 
@@ -181,6 +184,7 @@ public static class ControllerDemoScene
         Button button = plate.gameObject.AddComponent<Button>();
         button.targetGraphic = plate;
         button.onClick.Add(() => loader.LoadLevelbyID(MainMenuScene.BuildIndex));
+        plate.gameObject.AddComponent<BackKeyButton>().button = button;
         Text caption = SceneParts.Element<Text>(plate.transform, "Caption", Vector2.Zero, new Vector2(200f, 64f));
         SceneParts.Keyed(caption.gameObject, "Back");
         caption.fontSize = 30;

@@ -146,4 +146,16 @@ public class ControllerDemoSceneTests
         Assert.True(run.host.RunUntil(() => SceneManager.GetActiveScene().name == MainMenuScene.Name, 1200),
             "the menu did not come: " + SceneManager.GetActiveScene().name);
     }
+
+    // Without a sensor the mouse turns the head and cannot click the screen's Back: Escape takes the player back.
+    [Fact]
+    public void Without_a_sensor_Escape_returns_to_the_main_menu()
+    {
+        using var run = new ControllerRun(ControllerDemoScene.BuildIndex, false);
+        run.host.RunFrames(2);
+        run.input.AtFrame(run.input.frame + 1).Press(KeyCode.Escape);
+        run.input.AtFrame(run.input.frame + 3).Release(KeyCode.Escape);
+        Assert.True(run.host.RunUntil(() => SceneManager.GetActiveScene().name == MainMenuScene.Name, 1200),
+            "the menu did not come: " + SceneManager.GetActiveScene().name);
+    }
 }
