@@ -14,5 +14,6 @@ public static class GameScenes
         (LoadingScene.BuildIndex, LoadingScene.Definition),
         (GarageScene.BuildIndex, GarageScene.Definition),
         (CustomMusicScene.BuildIndex, CustomMusicScene.Create(LevelSceneOptions.Shipped)),
+        (ModulesDemoScene.BuildIndex, ModulesDemoScene.Definition),
     };
 }

@@ -25,6 +25,7 @@ public static class MainMenuScene
     public static readonly (string title, int buildIndex)[] Scenes =
     {
         ("Level", 4), ("Music Level", 5), ("Custom Music", 8),
+        ("Sensor Modules", ModulesDemoScene.BuildIndex),
     };
 
     public static SceneDefinition Definition { get; } = new(Name, Build);

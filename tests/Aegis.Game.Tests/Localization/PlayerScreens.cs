@@ -43,6 +43,7 @@ internal static class PlayerScreens
         Round(language, mode, attach, look, win: true);
         Round(language, mode, attach, look, win: false);
         MusicAnalysis(language, mode, attach, look, allow);
+        ModulesDemo(language, mode, attach, look, allow);
     }
 
     private static void Prepare(string language, Mode mode, Action<string> attach, string screen)
@@ -153,6 +154,31 @@ internal static class PlayerScreens
         run.host.LoadScene(GarageScene.BuildIndex);
         run.host.RunFrames(2);
         look("garage");
+    }
+
+    /// <summary>The module demo: the relief (or, without a sensor, the notice that there is none) and its settings.
+    /// Its on-screen log and the trackers' rates are log lines, shown as the SDK and the design word them.</summary>
+    private static void ModulesDemo(string language, Mode mode, Action<string> attach, Action<string> look, Action<string> allow)
+    {
+        using ShellRun run = Shell(language, mode, attach, "Module demo");
+        run.host.LoadScene(ModulesDemoScene.BuildIndex);
+        run.host.RunFrames(3);
+        void AllowLogLines()
+        {
+            foreach (ExceptionsLogger.Entry entry in Object.FindObjectOfType<ExceptionsLogger>()!.stringsList)
+            {
+                foreach (string line in entry.text.Split('\n'))
+                    allow(line.Trim());
+            }
+            foreach (string line in Object.FindObjectOfType<NuitrackModules>()!.perfomanceInfoText!.text.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+                allow(line);
+        }
+        AllowLogLines();
+        look(mode == Mode.Sensor ? "relief" : "no sensor");
+        Object.FindObjectOfType<ModulesUI>()!.ToggleSettings();
+        run.host.Step();
+        AllowLogLines();
+        look("settings");
     }
 
     private static void CustomMusic(string language, Mode mode, Action<string> attach, Action<string> look, Action<string> allow,
