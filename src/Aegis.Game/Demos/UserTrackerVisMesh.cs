@@ -151,12 +151,14 @@ public class UserTrackerVisMesh : Behaviour
                     uv[j] = new Vector2((x + 0.5f) / c, (y + 0.5f) / r);
                     if (y == r - 1 || x == xHigh - 1)
                         continue;
+                    // The two triangles of the cell (j, j + W, j + W + 1) and (j, j + W + 1, j + 1), each listed
+                    // clockwise as the sensor sees it (rows run downwards), so its front faces the sensor.
                     indices[t++] = j;
+                    indices[t++] = j + w + 1;
                     indices[t++] = j + w;
-                    indices[t++] = j + w + 1;
                     indices[t++] = j;
-                    indices[t++] = j + w + 1;
                     indices[t++] = j + 1;
+                    indices[t++] = j + w + 1;
                 }
             }
             var mesh = new Mesh { name = "Visualization_" + i };

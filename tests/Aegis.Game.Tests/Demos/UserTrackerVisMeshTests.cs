@@ -36,8 +36,9 @@ public class UserTrackerVisMeshTests
         Assert.Equal(480 * 107, first.vertexCount);
         Assert.Equal(2 * 106 * 479 * 3, first.triangles.Length);
         Assert.Equal(480 * 107, last.vertexCount);
-        // Vertex 0 of strip 0 meets the next row's first two: (j, j + W, j + W + 1), (j, j + W + 1, j + 1).
-        Assert.Equal(new[] { 0, 107, 108, 0, 108, 1 }, first.triangles.Take(6));
+        // Vertex 0 of strip 0 meets the next row's first two in (j, j + W, j + W + 1) and (j, j + W + 1, j + 1),
+        // wound to face the sensor.
+        Assert.Equal(new[] { 0, 108, 107, 0, 1, 108 }, first.triangles.Take(6));
         Assert.Equal(new Vector2(533.5f / 640f, 0.5f / 480f), last.uv[0]);
         Assert.All(first.vertices.Take(100), v => Assert.Equal(Vector3.Zero, v));
         Assert.All(grid.visualizationParts, p => Assert.True(p.activeSelf));
