@@ -15,5 +15,7 @@ public static class GameScenes
         (GarageScene.BuildIndex, GarageScene.Definition),
         (CustomMusicScene.BuildIndex, CustomMusicScene.Create(LevelSceneOptions.Shipped)),
         (ModulesDemoScene.BuildIndex, ModulesDemoScene.Definition),
+        (UserTrackerExampleScene.BuildIndex, UserTrackerExampleScene.Definition),
+        (SkeletonExampleScene.BuildIndex, SkeletonExampleScene.Definition),
     };
 }

@@ -26,6 +26,8 @@ public static class MainMenuScene
     {
         ("Level", 4), ("Music Level", 5), ("Custom Music", 8),
         ("Sensor Modules", ModulesDemoScene.BuildIndex),
+        ("User Tracker", UserTrackerExampleScene.BuildIndex),
+        ("Skeletons", SkeletonExampleScene.BuildIndex),
     };
 
     public static SceneDefinition Definition { get; } = new(Name, Build);

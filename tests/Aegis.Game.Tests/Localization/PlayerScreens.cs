@@ -44,6 +44,7 @@ internal static class PlayerScreens
         Round(language, mode, attach, look, win: false);
         MusicAnalysis(language, mode, attach, look, allow);
         ModulesDemo(language, mode, attach, look, allow);
+        SensorExamples(language, mode, attach, look, allow);
     }
 
     private static void Prepare(string language, Mode mode, Action<string> attach, string screen)
@@ -267,6 +268,29 @@ internal static class PlayerScreens
             .Replace(@"\{1}", "(.+)", StringComparison.Ordinal) + "$";
         System.Text.RegularExpressions.Match m = System.Text.RegularExpressions.Regex.Match(SoundAnalyzer.lastLoadError, pattern);
         return m.Success ? m.Groups[1].Value : null;
+    }
+
+    /// <summary>The stand-alone sensor demos: their captions with the people in view, or without a sensor the notice
+    /// and the SDK's failure on the on-screen log (the exception's own words, shown as they stand).</summary>
+    private static void SensorExamples(string language, Mode mode, Action<string> attach, Action<string> look, Action<string> allow)
+    {
+        foreach ((string screen, int index) in new[]
+                 {
+                     ("User tracker demo", UserTrackerExampleScene.BuildIndex), ("Skeleton demo", SkeletonExampleScene.BuildIndex),
+                 })
+        {
+            using ShellRun run = Shell(language, mode, attach, screen);
+            run.host.LoadScene(index);
+            run.host.RunFrames(2);
+            // Word by word: a table word inside a name ("Start" of a method) is cut out before the names are.
+            foreach (ExceptionsLogger.Entry entry in Object.FindObjectOfType<ExceptionsLogger>()!.stringsList)
+            {
+                foreach (System.Text.RegularExpressions.Match word in System.Text.RegularExpressions.Regex.Matches(entry.text, @"\p{L}+"))
+                    allow(word.Value);
+            }
+            Reached(mode == Mode.Sensor || GameObject.Find("No Sensor") is { activeInHierarchy: true }, "the no-sensor notice did not show");
+            look(mode == Mode.Sensor ? "people in view" : "no sensor");
+        }
     }
 
     /// <summary>Stops the tour when a state it means to look at was not reached: the texts would go unchecked.</summary>
