@@ -14,9 +14,9 @@ namespace Aegis.Game.Scenes;
 /// <remarks>
 /// The world's frame is the sensor's, in metres: the sensor at the origin looking along +z, the player 2.5 m before
 /// it, so the relief and any overlay of raw joint positions meet without a transform. With the simulated sensor a
-/// second person walks past every <see cref="VisitorPeriod"/> seconds (<see cref="SessionHandover"/>). The skeleton,
-/// hand and gesture overlays come from templates the controller leaves unset until they exist. Escape goes back to the
-/// main menu.
+/// second person walks past every <see cref="VisitorPeriod"/> seconds (<see cref="SessionHandover"/>). Over the relief
+/// stand each user's stick skeleton, their hand cursors (screen space, larger while clicking) and a log line per
+/// gesture. Escape goes back to the main menu.
 /// </remarks>
 public static class ModulesDemoScene
 {
@@ -108,6 +108,9 @@ public static class ModulesDemoScene
         modules.issuesProcessorTemplate = IssuesTemplate;
         modules.depthUserVisualizationTemplate = PointsTemplate;
         modules.depthUserMeshVisualizationTemplate = GridTemplate;
+        modules.skeletonsVisualizationTemplate = OverlayPrefabs.skeletonVisualization2;
+        modules.handTrackerVisualizationTemplate = OverlayPrefabs.handTrackerVisualization;
+        modules.gesturesVisualizationTemplate = OverlayPrefabs.gesturesVisualization;
         // After the controller on its object: see SessionHandover.
         SessionHandover handover = modulesObject.AddComponent<SessionHandover>();
         handover.visitorScript = "walkin.txt";

@@ -108,6 +108,32 @@ public class ModulesDemoSceneTests
         Assert.All(Points.visualizationParts, p => Assert.True(p.activeSelf));
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void The_scenes_overlays_follow_both_users_and_hide_with_their_module(int moduleRow)
+    {
+        using TrackingRig rig = Scene();
+        NuitrackModules modules = Object.FindObjectOfType<NuitrackModules>()!;
+        rig.StepUntil(() => modules.skeletonData is { NumUsers: 2 }, 400);
+        rig.host.RunFrames(4);
+        SkeletonVisualization2 skeletons = modules.skeletonsVisualization!.GetComponent<SkeletonVisualization2>()!;
+        HandTrackerVisualization hands = modules.handTrackerVisualization!.GetComponent<HandTrackerVisualization>()!;
+        Assert.True(modules.gesturesVisualization.IsAlive());
+        Assert.Equal(new[] { 1, 2 }, skeletons.skeletonsRoots.Keys.Order());
+        Assert.All(skeletons.skeletonsRoots.Values, r => Assert.True(r.activeSelf));
+        Image[] cursors = hands.handsContainer!.GetComponentsInChildren<Image>();
+        Assert.Contains(cursors, c => c.enabled);
+
+        // Row 3 switches the skeleton tracker, row 4 the hand tracker.
+        Toggle toggle = moduleRow == 3 ? UI.tSkeleton! : UI.tHands!;
+        toggle.isOn = false;
+        rig.host.RunFrames(4);
+
+        Assert.Equal(moduleRow != 3, skeletons.skeletonsRoots.Values.All(r => r.activeSelf));
+        Assert.Equal(moduleRow != 4, hands.handsContainer.GetComponentsInChildren<Image>().Any(c => c.enabled));
+    }
+
     [Fact]
     public void The_borders_toggle_switches_the_marks_of_both_reliefs()
     {
