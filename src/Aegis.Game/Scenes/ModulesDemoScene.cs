@@ -76,7 +76,7 @@ public static class ModulesDemoScene
         SceneParts.Label(canvas, "Title", new Vector2(0f, 1f), new Vector2(30f, -16f), 520f, "Sensor Modules", 30, Color.white, FontStyle.Bold);
         SceneParts.Label(canvas, "Back Hint", new Vector2(0f, 1f), new Vector2(30f, -58f), 520f, "Escape: back to the menu", 18, captionColor);
 
-        Text logText = SceneParts.Element<Text>(canvas, "On-screen Log", new Vector2(0f, 0f), new Vector2(30f, 20f), new Vector2(1220f, 230f));
+        Text logText = SceneParts.Element<Text>(canvas, "On-screen Log", new Vector2(0f, 0f), new Vector2(30f, 20f), new Vector2(950f, 230f));
         logText.fontSize = 14;
         logText.alignment = TextAnchor.LowerLeft;
         logText.color = logColor;
@@ -153,13 +153,13 @@ public static class ModulesDemoScene
         return go;
     });
 
-    /// <summary>The two debug views, small pictures in the view's bottom right: the depth texture (red, brighter is
-    /// further) and the colour texture.</summary>
+    /// <summary>The two debug views, small pictures in the view's bottom right (right of the on-screen log): the depth
+    /// texture (red, brighter is further) and the colour texture, each shown once the point relief has made it.</summary>
     private static void DebugViews(Transform camera, DebugDepth debug)
     {
         Mesh quad = DepthReliefLook.DebugQuad(0.16f, 0.12f);
-        SceneParts.Mesh(camera, "Depth Debug View", quad, debug._depthMat!, new Vector3(0.62f, -0.38f, 1f));
-        SceneParts.Mesh(camera, "Colour Debug View", quad, debug._segmentationMat!, new Vector3(0.8f, -0.38f, 1f));
+        SceneParts.Mesh(camera, "Depth Debug View", quad, debug._depthMat!, new Vector3(0.62f, -0.38f, 1f)).gameObject.AddComponent<DebugPicture>();
+        SceneParts.Mesh(camera, "Colour Debug View", quad, debug._segmentationMat!, new Vector3(0.8f, -0.38f, 1f)).gameObject.AddComponent<DebugPicture>();
     }
 
     /// <summary>The settings button in the top right and, under it, the panel of toggles it shows and hides.</summary>

@@ -23,6 +23,9 @@ public class ModulesDemoSceneTests
 
     private static GameObject Notice => Object.FindObjectOfType<SessionNotice>()!.notice!;
 
+    private static MeshRenderer[] DebugPictures =>
+        Object.FindObjectsOfType<DebugPicture>().Select(p => p.GetComponent<MeshRenderer>()!).ToArray();
+
     private static ModulesUI UI => Object.FindObjectOfType<ModulesUI>()!;
 
     private static UserTrackerVisualization Points => Object.FindObjectOfType<UserTrackerVisualization>()!;
@@ -49,6 +52,8 @@ public class ModulesDemoSceneTests
         Assert.False(UI.settingsContainer!.activeSelf);
         Assert.Empty(Object.FindObjectOfType<ExceptionsLogger>()!.stringsList);
         Assert.Matches(@"^(User FPS: \d+\n)?(Skeleton FPS: \d+\n)?(Hand FPS: \d+\n)?$", modules.perfomanceInfoText!.text);
+        Assert.Equal(2, DebugPictures.Length);
+        Assert.All(DebugPictures, r => Assert.True(r.enabled));
         Assert.False(XRSettings.enabled);
     }
 
@@ -62,6 +67,9 @@ public class ModulesDemoSceneTests
         string[] entries = Object.FindObjectOfType<ExceptionsLogger>()!.stringsList.Select(e => e.text).ToArray();
         Assert.Contains(entries, e => e.StartsWith("Aegis.Sensor.NuitrackException: Nuitrack.Init: no depth sensor is connected", StringComparison.Ordinal));
         Assert.Empty(Points.visualizationParts);
+        // No relief made the debug pictures' textures: no blank squares either.
+        Assert.Equal(2, DebugPictures.Length);
+        Assert.All(DebugPictures, r => Assert.False(r.enabled));
     }
 
     [Fact]
