@@ -194,6 +194,35 @@ public class ModulesDemoSceneTests
     }
 
     [Fact]
+    public void From_the_menu_and_back_the_games_session_and_current_user_carry_on()
+    {
+        var input = new ScriptedInputSource();
+        using var rig = new TrackingRig(scenes: BuildList.Create(), input: input);
+        rig.host.LoadScene(StartupScene.BuildIndex);
+        string Active() => SceneManager.GetActiveScene().name;
+        Assert.True(rig.host.RunUntil(() => Active() == MainMenuScene.Name, 1200), "the start-up did not reach the menu");
+        rig.host.RunFrames(30);
+        Assert.Equal(1, CurrentUserTracker.CurrentUser);
+
+        // The carousel item's button does this.
+        Object.FindObjectOfType<LevelLoad>()!.LoadLevelbyID(ModulesDemoScene.BuildIndex);
+        Assert.True(rig.host.RunUntil(() => Active() == ModulesDemoScene.Name, 1200), "the demo did not load");
+        NuitrackModules modules = Object.FindObjectOfType<NuitrackModules>()!;
+        rig.StepUntil(() => modules.skeletonData is { NumUsers: 2 }, 400);
+        Assert.All(Points.visualizationParts, p => Assert.True(p.activeSelf));
+
+        input.AtFrame(input.frame + 1).Press(KeyCode.Escape);
+        input.AtFrame(input.frame + 3).Release(KeyCode.Escape);
+        Assert.True(rig.host.RunUntil(() => Active() == MainMenuScene.Name, 1200), "Escape did not go back to the menu");
+        rig.host.RunFrames(30);
+
+        Assert.False(rig.host.HasQuit);
+        Assert.NotNull(NuitrackManager.SkeletonData);
+        Assert.Equal(1, NuitrackManager.SkeletonData!.NumUsers);
+        Assert.Equal(1, CurrentUserTracker.CurrentUser);
+    }
+
+    [Fact]
     public void Escape_goes_back_to_the_main_menu_through_the_loading_screen()
     {
         var input = new ScriptedInputSource();
