@@ -172,6 +172,31 @@ public class ModulesDemoSceneTests
     }
 
     [Fact]
+    public void The_mouse_opens_the_panel_and_flips_a_row_by_clicking_its_caption()
+    {
+        using TrackingRig rig = Scene();
+        rig.host.RunFrames(4);
+        // Screen pixels from the lower left of the 1280 x 720 screen the layout is drawn for, as the desktop hands the
+        // mouse's presses over: the button's middle, then the middle of the "Room background" row's caption (the
+        // panel's eighth row).
+        Assert.True(ScreenUI.Click(new Vector2(1100f, 682f)));
+        rig.host.RunFrames(2);
+        Assert.True(UI.settingsContainer!.activeSelf);
+
+        Assert.True(ScreenUI.Click(new Vector2(1100f, 720f - (95f + 7 * 42f))));
+        rig.host.RunFrames(2);
+        Assert.False(UI.tBackground!.isOn);
+        Assert.Equal(1, UI.currentBGColor);
+        Assert.True(UI.tDepth!.isOn);
+
+        // Closed again, the panel takes no clicks: a click where a row stood flips nothing.
+        Assert.True(ScreenUI.Click(new Vector2(1100f, 682f)));
+        rig.host.RunFrames(1);
+        Assert.False(ScreenUI.Click(new Vector2(1100f, 720f - (95f + 7 * 42f))));
+        Assert.False(UI.tBackground.isOn);
+    }
+
+    [Fact]
     public void The_games_session_pauses_while_the_demo_runs_its_own_and_comes_back_with_the_players_sensor()
     {
         using TrackingRig rig = Scene(gameSession: true);
