@@ -1,10 +1,10 @@
 using Aegis.Bench;
 
 // Benchmarks of the engine and the game. Each prints medians; run in Release:
-//   dotnet run -c Release --project bench/Aegis.Bench [-- engine | render | sensor | music | soak <rounds>
+//   dotnet run -c Release --project bench/Aegis.Bench [-- engine | render | sensor | music | demo | soak <rounds>
 //                                                      | fuzz [seconds] [seed]]
 // The music benchmark needs lame (the MP3 encoder) on PATH.
-// The render benchmark needs a display: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run ... -- render
+// The render and demo benchmarks need a display: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run ... -- render
 string which = args.Length > 0 ? args[0] : "all";
 var reports = new List<string>();
 if (which is "all" or "engine")
@@ -15,6 +15,9 @@ if (which is "all" or "sensor")
     reports.Add(SensorFrameBench.Run(frames: 2_000, warmup: 200));
 if (which is "all" or "music")
     reports.Add(MusicBench.Run(decodes: 7, analyses: 51));
+// Not part of "all": the demo's every-pixel point cloud takes long frames under a software renderer.
+if (which == "demo")
+    reports.Add(DemoBench.Run(frames: 300, warmup: 60));
 // Not part of "all": a soak takes minutes a round in sensor mode.
 if (which == "soak")
     reports.Add(SoakBench.Run(args.Length > 1 && int.TryParse(args[1], out int rounds) && rounds > 0 ? rounds : 10));
@@ -27,7 +30,7 @@ if (which == "fuzz")
 }
 if (reports.Count == 0)
 {
-    Console.Error.WriteLine($"unknown benchmark '{which}'; known: all, engine, render, sensor, music, soak <rounds>, fuzz [seconds] [seed]");
+    Console.Error.WriteLine($"unknown benchmark '{which}'; known: all, engine, render, sensor, music, demo, soak <rounds>, fuzz [seconds] [seed]");
     return 2;
 }
 foreach (string r in reports)

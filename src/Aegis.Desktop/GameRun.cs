@@ -132,6 +132,7 @@ internal static class GameRun
         SensorSetup.Configure(setup.options, setup.seed, setup.motionScript);
         HeadRecentre.Register();
         WaterShader.Register();
+        DepthReliefShaders.Register();
         TrackStart.Configure(setup.options, output);
         TrackingStart.BringUpIfSkipped(setup.startScene);
         if (setup.options.language is { } language)

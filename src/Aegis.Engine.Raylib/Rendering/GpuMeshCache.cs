@@ -12,6 +12,9 @@ namespace Aegis.Engine.Raylib.Rendering;
 /// Every buffer is filled (white colours, zero normals or texture coordinates where the mesh has none) so no
 /// draw depends on OpenGL's shared default attribute values. raylib indexes with 16 bits, so a mesh of more
 /// than 65 535 vertices goes up unindexed, three vertices per triangle. Dynamic meshes get dynamic buffers.
+/// A mesh with a second or third texture-coordinate set (the sensor demos' point clouds address their texels and
+/// offsets by them) carries them to the programs that read them: the second as <c>vertexTexCoord2</c>, the third in
+/// the x and y of <c>vertexTangent</c>, which no program here uses for tangents.
 /// </remarks>
 internal sealed unsafe class GpuMeshCache : GpuCache<Mesh, GpuMeshCache.Entry>
 {
@@ -32,7 +35,7 @@ internal sealed unsafe class GpuMeshCache : GpuCache<Mesh, GpuMeshCache.Entry>
             entries.Add(mesh, entry);
             Upload(entry, mesh);
         }
-        else if (entry.topology != mesh.topologyVersion)
+        else if (entry.topology != mesh.topologyVersion || (entry.version != mesh.version && entry.extraUV != HasExtraUV(mesh)))
         {
             Release(entry);
             Upload(entry, mesh);
@@ -61,6 +64,12 @@ internal sealed unsafe class GpuMeshCache : GpuCache<Mesh, GpuMeshCache.Entry>
         gpu.AllocTexCoords();
         gpu.AllocNormals();
         gpu.AllocColors();
+        entry.extraUV = HasExtraUV(mesh);
+        if (entry.extraUV)
+        {
+            gpu.AllocTexCoords2();
+            gpu.AllocTangents();
+        }
         if (!entry.expanded)
             gpu.AllocIndices();
         entry.gpu = gpu;
@@ -81,6 +90,11 @@ internal sealed unsafe class GpuMeshCache : GpuCache<Mesh, GpuMeshCache.Entry>
         Rl.UpdateMeshBuffer(entry.gpu, RlMesh.VboIdIndexTexCoords, entry.gpu.TexCoords, n * 2 * sizeof(float), 0);
         Rl.UpdateMeshBuffer(entry.gpu, RlMesh.VboIdIndexNormals, entry.gpu.Normals, n * 3 * sizeof(float), 0);
         Rl.UpdateMeshBuffer(entry.gpu, RlMesh.VboIdIndexColors, entry.gpu.Colors, n * 4, 0);
+        if (entry.extraUV)
+        {
+            Rl.UpdateMeshBuffer(entry.gpu, RlMesh.VboIdIndexTexCoords2, entry.gpu.TexCoords2, n * 2 * sizeof(float), 0);
+            Rl.UpdateMeshBuffer(entry.gpu, RlMesh.VboIdIndexTangents, entry.gpu.Tangents, n * 4 * sizeof(float), 0);
+        }
         updates++;
     }
 
@@ -117,11 +131,36 @@ internal sealed unsafe class GpuMeshCache : GpuCache<Mesh, GpuMeshCache.Entry>
             c[k * 4 + 2] = col.b;
             c[k * 4 + 3] = col.a;
         }
+        if (entry.extraUV)
+            FillExtraUV(entry, mesh);
         if (!entry.expanded)
         {
             ushort* ix = gpu.Indices;
             for (int i = 0; i < indices.Length; i++)
                 ix[i] = (ushort)indices[i];
+        }
+    }
+
+    private static bool HasExtraUV(Mesh mesh) => mesh.UV(1).Length > 0 || mesh.UV(2).Length > 0;
+
+    /// <summary>The second texture-coordinate set into <c>TexCoords2</c>, the third into the tangents' x and y.</summary>
+    private static void FillExtraUV(Entry entry, Mesh mesh)
+    {
+        ReadOnlySpan<Vector2> second = mesh.UV(1), third = mesh.UV(2);
+        ReadOnlySpan<int> indices = mesh.Indices;
+        float* t2 = entry.gpu.TexCoords2, tangents = entry.gpu.Tangents;
+        int count = entry.gpu.VertexCount;
+        for (int k = 0; k < count; k++)
+        {
+            int v = entry.expanded ? indices[k] : k;
+            Vector2 a = second.Length > 0 ? second[v] : Vector2.Zero;
+            Vector2 b = third.Length > 0 ? third[v] : Vector2.Zero;
+            t2[k * 2] = a.X;
+            t2[k * 2 + 1] = a.Y;
+            tangents[k * 4] = b.X;
+            tangents[k * 4 + 1] = b.Y;
+            tangents[k * 4 + 2] = 0f;
+            tangents[k * 4 + 3] = 0f;
         }
     }
 
@@ -140,6 +179,7 @@ internal sealed unsafe class GpuMeshCache : GpuCache<Mesh, GpuMeshCache.Entry>
         public bool uploaded;
         public bool drawable;
         public bool expanded;
+        public bool extraUV;
         public int version;
         public int topology;
     }

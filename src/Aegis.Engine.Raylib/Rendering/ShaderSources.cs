@@ -6,7 +6,8 @@ namespace Aegis.Engine.Raylib.Rendering;
 /// <see cref="Shader.Define"/>): register the sources under the material's shader name before or while the
 /// renderer runs; it compiles each on first use.</summary>
 /// <remarks>Shared by every renderer of the process, like the shader names themselves. The vertex stage gets
-/// raylib's attributes (<c>vertexPosition</c>, <c>vertexTexCoord</c>, <c>vertexNormal</c>, <c>vertexColor</c>)
+/// raylib's attributes (<c>vertexPosition</c>, <c>vertexTexCoord</c>, <c>vertexNormal</c>, <c>vertexColor</c>, and for
+/// meshes with a second or third texture-coordinate set <c>vertexTexCoord2</c> and, in its x and y, <c>vertexTangent</c>)
 /// and matrices (<c>mvp</c>, <c>matModel</c>, <c>matNormal</c>); material properties reach uniforms of the same
 /// name (floats, ints, vec4 colours and vectors, vec4 and float arrays, sampler2D textures — up to six besides
 /// <c>_MainTex</c>, which is <c>texture0</c>, and <c>_Color</c>, which is <c>colDiffuse</c>). The light and fog

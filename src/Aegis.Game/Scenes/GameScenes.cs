@@ -16,6 +16,7 @@ public static class GameScenes
         (CustomMusicScene.BuildIndex, CustomMusicScene.Create(LevelSceneOptions.Shipped)),
         (AvatarsDemoScene.BuildIndex, AvatarsDemoScene.Definition),
         (ControllerDemoScene.BuildIndex, ControllerDemoScene.Definition),
+        (ModulesDemoScene.BuildIndex, ModulesDemoScene.Definition),
         (UserTrackerExampleScene.BuildIndex, UserTrackerExampleScene.Definition),
         (SkeletonExampleScene.BuildIndex, SkeletonExampleScene.Definition),
     };

@@ -29,6 +29,7 @@ public static class MainMenuScene
     {
         ("Level", 4), ("Music Level", 5), ("Custom Music", 8), ("Avatars", AvatarsDemoScene.BuildIndex),
         ("Controller", ControllerDemoScene.BuildIndex),
+        ("Sensor Modules", ModulesDemoScene.BuildIndex),
         ("User Tracker", UserTrackerExampleScene.BuildIndex),
         ("Skeletons", SkeletonExampleScene.BuildIndex),
     };

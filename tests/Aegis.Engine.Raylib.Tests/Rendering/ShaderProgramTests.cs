@@ -77,6 +77,54 @@ public sealed class ShaderProgramTests
         Assert.True(Snapshot.Near(dimmed, 128, 128, 0), $"a changed property reaches the program ({dimmed.r},{dimmed.g},{dimmed.b})");
     }
 
+    // Colours every vertex by its second texture coordinates' x and its third's x, as the point clouds address their
+    // texels and offsets.
+    private const string ExtraUVVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord2;
+        in vec4 vertexTangent;
+        uniform mat4 mvp;
+        out vec4 tint;
+        void main()
+        {
+            tint = vec4(vertexTexCoord2.x, vertexTangent.x, vertexTangent.y, 1.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string TintFragment = """
+        #version 330
+        in vec4 tint;
+        out vec4 finalColor;
+        void main() { finalColor = tint; }
+        """;
+
+    [NeedsFact(Need.DisplayOrXvfb)]
+    public void A_program_reads_the_second_and_third_texture_coordinates_and_their_updates()
+    {
+        ShaderSources.Register("Tests/ExtraUV", ExtraUVVertex, TintFragment);
+        using var host = new HeadlessHost();
+        Mesh quad = MeshBuilder.Quad(2f, 1f);
+        quad.uv2 = Enumerable.Repeat(new Vector2(1f, 0f), quad.vertexCount).ToArray();
+        quad.uv3 = Enumerable.Repeat(Vector2.Zero, quad.vertexCount).ToArray();
+        host.Build(() =>
+        {
+            TestScene.Camera();
+            TestScene.Shape("quad", quad, new Vector3(0f, 0f, 4f), Color.white).sharedMaterial = new Material(Shader.Define("Tests/ExtraUV"));
+            return 0;
+        });
+        host.Step();
+        using var renderer = new RaylibRenderer();
+        Color32 first = Snapshot.Take(renderer, host.World, W, H).At(W / 2, H / 2);
+        Assert.True(Snapshot.Near(first, 255, 0, 0), $"uv2.x 1, uv3 (0, 0): red ({first.r},{first.g},{first.b})");
+
+        // Same vertices and triangles: the buffers are rewritten in place.
+        quad.uv3 = Enumerable.Repeat(new Vector2(1f, 1f), quad.vertexCount).ToArray();
+        Color32 second = Snapshot.Take(renderer, host.World, W, H).At(W / 2, H / 2);
+        Assert.True(Snapshot.Near(second, 255, 255, 255), $"uv3 (1, 1) rides in the tangent's x and y: white ({second.r},{second.g},{second.b})");
+    }
+
     [NeedsFact(Need.DisplayOrXvfb)]
     public void An_unknown_shader_name_draws_lit_with_one_warning()
     {

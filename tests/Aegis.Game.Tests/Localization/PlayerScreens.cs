@@ -46,6 +46,7 @@ internal static class PlayerScreens
         AvatarsDemo(language, mode, attach, look, allow);
         ControllerDemo(language, mode, attach, look, paired: true);
         ControllerDemo(language, mode, attach, look, paired: false);
+        ModulesDemo(language, mode, attach, look, allow);
         SensorExamples(language, mode, attach, look, allow);
     }
 
@@ -163,6 +164,31 @@ internal static class PlayerScreens
         run.host.LoadScene(GarageScene.BuildIndex);
         run.host.RunFrames(2);
         look("garage");
+    }
+
+    /// <summary>The module demo: the relief (or, without a sensor, the notice that there is none) and its settings.
+    /// Its on-screen log and the trackers' rates are log lines, shown as the SDK and the design word them.</summary>
+    private static void ModulesDemo(string language, Mode mode, Action<string> attach, Action<string> look, Action<string> allow)
+    {
+        using ShellRun run = Shell(language, mode, attach, "Module demo");
+        run.host.LoadScene(ModulesDemoScene.BuildIndex);
+        run.host.RunFrames(3);
+        void AllowLogLines()
+        {
+            foreach (ExceptionsLogger.Entry entry in Object.FindObjectOfType<ExceptionsLogger>()!.stringsList)
+            {
+                foreach (string line in entry.text.Split('\n'))
+                    allow(line.Trim());
+            }
+            foreach (string line in Object.FindObjectOfType<NuitrackModules>()!.perfomanceInfoText!.text.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+                allow(line);
+        }
+        AllowLogLines();
+        look(mode == Mode.Sensor ? "relief" : "no sensor");
+        Object.FindObjectOfType<ModulesUI>()!.ToggleSettings();
+        run.host.Step();
+        AllowLogLines();
+        look("settings");
     }
 
     private static void CustomMusic(string language, Mode mode, Action<string> attach, Action<string> look, Action<string> allow,
