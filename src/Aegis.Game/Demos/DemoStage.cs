@@ -12,8 +12,8 @@ namespace Aegis.Game.Demos;
 /// would otherwise end the game's as well. When the scene goes, the simulated sensor is put back as the run had it
 /// (the demo's session on the stage's sensor ends with it) and the game's manager gets a <see cref="SessionHandBack"/>,
 /// which opens the game's session again in the next frame, after every demo behaviour has released its own.
-/// The walker is <see cref="WalkInScript"/> of the motion folder, started when the scene loads; a sensor that already
-/// has a second person keeps it.
+/// The walker is <see cref="WalkInScript"/> of the motion folder, started when the scene loads (and again every
+/// <see cref="visitorPeriod"/> seconds, when set); a sensor that already has a second person keeps it.
 /// </remarks>
 public class DemoStage : Behaviour
 {
@@ -23,6 +23,9 @@ public class DemoStage : Behaviour
     /// <summary>Seconds: a press of the Back key released sooner goes back; a longer hold does nothing.</summary>
     public const float BackPressTime = 0.3f;
 
+    /// <summary>Seconds from one walk's start to the next (at least the script's length); 0 walks past once.</summary>
+    public float visitorPeriod;
+
     private SensorOptions? runSensor;
     private NuitrackManager? gameSession;
     private float backHeld;
@@ -30,6 +33,18 @@ public class DemoStage : Behaviour
     /// <summary>The sensor's options while this stage is up, with the walker; null when the run has no simulated sensor
     /// or the walker could not be read.</summary>
     public SensorOptions? stageSensor { get; private set; }
+
+    /// <summary>Puts up the stage on an object of its own; call it first in a demo scene's builder.</summary>
+    public static DemoStage Add(float visitorPeriod = 0f)
+    {
+        // Built inactive, so that it wakes with its period set.
+        var stageObject = new GameObject("Demo Stage");
+        stageObject.SetActive(false);
+        DemoStage stage = stageObject.AddComponent<DemoStage>();
+        stage.visitorPeriod = visitorPeriod;
+        stageObject.SetActive(true);
+        return stage;
+    }
 
     protected override void Awake()
     {
@@ -87,7 +102,9 @@ public class DemoStage : Behaviour
         stageSensor = new SensorOptions
         {
             body = o.body,
-            secondUser = new ScriptedBodySource(script, now),
+            secondUser = visitorPeriod > 0f
+                ? new Visitor(script, now, Math.Max(visitorPeriod, script.duration))
+                : new ScriptedBodySource(script, now),
             cameraJoint = o.cameraJoint,
             sensorHeight = o.sensorHeight,
             sensorTilt = o.sensorTilt,
@@ -101,5 +118,29 @@ public class DemoStage : Behaviour
         };
         runSensor = o;
         SimulatedSensor.Configure(stageSensor);
+    }
+
+    /// <summary>A motion script played from <c>start</c> of the sensor's clock, again every <c>period</c> seconds.</summary>
+    private sealed class Visitor : IBodySource
+    {
+        private readonly MotionScript script;
+        private readonly double start;
+        private readonly double period;
+        private int hint;
+
+        public Visitor(MotionScript script, double start, double period)
+        {
+            this.script = script;
+            this.start = start;
+            this.period = period;
+        }
+
+        public void GetPose(double time, BodyPose pose)
+        {
+            double t = time - start;
+            if (t > 0)
+                t %= period;
+            script.rig.Build(script.Sample(t, ref hint), pose);
+        }
     }
 }

@@ -33,7 +33,7 @@ internal static class DemoSceneParts
     /// (hidden).</summary>
     public static (ExceptionsLogger log, GameObject noSensor) Build(string title, string caption)
     {
-        new GameObject("Demo Stage").AddComponent<DemoStage>();
+        DemoStage.Add();
 
         var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
         Camera camera = cameraObject.AddComponent<Camera>();

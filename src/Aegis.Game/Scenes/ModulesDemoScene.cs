@@ -14,7 +14,7 @@ namespace Aegis.Game.Scenes;
 /// <remarks>
 /// The world's frame is the sensor's, in metres: the sensor at the origin looking along +z, the player 2.5 m before
 /// it, so the relief and any overlay of raw joint positions meet without a transform. With the simulated sensor a
-/// second person walks past every <see cref="VisitorPeriod"/> seconds (<see cref="SessionHandover"/>). Over the relief
+/// second person walks past every <see cref="VisitorPeriod"/> seconds (<see cref="DemoStage"/>). Over the relief
 /// stand each user's stick skeleton, their hand cursors (screen space, larger while clicking) and a log line per
 /// gesture. Escape goes back to the main menu.
 /// </remarks>
@@ -58,7 +58,9 @@ public static class ModulesDemoScene
     {
         SceneTranslator.Add(initOnStart: true);
         new GameObject("Flat Display").AddComponent<FlatDisplay>();
-        new GameObject("Back Key").AddComponent<BackToMenuKey>().menuIndex = MainMenuScene.BuildIndex;
+        // First: it stops the game's session and brings the walker before the demo's own session starts; it also
+        // answers the Back key.
+        DemoStage.Add(VisitorPeriod);
 
         var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
         Camera camera = cameraObject.AddComponent<Camera>();
@@ -111,10 +113,6 @@ public static class ModulesDemoScene
         modules.skeletonsVisualizationTemplate = OverlayPrefabs.skeletonVisualization2;
         modules.handTrackerVisualizationTemplate = OverlayPrefabs.handTrackerVisualization;
         modules.gesturesVisualizationTemplate = OverlayPrefabs.gesturesVisualization;
-        // After the controller on its object: see SessionHandover.
-        SessionHandover handover = modulesObject.AddComponent<SessionHandover>();
-        handover.visitorScript = "walkin.txt";
-        handover.visitorPeriod = VisitorPeriod;
 
         // On an object of its own: it hides the notice, and must go on running while it is hidden.
         SessionNotice watch = new GameObject("Sensor Notice Watch").AddComponent<SessionNotice>();

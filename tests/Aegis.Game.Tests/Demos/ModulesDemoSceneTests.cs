@@ -248,7 +248,8 @@ public class ModulesDemoSceneTests
     }
 
     [Fact]
-    public void Escape_goes_back_to_the_main_menu_through_the_loading_screen()
+    // As from a round: through the loading screen to the start-up, which goes on to the menu.
+    public void Escape_goes_back_to_the_start_up_through_the_loading_screen()
     {
         var input = new ScriptedInputSource();
         SceneDefinition[] scenes = BuildList.Create().ToArray();
@@ -262,6 +263,6 @@ public class ModulesDemoSceneTests
         rig.host.RunFrames(5);
 
         Assert.Equal(LoadingScene.Name, SceneManager.GetActiveScene().name);
-        Assert.Equal(MainMenuScene.BuildIndex, LoadingScreenManager.sceneToLoad);
+        Assert.Equal(StartupScene.BuildIndex, LoadingScreenManager.sceneToLoad);
     }
 }
