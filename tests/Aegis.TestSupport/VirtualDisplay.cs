@@ -4,32 +4,75 @@ using System.Runtime.InteropServices;
 namespace Aegis.TestSupport;
 
 /// <summary>A display for a test that draws: the one the tests were started under, or, when DISPLAY is not set and
-/// Xvfb is installed, a virtual one of its own that ends with this object.</summary>
+/// Xvfb is installed, a virtual one shared by every test of the process that holds one of these objects, ending
+/// with the last of them.</summary>
+/// <remarks>One server for the process, counted: tests run in parallel, and DISPLAY is the process's, so a second
+/// holder must not start another server over it, nor may the first one's end kill the server under the second. When
+/// the last holder is done, DISPLAY is unset again, so that a later holder starts a server rather than aim a window
+/// at one that has gone (raylib's start-up does not survive that: it ends the process).</remarks>
 public sealed partial class VirtualDisplay : IDisposable
 {
-    private Process? xvfb;
+    private static readonly object gate = new();
+    private static Process? xvfb;
+    private static int holders;
 
-    /// <summary>Starts Xvfb when there is no display; does nothing when there is one.</summary>
+    private bool held;
+
+    /// <summary>Starts Xvfb, or joins the one started, when there is no display of the tests' own; does nothing when
+    /// there is one.</summary>
     public VirtualDisplay()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            xvfb = StartXvfb();
+        lock (gate)
+        {
+            if (xvfb is null && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+                return;
+            if (xvfb is null)
+            {
+                xvfb = StartXvfb();
+                AppDomain.CurrentDomain.ProcessExit -= EndOnExit;
+                AppDomain.CurrentDomain.ProcessExit += EndOnExit;
+            }
+            holders++;
+            held = true;
+        }
     }
 
     public void Dispose()
     {
-        if (xvfb is null)
-            return;
-        try
+        lock (gate)
         {
-            xvfb.Kill();
-            xvfb.WaitForExit(5000);
+            if (!held)
+                return;
+            held = false;
+            if (--holders > 0 || xvfb is null)
+                return;
+            try
+            {
+                xvfb.Kill();
+                xvfb.WaitForExit(5000);
+            }
+            catch (InvalidOperationException)
+            {
+            }
+            xvfb.Dispose();
+            xvfb = null;
+            Environment.SetEnvironmentVariable("DISPLAY", null);
+            UnsetNativeEnvironment("DISPLAY");
         }
-        catch (InvalidOperationException)
+    }
+
+    private static void EndOnExit(object? sender, EventArgs e)
+    {
+        lock (gate)
         {
+            try
+            {
+                xvfb?.Kill();
+            }
+            catch (InvalidOperationException)
+            {
+            }
         }
-        xvfb.Dispose();
-        xvfb = null;
     }
 
     /// <summary>Starts Xvfb on the first free display number from :91 (as xvfb-run -a does) and points DISPLAY at it.</summary>
@@ -41,8 +84,10 @@ public sealed partial class VirtualDisplay : IDisposable
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
                 continue;
             var start = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            // -terminate: the server ends with its last client, so it cannot outlive a crashed test run.
-            foreach (string a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-terminate" })
+            // No -terminate: between two tests' windows the server has no client, and it must stay for the next. The
+            // last holder ends it, the process's exit at the latest; a server a crashed run left keeps only its
+            // display number, which the lock file makes the next run skip.
+            foreach (string a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
                 start.ArgumentList.Add(a);
             Process p = Process.Start(start)!;
             var clock = Stopwatch.StartNew();
@@ -65,4 +110,7 @@ public sealed partial class VirtualDisplay : IDisposable
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetNativeEnvironment(string name, string value, int overwrite);
+
+    [LibraryImport("libc", EntryPoint = "unsetenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int UnsetNativeEnvironment(string name);
 }
