@@ -1,4 +1,5 @@
 using System.Globalization;
+using Aegis.Game.Demos;
 using Aegis.Game.Tracking;
 
 namespace Aegis.Game.Development;
@@ -6,21 +7,24 @@ namespace Aegis.Game.Development;
 /// <summary>A development read-out of the wrists: how far the left wrist is ahead of the right (dz) and beside it
 /// (dx), in millimetres of the sensor's frame, and the angle of the line between them in degrees.</summary>
 /// <remarks>
-/// The read-out belongs to the sensor modules' demo, whose controller keeps the skeleton data it reads; that demo is
-/// not in the game yet, so this reads the tracking session's own skeleton data
-/// (<see cref="NuitrackManager.SkeletonData"/>), the data that controller will hand on. The first skeleton of the
-/// data is read. With no skeleton data, or data with no user in it, the label keeps what it shows.
+/// It reads the skeleton data that the scene's module demo controller (<see cref="NuitrackModules"/>) keeps; in a
+/// scene without one (the avatars demo, on the game's own session) the tracking session's skeleton data
+/// (<see cref="NuitrackManager.SkeletonData"/>). The first skeleton of the data is read. With no skeleton data, or
+/// data with no user in it, the label keeps what it shows.
 /// </remarks>
 public class WristsPositionsDebug : Behaviour
 {
     /// <summary>Degrees per radian, as the read-out has always scaled it.</summary>
     private const float Rad2Deg = 57.29578f;
 
+    public NuitrackModules? nuitrackModules;
     public Text? debugTxt;
+
+    protected override void Start() => nuitrackModules = FindObjectOfType<NuitrackModules>();
 
     protected override void Update()
     {
-        SkeletonData? data = NuitrackManager.SkeletonData;
+        SkeletonData? data = nuitrackModules.IsAlive() ? nuitrackModules.skeletonData : NuitrackManager.SkeletonData;
         if (data is null || data.NumUsers == 0 || !debugTxt.IsAlive())
             return;
         Skeleton skeleton = data.Skeletons[0];
