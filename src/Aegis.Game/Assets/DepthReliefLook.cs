@@ -74,4 +74,21 @@ public static class DepthReliefLook
 
     /// <summary>The debug view of the colour texture, unlit.</summary>
     public static Material SegmentationDebugMaterial() => new(Shader.Find("Unlit/Texture")!) { name = "Segmentation Debug" };
+
+    /// <summary>A hidden part of a depth relief, named <paramref name="name"/>, drawing <paramref name="mesh"/> with
+    /// <paramref name="material"/> at the origin.</summary>
+    /// <remarks>The vertex stage moves every vertex, so the mesh gets a fixed box round everything the sensor sees
+    /// (millimetre units, as the relief's vertices are) and is marked as rewritten often.</remarks>
+    public static GameObject ReliefPart(string name, Mesh mesh, Material? material)
+    {
+        mesh.bounds = new Bounds(new Vector3(0f, 0f, 500f), new Vector3(2000f, 2000f, 2000f));
+        mesh.MarkDynamic();
+        var part = new GameObject(name);
+        part.transform.position = Vector3.Zero;
+        part.transform.rotation = Quaternion.Identity;
+        part.AddComponent<MeshFilter>().sharedMesh = mesh;
+        part.AddComponent<MeshRenderer>().sharedMaterial = material;
+        part.SetActive(false);
+        return part;
+    }
 }

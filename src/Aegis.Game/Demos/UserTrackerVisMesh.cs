@@ -1,3 +1,4 @@
+using Aegis.Game.Assets;
 namespace Aegis.Game.Demos;
 
 /// <summary>The depth picture as one continuous relief: a grid with a vertex per depth pixel, coloured by the colour
@@ -165,18 +166,8 @@ public class UserTrackerVisMesh : Behaviour
             mesh.vertices = positions;
             mesh.uv = uv;
             mesh.triangles = indices;
-            // The vertex stage moves every vertex, so the box is a fixed one round everything the sensor sees.
-            mesh.bounds = new Bounds(new Vector3(0f, 0f, 500f), new Vector3(2000f, 2000f, 2000f));
-            mesh.MarkDynamic();
             meshes[i] = mesh;
-
-            var part = new GameObject("Visualization_" + i);
-            part.transform.position = Vector3.Zero;
-            part.transform.rotation = Quaternion.Identity;
-            part.AddComponent<MeshFilter>().sharedMesh = mesh;
-            part.AddComponent<MeshRenderer>().sharedMaterial = meshMaterial;
-            part.SetActive(false);
-            visualizationParts[i] = part;
+            visualizationParts[i] = DepthReliefLook.ReliefPart("Visualization_" + i, mesh, meshMaterial);
         }
         built = true;
     }

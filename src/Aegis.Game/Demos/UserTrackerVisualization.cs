@@ -1,3 +1,4 @@
+using Aegis.Game.Assets;
 using Aegis.Game.Tracking;
 
 namespace Aegis.Game.Demos;
@@ -299,18 +300,8 @@ public class UserTrackerVisualization : Behaviour
             mesh.uv2 = uv2;
             mesh.uv3 = uv3;
             mesh.colors = cols;
-            // The vertex stage moves every point, so the box is a fixed one round everything the sensor sees.
-            mesh.bounds = new Bounds(new Vector3(0f, 0f, 500f), new Vector3(2000f, 2000f, 2000f));
-            mesh.MarkDynamic();
             visualizationMeshes[p] = mesh;
-
-            var part = new GameObject("Visualization_" + p);
-            part.transform.position = Vector3.Zero;
-            part.transform.rotation = Quaternion.Identity;
-            part.AddComponent<MeshFilter>().sharedMesh = mesh;
-            part.AddComponent<MeshRenderer>().sharedMaterial = visualizationMaterial;
-            part.SetActive(false);
-            visualizationParts[p] = part;
+            visualizationParts[p] = DepthReliefLook.ReliefPart("Visualization_" + p, mesh, visualizationMaterial);
         }
     }
 
