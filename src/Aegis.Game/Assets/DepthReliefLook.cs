@@ -91,4 +91,27 @@ public static class DepthReliefLook
         part.SetActive(false);
         return part;
     }
+
+    /// <summary>One texture of a relief's set: <paramref name="width"/> × <paramref name="height"/> texels, no
+    /// mipmaps, point filtering, clamped, so each vertex reads exactly its own pixel.</summary>
+    public static Texture2D FrameTexture(string name, int width, int height, TextureFormat format) =>
+        new(width, height, format, false)
+        {
+            name = name,
+            filterMode = FilterMode.Point,
+            wrapMode = TextureWrapMode.Clamp,
+        };
+
+    /// <summary>Gives a relief's material its three textures and the projection of a depth camera with horizontal
+    /// field <paramref name="hfov"/> (radians) over a <paramref name="columns"/> × <paramref name="rows"/> set.</summary>
+    public static void BindFrames(Material material, Texture2D depth, Texture2D segmentation, Texture2D rgb, float hfov,
+        int columns, int rows)
+    {
+        material.SetTexture("_DepthTex", depth);
+        material.SetTexture("_SegmentationTex", segmentation);
+        material.SetTexture("_RGBTex", rgb);
+        float fX = 0.5f / MathF.Tan(hfov / 2f);
+        material.SetFloat("fX", fX);
+        material.SetFloat("fY", fX * columns / rows);
+    }
 }

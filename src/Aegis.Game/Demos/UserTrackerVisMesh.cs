@@ -114,21 +114,14 @@ public class UserTrackerVisMesh : Behaviour
 
     private void Build(int c, int r, float hfov)
     {
-        depthTexture = NewTexture("Depth", c, r, TextureFormat.RFloat);
-        rgbTexture = NewTexture("Colour", c, r, TextureFormat.RGBA32);
-        segmentationTexture = NewTexture("Segmentation", c, r, TextureFormat.RGBA32);
+        depthTexture = DepthReliefLook.FrameTexture("Depth", c, r, TextureFormat.RFloat);
+        rgbTexture = DepthReliefLook.FrameTexture("Colour", c, r, TextureFormat.RGBA32);
+        segmentationTexture = DepthReliefLook.FrameTexture("Segmentation", c, r, TextureFormat.RGBA32);
         depthColors = new Color[c * r];
         rgbColors = new Color[c * r];
         segmColors = new Color[c * r];
         if (meshMaterial.IsAlive())
-        {
-            meshMaterial.SetTexture("_DepthTex", depthTexture);
-            meshMaterial.SetTexture("_SegmentationTex", segmentationTexture);
-            meshMaterial.SetTexture("_RGBTex", rgbTexture);
-            float fX = 0.5f / MathF.Tan(hfov / 2f);
-            meshMaterial.SetFloat("fX", fX);
-            meshMaterial.SetFloat("fY", fX * c / r);
-        }
+            DepthReliefLook.BindFrames(meshMaterial, depthTexture, segmentationTexture, rgbTexture, hfov, c, r);
 
         (int xLow, int xHigh)[] strips = Strips(c, r);
         Debug.Log("Num meshes: " + strips.Length);
@@ -171,14 +164,6 @@ public class UserTrackerVisMesh : Behaviour
         }
         built = true;
     }
-
-    private static Texture2D NewTexture(string name, int width, int height, TextureFormat format) =>
-        new(width, height, format, false)
-        {
-            name = name,
-            filterMode = FilterMode.Point,
-            wrapMode = TextureWrapMode.Clamp,
-        };
 
     /// <summary>Every pixel of one depth frame (with the colour and user frames when they come) into the textures.</summary>
     public void ProcessFrame(DepthFrame depth, ColorFrame? color, UserFrame? users)

@@ -209,9 +209,9 @@ public class UserTrackerVisualization : Behaviour
     {
         columns = c;
         rows = r;
-        depthTexture = NewTexture("Depth", c, r, TextureFormat.RFloat);
-        rgbTexture = NewTexture("Colour", c, r, TextureFormat.RGBA32);
-        segmentationTexture = NewTexture("Segmentation", c, r, TextureFormat.RGBA32);
+        depthTexture = DepthReliefLook.FrameTexture("Depth", c, r, TextureFormat.RFloat);
+        rgbTexture = DepthReliefLook.FrameTexture("Colour", c, r, TextureFormat.RGBA32);
+        segmentationTexture = DepthReliefLook.FrameTexture("Segmentation", c, r, TextureFormat.RGBA32);
         depthColors = new Color[c * r];
         rgbColors = new Color[c * r];
         segmColors = new Color[c * r];
@@ -237,12 +237,7 @@ public class UserTrackerVisualization : Behaviour
         }
         if (visualizationMaterial.IsAlive())
         {
-            visualizationMaterial.SetTexture("_DepthTex", depthTexture);
-            visualizationMaterial.SetTexture("_SegmentationTex", segmentationTexture);
-            visualizationMaterial.SetTexture("_RGBTex", rgbTexture);
-            float fX = 0.5f / MathF.Tan(hfov / 2f);
-            visualizationMaterial.SetFloat("fX", fX);
-            visualizationMaterial.SetFloat("fY", fX * c / r);
+            DepthReliefLook.BindFrames(visualizationMaterial, depthTexture, segmentationTexture, rgbTexture, hfov, c, r);
             visualizationMaterial.SetVectorArray("_Offsets", offsets);
         }
 
@@ -312,14 +307,6 @@ public class UserTrackerVisualization : Behaviour
         int perPart = MaxVerticesPerPart / vertsPerSample;
         return (perPart, (samples + perPart - 1) / perPart);
     }
-
-    private static Texture2D NewTexture(string name, int width, int height, TextureFormat format) =>
-        new(width, height, format, false)
-        {
-            name = name,
-            filterMode = FilterMode.Point,
-            wrapMode = TextureWrapMode.Clamp,
-        };
 
     private void Hide()
     {
