@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Aegis.Engine.Raylib.Rendering;
+using Aegis.Engine.Raylib.Window;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -14,12 +15,14 @@ namespace Aegis.Bench;
 /// and vertex work on the calling thread) counts on both sides alike, since both make the same calls; what the
 /// software rasteriser does on its own threads, and the wait for it and for the display at the buffer swap, count on
 /// neither. So the ratio is 1 plus the engine's own work (gathering, culling, sorting, material binding, text and
-/// interface layout) over the cost of the draw calls themselves. Wall-clock frame times are shown beside it.</remarks>
+/// interface layout) over the cost of the draw calls themselves. Wall-clock frame times are shown beside it, and the
+/// frames shown per second under the window host's pacing, counted at the swaps by the counter <c>--fps</c> shows.</remarks>
 internal static class RenderBench
 {
     public const int Width = 1280;
     public const int Height = 720;
     private const int Chunks = 6;
+    private const double PacedSeconds = 3.2;
 
     public static string Run(int frames, int warmup)
     {
@@ -107,6 +110,12 @@ internal static class RenderBench
             }
             chunkRatios.Add(Median(engineCpu.GetRange(from, perChunk)) / Median(bareCpu.GetRange(from, perChunk)));
         }
+        (int cap, float paced) = Paced(() =>
+        {
+            Rl.BeginDrawing();
+            engineDraw();
+            Rl.EndDrawing();
+        });
         double engineMedian = Median(engineCpu), bareMedian = Median(bareCpu);
         chunkRatios.Sort();
         return string.Join(Environment.NewLine,
@@ -122,7 +131,26 @@ internal static class RenderBench
             $"  engine's own work per frame (median difference): {engineMedian - bareMedian:F3} ms",
             $"  wall-clock frame ms (with the swap): engine median {Median(engineWall):F2}, bare median {Median(bareWall):F2}",
             $"  bytes allocated per engine frame: {engineBytes / (double)engineCpu.Count:F2}",
+            $"  frames shown per second under the window's pacing (cap {cap}, counted at the swaps as --fps counts them): {paced:F1}; " +
+            $"uncapped the engine frame would allow {1000.0 / Median(engineWall):F1}",
             $"  engine renderer, stereo (two eyes by viewports), main-thread CPU ms: median {Median(stereoCpu):F3} over {stereoCpu.Count} frames");
+    }
+
+    /// <summary>Frames drawn under the window's cap (the display's refresh rate, as the window host holds a game that
+    /// asks for none) for <see cref="PacedSeconds"/>, counted by the counter the <c>--fps</c> readout shows.</summary>
+    private static (int cap, float framesPerSecond) Paced(Action frame)
+    {
+        int cap = DesktopHost.FrameRateCap(-1);
+        Rl.SetTargetFPS(cap);
+        var counter = new PresentedFrameCounter();
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < PacedSeconds)
+        {
+            frame();
+            counter.Presented(clock.Elapsed.TotalSeconds);
+        }
+        Rl.SetTargetFPS(0);
+        return (cap, counter.framesPerSecond);
     }
 
     private static double Median(List<double> values) => Percentile(values, 0.5);
