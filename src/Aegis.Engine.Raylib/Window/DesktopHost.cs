@@ -262,8 +262,8 @@ public sealed class DesktopHost : IDisposable
         }
         finally
         {
-            // The swap (and raylib's wait for the frame's share of the cap) happens here, so the clock read after
-            // it is when the frame reached the display.
+            // The swap and raylib's wait for the cap both happen in here, so from one frame's reading to the next
+            // is one shown frame's interval.
             Rl.EndDrawing();
             World.Application.presentedFrames.Presented(clock.Elapsed.TotalSeconds);
             if (f12)
