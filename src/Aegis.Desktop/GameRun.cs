@@ -170,11 +170,12 @@ internal static class GameRun
         output.WriteLine(line);
     }
 
-    /// <summary>Keeps a frame-rate readout across scene loads (<c>--fps</c>).</summary>
+    /// <summary>Keeps a frame-rate readout across scene loads (<c>--fps</c>): the frames the window showed in each
+    /// second, as the window host counts them at its buffer swaps.</summary>
     private static void AddFrameRateReadout()
     {
         var meter = new GameObject("Frame Rate");
-        meter.AddComponent<Aegis.Game.Development.FPSSimple>();
+        meter.AddComponent<Aegis.Game.Development.FrameRateReadout>();
         Object.DontDestroyOnLoad(meter);
     }
 

@@ -85,7 +85,7 @@ public static class LaunchOptionsParser
         seed.HelpName = "n";
         Option<bool> stereo = Flag("--stereo",
             "Draw the 3D view twice side by side, one half for each eye of a viewer, in every scene but the flat consent screen");
-        Option<bool> fps = Flag("--fps", "Show the frame rate");
+        Option<bool> fps = Flag("--fps", "Show the frames the window shows per second, counted over each second");
 
         var root = new RootCommand(Description)
         {

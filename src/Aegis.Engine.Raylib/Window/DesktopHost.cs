@@ -13,7 +13,8 @@ namespace Aegis.Engine.Raylib.Window;
 /// <para>Each <see cref="Step"/>: a closed window ends the run; the window's size goes into
 /// <see cref="Screen"/>, a changed <see cref="Screen.orientation"/> turns the window (portrait stands it upright,
 /// landscape lays it down; unknown and auto-rotation leave it), <see cref="Application.targetFrameRate"/> caps
-/// the frame rate (−1 or 0: the display's refresh rate, 60 when it reports none), <see cref="Screen.sleepTimeout"/>
+/// the frame rate (−1 or 0: the display's refresh rate, 60 when it reports none) and every frame shown is counted in
+/// <see cref="ApplicationState.presentedFrames"/> (what <c>--fps</c> shows), <see cref="Screen.sleepTimeout"/>
 /// <see cref="SleepTimeout.NeverSleep"/> keeps the screen saver away (on X11); a change of window focus is
 /// reported to behaviours (OnApplicationFocus / OnApplicationPause); while the window is unfocused and
 /// <see cref="Application.runInBackground"/> is off no frames run and the sound holds. Then one frame runs with
@@ -186,6 +187,7 @@ public sealed class DesktopHost : IDisposable
             finally
             {
                 Rl.EndDrawing();
+                World.Application.presentedFrames.Presented(clock.Elapsed.TotalSeconds);
             }
         }
         return World.Application.exitCode;
@@ -260,7 +262,10 @@ public sealed class DesktopHost : IDisposable
         }
         finally
         {
+            // The swap and raylib's wait for the cap both happen in here, so from one frame's reading to the next
+            // is one shown frame's interval.
             Rl.EndDrawing();
+            World.Application.presentedFrames.Presented(clock.Elapsed.TotalSeconds);
             if (f12)
                 RemoveRaylibCapture();
         }
@@ -361,10 +366,14 @@ public sealed class DesktopHost : IDisposable
         if (wanted == appliedFrameRate)
             return;
         appliedFrameRate = wanted;
-        int cap = wanted > 0 ? wanted : DisplayRefreshRate();
+        int cap = FrameRateCap(wanted);
         Rl.SetTargetFPS(cap);
         Debug.Log(wanted > 0 ? $"Frame rate: {cap} frames/s, as the game asks" : $"Frame rate: {cap} frames/s, the display's refresh rate");
     }
+
+    /// <summary>The frames per second the window is held to when game code asks for <paramref name="wanted"/> (−1 or
+    /// 0: none), for the render benchmark's paced frames as well.</summary>
+    internal static int FrameRateCap(int wanted) => wanted > 0 ? wanted : DisplayRefreshRate();
 
     /// <summary>The refresh rate of the window's monitor in hertz; <see cref="DefaultRefreshRate"/> when the display
     /// does not say (a virtual screen reports none).</summary>

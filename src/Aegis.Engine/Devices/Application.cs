@@ -50,6 +50,10 @@ public static class Application
         set => State.targetFrameRate = value;
     }
 
+    /// <summary>Frames the window showed per second, counted over each second of real time (0 before the first
+    /// second, and on the headless host).</summary>
+    public static float presentedFrameRate => State.presentedFrames.framesPerSecond;
+
     /// <summary>Priority of background scene loads requested from now on (their
     /// <see cref="Routines.AsyncOperation.priority"/>); a queued load with a higher one is built first.</summary>
     public static ThreadPriority backgroundLoadingPriority

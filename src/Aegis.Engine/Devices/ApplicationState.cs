@@ -29,6 +29,9 @@ public sealed class ApplicationState
     /// <summary>Frames per second game code asks for; -1 leaves it to the host.</summary>
     public int targetFrameRate { get; set; } = -1;
 
+    /// <summary>The frames the window host has shown, counted by its real clock; stays at 0 on the headless host.</summary>
+    public PresentedFrameCounter presentedFrames { get; } = new();
+
     /// <summary>Priority given to background scene loads requested from now on.</summary>
     public ThreadPriority backgroundLoadingPriority { get; set; } = ThreadPriority.BelowNormal;
 

@@ -129,6 +129,33 @@ public sealed class DesktopHostTests : IDisposable
         Assert.True(Time.unscaledDeltaTime < 0.2f, $"the first frame after the hold lasted {Time.unscaledDeltaTime} s");
     }
 
+    /// <summary>What <c>--fps</c> shows is counted at the swaps: one per frame drawn, none while the window holds
+    /// the frames.</summary>
+    [NeedsFact(Need.Display)]
+    public void Every_frame_shown_and_only_those_is_counted_for_the_frame_rate()
+    {
+        bool focused = true;
+        using DesktopHost host = Open();
+        host.focusSource = () => focused;
+        PresentedFrameCounter shown = host.World.Application.presentedFrames;
+        for (int i = 0; i < 5; i++)
+            host.Step();
+        Assert.Equal(5, shown.presented);
+        Assert.Equal(5, renderer.draws);
+
+        focused = false;
+        host.Step();
+        host.Step();
+        Assert.Equal(5, shown.presented);
+
+        focused = true;
+        host.Run(8, folder.File("last.png"));
+        Assert.True(host.FinalScreenshotSaved);
+        Assert.Equal(8, host.Frames);
+        Assert.Equal(8, shown.presented);
+        Assert.Equal(renderer.draws, shown.presented);
+    }
+
     [NeedsFact(Need.Display)]
     public void A_portrait_orientation_stands_the_window_upright_and_landscape_lays_it_down()
     {

@@ -47,6 +47,36 @@ public class DiagnosticsTests
         Assert.Equal(60f, 1f / simple.deltaTime, 0.1f);
     }
 
+    /// <summary>The --fps readout shows the window host's count of frames shown, to one decimal, from the first
+    /// counted second on; the host's swaps are stood in for by clock readings.</summary>
+    [Fact]
+    public void FrameRateReadout_shows_the_frames_the_window_showed_per_second()
+    {
+        using var host = new GameTestHost();
+        FrameRateReadout readout = host.Build(() => new GameObject("Frame Rate").AddComponent<FrameRateReadout>());
+        PresentedFrameCounter shown = host.World.Application.presentedFrames;
+        double t = 3.0;
+        for (int i = 0; i < 30; i++, t += 0.02)
+            shown.Presented(t);
+        host.Step();
+        Assert.Equal(string.Empty, readout.Shown);
+        Assert.Empty(GUI.commands);
+
+        for (int i = 0; i < 30; i++, t += 0.02)
+            shown.Presented(t);
+        host.Step();
+        Assert.Equal("50.0", readout.Shown);
+        GuiCommand area = Assert.Single(GUI.commands);
+        Assert.Equal(new Rect(100f, 100f, 100f, 100f), area.rect);
+        Assert.Equal("50.0", area.text);
+
+        // Slow frames, 60 ms apart: the last seconds counted hold nothing else.
+        for (int i = 0; i < 60; i++, t += 0.06)
+            shown.Presented(t);
+        host.Step();
+        Assert.Equal("16.7", readout.Shown);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
