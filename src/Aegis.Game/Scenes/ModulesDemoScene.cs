@@ -16,7 +16,8 @@ namespace Aegis.Game.Scenes;
 /// it, so the relief and any overlay of raw joint positions meet without a transform. With the simulated sensor a
 /// second person walks past every <see cref="VisitorPeriod"/> seconds (<see cref="DemoStage"/>). Over the relief
 /// stand each user's stick skeleton, their hand cursors (screen space, larger while clicking) and a log line per
-/// gesture. Escape goes back to the main menu.
+/// gesture; the panel's "Joints only" row swaps the stick skeletons for a marker on every joint. Escape goes back to
+/// the main menu.
 /// </remarks>
 public static class ModulesDemoScene
 {
@@ -42,7 +43,7 @@ public static class ModulesDemoScene
     public static readonly string[] ToggleKeys =
     {
         "Depth sensor", "Colour camera", "User tracker", "Skeleton tracker", "Hand tracker", "Gesture recognizer",
-        "Depth as a mesh", "Room background", "Frame borders",
+        "Depth as a mesh", "Room background", "Frame borders", "Joints only",
     };
 
     public const string NoSensorKey = "No depth sensor: nothing to show.\nStart with the simulated one: --sensor sim";
@@ -113,6 +114,8 @@ public static class ModulesDemoScene
         modules.skeletonsVisualizationTemplate = OverlayPrefabs.skeletonVisualization2;
         modules.handTrackerVisualizationTemplate = OverlayPrefabs.handTrackerVisualization;
         modules.gesturesVisualizationTemplate = OverlayPrefabs.gesturesVisualization;
+        // The other skeleton overlay, off until the panel's "Joints only" row swaps it for the stick skeletons.
+        Object.Instantiate(OverlayPrefabs.skeletonsVisualization, Vector3.Zero, Quaternion.Identity).GetComponent<SkeletonsVisualization>()!.enabled = false;
 
         // On an object of its own: it hides the notice, and must go on running while it is hidden.
         SessionNotice watch = new GameObject("Sensor Notice Watch").AddComponent<SessionNotice>();
@@ -184,8 +187,9 @@ public static class ModulesDemoScene
         for (int i = 0; i < ToggleKeys.Length; i++)
             toggles[i] = ToggleRow(panel.transform, ToggleKeys[i], new Vector2(0f, -8f - i * row), row);
         (ui.tDepth, ui.tColor, ui.tUser, ui.tSkeleton, ui.tHands, ui.tGestures) = (toggles[0], toggles[1], toggles[2], toggles[3], toggles[4], toggles[5]);
-        (ui.tDepthMesh, ui.tBackground) = (toggles[6], toggles[7]);
+        (ui.tDepthMesh, ui.tBackground, ui.tJointsOnly) = (toggles[6], toggles[7], toggles[9]);
         toggles[6].SetIsOnWithoutNotify(false);
+        toggles[9].SetIsOnWithoutNotify(false);
         toggles[0].onValueChanged.Add(ui.DepthToggle);
         toggles[1].onValueChanged.Add(ui.ColorToggle);
         toggles[2].onValueChanged.Add(ui.UserToggle);
@@ -195,6 +199,7 @@ public static class ModulesDemoScene
         toggles[6].onValueChanged.Add(ui.SwitchDepthVisualisation);
         toggles[7].onValueChanged.Add(ui.SwitchBackground);
         toggles[8].onValueChanged.Add(ui.SwitchBorders);
+        toggles[9].onValueChanged.Add(ui.SwitchSkeletonVisualisation);
     }
 
     /// <summary>A row of the panel that flips its toggle wherever it is clicked: a check box and its caption.</summary>

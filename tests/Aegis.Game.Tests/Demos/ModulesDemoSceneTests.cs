@@ -143,6 +143,63 @@ public class ModulesDemoSceneTests
     }
 
     [Fact]
+    public void The_joints_only_row_swaps_the_stick_skeletons_for_a_marker_on_each_confident_joint_of_both_people()
+    {
+        using TrackingRig rig = Scene();
+        NuitrackModules modules = Object.FindObjectOfType<NuitrackModules>()!;
+        rig.host.Step();
+        SkeletonVisualization2 sticks = modules.skeletonsVisualization!.GetComponent<SkeletonVisualization2>()!;
+        SkeletonsVisualization markers = Object.FindObjectOfType<SkeletonsVisualization>()!;
+        rig.StepUntil(() => sticks.skeletonsRoots.TryGetValue(1, out GameObject? root) && root.activeSelf, 60);
+        Assert.False(UI.tJointsOnly!.isOn);
+        Assert.False(markers.enabled);
+        Assert.Empty(markers.skeletonParts);
+
+        // The stick skeletons hide with their overlay: their roots stand on their own.
+        UI.tJointsOnly.isOn = true;
+        rig.host.RunFrames(2);
+        Assert.False(sticks.skeletonsRoots[1].activeSelf);
+        // From the walker's first frame in view, while it comes in through the view's edge, for two and a half seconds
+        // (it is in view for about three and a half): every joint's marker shows exactly while its confidence is above 0.5, where the sensor puts it
+        // and turned as the sensor reports it, not mirrored.
+        rig.StepUntil(() => modules.skeletonData is { NumUsers: 2 }, 400);
+        int shownOfWalker = 0, hiddenOfWalker = 0;
+        for (int frame = 0; frame < 150; frame++)
+        {
+            rig.host.Step();
+            SkeletonData? data = modules.skeletonData;
+            if (data is null)
+                continue;
+            foreach (Skeleton skeleton in data.Skeletons)
+            {
+                GameObject[] own = markers.skeletonParts[skeleton.ID];
+                Assert.Equal(skeleton.Joints.Length, own.Length);
+                for (int i = 0; i < own.Length; i++)
+                {
+                    Joint joint = skeleton.Joints[i];
+                    Assert.Equal(joint.Confidence > 0.5f, own[i].activeSelf);
+                    if (skeleton.ID == 2 && joint.Type != JointType.None)
+                        _ = own[i].activeSelf ? shownOfWalker++ : hiddenOfWalker++;
+                    if (!own[i].activeSelf)
+                        continue;
+                    Assert.True(Vector3.Distance(joint.Real * 0.001f, own[i].transform.position) < 1e-5f, $"user {skeleton.ID} {joint.Type}");
+                    Assert.InRange(Mathx.Angle(NuitrackUtils.ToQuaternion(joint), own[i].transform.rotation), 0f, 0.05f);
+                }
+            }
+        }
+        Assert.Equal(new[] { 1, 2 }, markers.skeletonParts.Keys.Order());
+        Assert.True(shownOfWalker > 0 && hiddenOfWalker > 0, $"the walker's joints: {shownOfWalker} shown, {hiddenOfWalker} hidden");
+        Assert.All(sticks.skeletonsRoots.Values, r => Assert.False(r.activeSelf));
+
+        UI.tJointsOnly.isOn = false;
+        rig.host.RunFrames(3);
+        Assert.Equal(2, modules.skeletonData!.NumUsers);
+        Assert.All(markers.skeletonParts.Values.SelectMany(m => m), m => Assert.False(m.activeSelf));
+        Assert.Equal(new[] { 1, 2 }, sticks.skeletonsRoots.Keys.Order());
+        Assert.All(sticks.skeletonsRoots.Values, r => Assert.True(r.activeSelf));
+    }
+
+    [Fact]
     public void The_borders_toggle_switches_the_marks_of_both_reliefs()
     {
         using TrackingRig rig = Scene();
