@@ -16,8 +16,9 @@ namespace Aegis.Game.Scenes;
 /// it, so the relief and any overlay of raw joint positions meet without a transform. With the simulated sensor a
 /// second person walks past every <see cref="VisitorPeriod"/> seconds (<see cref="DemoStage"/>). Over the relief
 /// stand each user's stick skeleton, their hand cursors (screen space, larger while clicking) and a log line per
-/// gesture; the panel's "Joints only" row swaps the stick skeletons for a marker on every joint. Escape goes back to
-/// the main menu.
+/// gesture; the panel's "Joints only" row swaps the stick skeletons for a marker on every joint. In the view's left the
+/// colour camera's picture hangs as in a mirror (<see cref="BackTextureCreator"/>'s wall, fed by this scene's own
+/// session). Escape goes back to the main menu.
 /// </remarks>
 public static class ModulesDemoScene
 {
@@ -38,6 +39,12 @@ public static class ModulesDemoScene
 
     /// <summary>What the camera looks at: the player's middle, 2.5 m before the sensor and below its height.</summary>
     public static readonly Vector3 CameraTarget = new(0f, -0.1f, 2.5f);
+
+    /// <summary>The colour wall's size and place in the camera's space (a metre ahead): in the view's left, between the
+    /// rates and the on-screen log, 4:3 like the sensor's picture.</summary>
+    public static readonly Vector2 WallSize = new(0.44f, 0.33f);
+
+    public static readonly Vector3 WallPosition = new(-0.64f, 0.01f, 1f);
 
     /// <summary>The settings panel's toggles, top to bottom: the six modules, then the relief's options.</summary>
     public static readonly string[] ToggleKeys =
@@ -103,6 +110,7 @@ public static class ModulesDemoScene
         debug._depthMat = DepthReliefLook.DepthDebugMaterial();
         debug._segmentationMat = DepthReliefLook.SegmentationDebugMaterial();
         DebugViews(cameraObject.transform, debug);
+        ColourWall(cameraObject.transform);
 
         var modulesObject = new GameObject("Nuitrack Modules");
         NuitrackModules modules = modulesObject.AddComponent<NuitrackModules>();
@@ -161,6 +169,16 @@ public static class ModulesDemoScene
         Mesh quad = DepthReliefLook.DebugQuad(0.16f, 0.12f);
         SceneParts.Mesh(camera, "Depth Debug View", quad, debug._depthMat!, new Vector3(0.62f, -0.38f, 1f)).gameObject.AddComponent<DebugPicture>();
         SceneParts.Mesh(camera, "Colour Debug View", quad, debug._segmentationMat!, new Vector3(0.8f, -0.38f, 1f)).gameObject.AddComponent<DebugPicture>();
+    }
+
+    /// <summary>The wall that shows the colour camera's picture, mirrored, and the creator that paints it; hidden until
+    /// the first colour frame and while the colour camera is switched off.</summary>
+    private static void ColourWall(Transform camera)
+    {
+        var material = new Material(Shader.Find("Unlit/Texture")!) { name = "Colour Wall" };
+        MeshRenderer wall = SceneParts.Mesh(camera, "Colour Wall", DepthReliefLook.DebugQuad(WallSize.X, WallSize.Y), material, WallPosition);
+        wall.enabled = false;
+        new GameObject("Background Textures").AddComponent<BackTextureCreator>().wall = wall.gameObject;
     }
 
     /// <summary>The settings button in the top right and, under it, the panel of toggles it shows and hides.</summary>

@@ -32,6 +32,8 @@ public class ModulesDemoSceneTests
 
     private static UserTrackerVisMesh Grid => Object.FindObjectOfType<UserTrackerVisMesh>()!;
 
+    private static MeshRenderer Wall => GameObject.Find("Colour Wall")!.GetComponent<MeshRenderer>()!;
+
     [Fact]
     public void The_scene_shows_the_point_relief_of_the_player_and_of_a_second_person_walking_past()
     {
@@ -70,6 +72,7 @@ public class ModulesDemoSceneTests
         // No relief made the debug pictures' textures: no blank squares either.
         Assert.Equal(2, DebugPictures.Length);
         Assert.All(DebugPictures, r => Assert.False(r.enabled));
+        Assert.False(Wall.enabled);
     }
 
     [Fact]
@@ -197,6 +200,80 @@ public class ModulesDemoSceneTests
         Assert.All(markers.skeletonParts.Values.SelectMany(m => m), m => Assert.False(m.activeSelf));
         Assert.Equal(new[] { 1, 2 }, sticks.skeletonsRoots.Keys.Order());
         Assert.All(sticks.skeletonsRoots.Values, r => Assert.True(r.activeSelf));
+    }
+
+    [Fact]
+    public void The_colour_wall_shows_the_demo_sessions_colour_frames_mirrored_people_and_all_while_the_camera_is_on()
+    {
+        using TrackingRig rig = Scene(gameSession: true);
+        NuitrackModules modules = Object.FindObjectOfType<NuitrackModules>()!;
+        BackTextureCreator creator = Object.FindObjectOfType<BackTextureCreator>()!;
+        rig.StepUntil(() => modules.skeletonData is { NumUsers: 2 }, 400);
+        rig.host.RunFrames(2);
+        // The walker coming in.
+        Texture2D tex = creator.tex!;
+        Color32[] before = tex.GetPixels32();
+        rig.host.RunFrames(60);
+
+        // The game's session is stopped: every frame the wall shows is the demo's own.
+        Assert.Null(NuitrackManager.ColorFrame);
+        Assert.Same(tex, creator.tex);
+        Assert.True(Wall.enabled);
+        Assert.Same(tex, Wall.sharedMaterial!.mainTexture);
+        ColorFrame colour = modules.colorFrame!;
+        UserFrame users = modules.userFrame!;
+        Assert.Equal(colour.Timestamp, users.Timestamp);
+        int w = colour.Cols;
+        Assert.Equal((w, colour.Rows), (tex.width, tex.height));
+        Color32[] pixels = tex.GetPixels32();
+        // Mirrored row by row, and each user's pixels in their own colours, apart from the room's.
+        var sums = new Vector3[3];
+        var counts = new int[3];
+        for (int r = 0; r < colour.Rows; r++)
+        {
+            for (int c = 0; c < w; c++)
+            {
+                Color32 shown = pixels[r * w + (w - 1 - c)];
+                Color3 p = colour[r, c];
+                if ((r * w + c) % 11 == 0)
+                    Assert.Equal(new Color32(p.Red, p.Green, p.Blue, 255), shown);
+                int id = users[r, c];
+                if (id > 2)
+                    continue;
+                sums[id] += new Vector3(shown.r, shown.g, shown.b);
+                counts[id]++;
+            }
+        }
+        Assert.All(counts, n => Assert.True(n > 500, $"{string.Join(", ", counts)} pixels of the room and the two users"));
+        Vector3 room = sums[0] / counts[0];
+        for (int id = 1; id <= 2; id++)
+            Assert.True(Vector3.Distance(room, sums[id] / counts[id]) > 40f, $"user {id} {sums[id] / counts[id]} against the room's {room}");
+
+        // The same texture, drawn again with every frame.
+        Assert.NotEqual(before, pixels);
+        Color32[] later = pixels;
+
+        // The colour camera off: the wall hides and no picture comes; on again it follows the frames once more.
+        int announced = 0;
+        newBackGroundCreate count = (_, _) => announced++;
+        BackTextureCreator.newTextureEvent += count;
+        try
+        {
+            UI.tColor!.isOn = false;
+            rig.host.RunFrames(20);
+            Assert.False(Wall.enabled);
+            Assert.Equal(0, announced);
+            Assert.Equal(later, tex.GetPixels32());
+            UI.tColor.isOn = true;
+            rig.host.RunFrames(20);
+            Assert.True(Wall.enabled);
+            // The rig's sensor delivers a frame with every engine frame; the handler may miss the first.
+            Assert.InRange(announced, 19, 20);
+        }
+        finally
+        {
+            BackTextureCreator.newTextureEvent -= count;
+        }
     }
 
     [Fact]
