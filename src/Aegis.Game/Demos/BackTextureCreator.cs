@@ -5,7 +5,11 @@ namespace Aegis.Game.Demos;
 /// <summary>Turns the sensor's colour frames into a mirrored colour texture and, when asked, the user frames into a
 /// mirrored mask of the current user, and announces each new pair through <see cref="newTextureEvent"/>.</summary>
 /// <remarks>Every row is mirrored left to right, so the player sees the image as in a mirror. The mask is carried
-/// by the next colour frame's announcement.</remarks>
+/// by the next colour frame's announcement.
+/// Frames come from the game's tracking session, or, in a scene with the module demo's controller
+/// (<see cref="NuitrackModules"/>), which runs a session of its own while the game's is stopped, from that controller's
+/// modules while each is switched on; there the wall is hidden while the colour camera is off, where its picture would
+/// stand still.</remarks>
 public class BackTextureCreator : Behaviour
 {
     public bool userColorizeEnable;
@@ -21,6 +25,14 @@ public class BackTextureCreator : Behaviour
     public DepthFrame? depthFrame;
     public Dictionary<ushort, Color> UsersColor = new();
 
+    /// <summary>The scene's module demo controller, looked up before the first frame; absent in the game's scenes.</summary>
+    public NuitrackModules? nuitrackModules;
+
+    // The controller's modules this creator listens to, followed every frame as they are switched.
+    private DepthSensor? depthSource;
+    private ColorSensor? colorSource;
+    private UserTracker? userSource;
+
     public static event newBackGroundCreate? newTextureEvent
     {
         add => Run.newTextureEvent += value;
@@ -33,14 +45,51 @@ public class BackTextureCreator : Behaviour
 
     protected override void Start()
     {
-        NuitrackManager.onDepthUpdate += OnDepthUpdate;
-        NuitrackManager.onColorUpdate += OnColorUpdate;
-        if (userColorizeEnable)
-            NuitrackManager.onUserTrackerUpdate += OnUserTrackerUpdate;
+        nuitrackModules = FindObjectOfType<NuitrackModules>();
+        if (!nuitrackModules.IsAlive())
+        {
+            NuitrackManager.onDepthUpdate += OnDepthUpdate;
+            NuitrackManager.onColorUpdate += OnColorUpdate;
+            if (userColorizeEnable)
+                NuitrackManager.onUserTrackerUpdate += OnUserTrackerUpdate;
+        }
         UsersColor.Clear();
         UsersColor[0] = new Color(0f, 0f, 0f, 0f);
         for (ushort id = 1; id <= 5; id++)
             UsersColor[id] = new Color(1f, 0f, 0f, 1f);
+    }
+
+    protected override void Update()
+    {
+        if (!nuitrackModules.IsAlive())
+            return;
+        // The controller publishes a module while it is switched on and null while it is off; a handler added here
+        // gets the module's next frame, raised from the controller's own session update.
+        if (!ReferenceEquals(depthSource, nuitrackModules.depthSensor))
+        {
+            if (depthSource is not null)
+                depthSource.OnUpdateEvent -= OnDepthUpdate;
+            depthSource = nuitrackModules.depthSensor;
+            if (depthSource is not null)
+                depthSource.OnUpdateEvent += OnDepthUpdate;
+        }
+        if (!ReferenceEquals(colorSource, nuitrackModules.colorSensor))
+        {
+            if (colorSource is not null)
+                colorSource.OnUpdateEvent -= OnColorUpdate;
+            colorSource = nuitrackModules.colorSensor;
+            if (colorSource is not null)
+                colorSource.OnUpdateEvent += OnColorUpdate;
+        }
+        if (userColorizeEnable && !ReferenceEquals(userSource, nuitrackModules.userTracker))
+        {
+            if (userSource is not null)
+                userSource.OnUpdateEvent -= OnUserTrackerUpdate;
+            userSource = nuitrackModules.userTracker;
+            if (userSource is not null)
+                userSource.OnUpdateEvent += OnUserTrackerUpdate;
+        }
+        ShowWall(colorSource is not null && tex.IsAlive());
     }
 
     protected override void OnDestroy()
@@ -49,6 +98,24 @@ public class BackTextureCreator : Behaviour
         NuitrackManager.onColorUpdate -= OnColorUpdate;
         if (userColorizeEnable)
             NuitrackManager.onUserTrackerUpdate -= OnUserTrackerUpdate;
+        if (depthSource is not null)
+            depthSource.OnUpdateEvent -= OnDepthUpdate;
+        if (colorSource is not null)
+            colorSource.OnUpdateEvent -= OnColorUpdate;
+        if (userSource is not null)
+            userSource.OnUpdateEvent -= OnUserTrackerUpdate;
+        depthSource = null;
+        colorSource = null;
+        userSource = null;
+    }
+
+    private void ShowWall(bool shown)
+    {
+        if (!wall.IsAlive())
+            return;
+        Renderer? renderer = wall.GetComponent<Renderer>();
+        if (renderer.IsAlive() && renderer.enabled != shown)
+            renderer.enabled = shown;
     }
 
     private void OnDepthUpdate(DepthFrame frame) => depthFrame = frame;

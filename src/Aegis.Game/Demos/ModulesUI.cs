@@ -2,7 +2,8 @@ namespace Aegis.Game.Demos;
 
 /// <summary>The module demo's settings panel: a toggle per module, which switches it through
 /// <see cref="NuitrackModules"/>, and toggles for the relief (the grid instead of the points), its background (the
-/// room shown, or only the users) and the frame-border marks.</summary>
+/// room shown, or only the users), the frame-border marks and the skeletons' kind (a marker per joint of every
+/// skeleton instead of the stick skeletons).</summary>
 /// <remarks>Before the first frame it spawns the controller's visualisations and applies the toggles as they stand,
 /// so the scene opens as its panel says. The panel itself starts hidden; <see cref="ToggleSettings"/> shows it.</remarks>
 public class ModulesUI : Behaviour
@@ -25,6 +26,10 @@ public class ModulesUI : Behaviour
     public Toggle? tGestures;
     public Toggle? tDepthMesh;
     public Toggle? tBackground;
+
+    /// <summary>On: <see cref="SkeletonsVisualization"/> marks the joints; off: <see cref="SkeletonVisualization2"/> draws
+    /// the stick skeletons.</summary>
+    public Toggle? tJointsOnly;
 
     public NuitrackModules? nuitrackModules;
 
@@ -52,6 +57,7 @@ public class ModulesUI : Behaviour
         ChangeModules();
         SwitchDepthVisualisation(IsOn(tDepthMesh, false));
         SwitchBackground(IsOn(tBackground, true));
+        SwitchSkeletonVisualisation(IsOn(tJointsOnly, false));
     }
 
     public void ToggleSettings()
@@ -82,6 +88,18 @@ public class ModulesUI : Behaviour
         UserTrackerVisMesh? grid = FindObjectOfType<UserTrackerVisMesh>();
         if (grid.IsAlive())
             grid.SetShaderProperties(bgEnabled, bordersOn);
+    }
+
+    /// <summary>Enables the joint markers when <paramref name="jointsOnly"/>, else the stick skeletons (each where the
+    /// scene has one); the other overlay is disabled, which hides what it drew.</summary>
+    public void SwitchSkeletonVisualisation(bool jointsOnly)
+    {
+        SkeletonsVisualization? markers = FindObjectOfType<SkeletonsVisualization>();
+        if (markers.IsAlive())
+            markers.enabled = jointsOnly;
+        SkeletonVisualization2? sticks = FindObjectOfType<SkeletonVisualization2>();
+        if (sticks.IsAlive())
+            sticks.enabled = !jointsOnly;
     }
 
     public void SwitchBorders()

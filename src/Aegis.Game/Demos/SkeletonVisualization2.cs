@@ -8,7 +8,8 @@ namespace Aegis.Game.Demos;
 /// sensor's frame, unmirrored).</summary>
 /// <remarks>A joint's marker shows above confidence 0.5; a stick shows while both its markers do, from the first
 /// towards the second and scaled in z to their distance. A user's root is made the first time the id is seen and
-/// hidden while the user is absent; absent data hides every root.</remarks>
+/// hidden while the user is absent; absent data hides every root, and so does disabling the overlay (the roots have no
+/// parent, so they would otherwise stand where they were last put).</remarks>
 public class SkeletonVisualization2 : Behaviour
 {
     public Prefab? jointTemplate;
@@ -41,6 +42,8 @@ public class SkeletonVisualization2 : Behaviour
     }
 
     protected override void Update() => ProcessSkeletons(nuitrackModules.IsAlive() ? nuitrackModules.skeletonData : null);
+
+    protected override void OnDisable() => ProcessSkeletons(null);
 
     /// <summary>Shows <paramref name="data"/>; absent data hides every root.</summary>
     public void ProcessSkeletons(SkeletonData? data)

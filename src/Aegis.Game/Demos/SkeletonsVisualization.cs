@@ -6,7 +6,8 @@ namespace Aegis.Game.Demos;
 /// reports, as <see cref="JointMarkers"/> draws them (raw metres in the sensor's frame, unmirrored, shown above
 /// confidence 0.5).</summary>
 /// <remarks>Reads <see cref="NuitrackModules.skeletonData"/> every frame tick; while it is absent (the module off, or
-/// nothing delivered since the last switch) every marker hides.</remarks>
+/// nothing delivered since the last switch) every marker hides, and so it does while the overlay is disabled: the
+/// markers have no parent, so they would otherwise stand where they were last put.</remarks>
 public class SkeletonsVisualization : Behaviour
 {
     /// <summary>Scene-set marker template.</summary>
@@ -30,6 +31,8 @@ public class SkeletonsVisualization : Behaviour
     }
 
     protected override void Update() => ProcessSkeletons(nuitrackModules.IsAlive() ? nuitrackModules.skeletonData : null);
+
+    protected override void OnDisable() => ProcessSkeletons(null);
 
     /// <summary>Shows <paramref name="data"/>; absent data hides every marker.</summary>
     public void ProcessSkeletons(SkeletonData? data)

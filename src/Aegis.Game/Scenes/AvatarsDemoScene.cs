@@ -41,9 +41,10 @@ public static class AvatarsDemoScene
     public const float Gap = 0.004f;
 
     /// <summary>Scale of the Back button's board in the player's view (the menu's is 0.14).</summary>
-    public const float BackBoardScale = 0.22f;
+    public const float BackBoardScale = 0.3f;
 
     public const string NoSensorKey = "This scene needs the depth sensor";
+
 
     public static SceneDefinition Definition { get; } = new(Name, Build);
 
@@ -98,7 +99,8 @@ public static class AvatarsDemoScene
         // The player's view and pointers, as in the menu: the unseen robot's hands carry the hand cursors.
         GameObject headObject = ShellHead.Build();
         HeadsetHintPrefab.Attach(headObject.transform);
-        (Transform left, Transform right) = SensorPlayer.Build(headObject.transform, showBody: false);
+        // The calibration prompt under the player's own cell, not over another model's.
+        (Transform left, Transform right) = SensorPlayer.Build(headObject.transform, showBody: false, promptArea: Cell(cells.Length - 1));
         PointerCursors.Attach(headObject.transform, left, right);
         Camera head = headObject.GetComponent<Camera>()!;
         head.rect = Cell(cells.Length - 1);
@@ -107,8 +109,9 @@ public static class AvatarsDemoScene
         for (int i = 0; i < cells.Length - 1; i++)
             modelLayers |= 1 << (FirstModelLayer + i);
         head.cullingMask = ~modelLayers;
-        // Larger than the menu's: the player's view is a sixth of the window.
-        Back(loader, new Vector3(-MainMenuScene.ColumnX, MainMenuScene.RowY[3], 0f), BackBoardScale);
+        // Larger than the menu's: the player's view is a sixth of the window. In the menu's top row, clear of the
+        // sensor's picture and of the prompt along the cell's foot (lower rows would fall out of the cell at this size).
+        Back(loader, new Vector3(-MainMenuScene.ColumnX, MainMenuScene.RowY[0], 0f), BackBoardScale);
 
         Models();
         Captions();

@@ -17,7 +17,7 @@ internal static class DemoSceneParts
     public static readonly Vector2 ReferenceResolution = new(1280f, 720f);
 
     public static readonly Vector3 cameraPosition = new(-0.9f, 0.55f, -1.1f);
-    public static readonly Vector3 cameraTarget = new(-0.15f, -0.3f, 2.8f);
+    public static readonly Vector3 cameraTarget = new(-0.15f, 0.1f, 2.8f);
 
     /// <summary>Metres from the sensor down to the floor and out to the back wall (the simulated sensor's own).</summary>
     public const float FloorDepth = 0.9f;

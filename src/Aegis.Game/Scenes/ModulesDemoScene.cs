@@ -16,7 +16,9 @@ namespace Aegis.Game.Scenes;
 /// it, so the relief and any overlay of raw joint positions meet without a transform. With the simulated sensor a
 /// second person walks past every <see cref="VisitorPeriod"/> seconds (<see cref="DemoStage"/>). Over the relief
 /// stand each user's stick skeleton, their hand cursors (screen space, larger while clicking) and a log line per
-/// gesture. Escape goes back to the main menu.
+/// gesture; the panel's "Joints only" row swaps the stick skeletons for a marker on every joint. In the view's left the
+/// colour camera's picture hangs as in a mirror (<see cref="BackTextureCreator"/>'s wall, fed by this scene's own
+/// session). Escape goes back to the main menu.
 /// </remarks>
 public static class ModulesDemoScene
 {
@@ -38,11 +40,17 @@ public static class ModulesDemoScene
     /// <summary>What the camera looks at: the player's middle, 2.5 m before the sensor and below its height.</summary>
     public static readonly Vector3 CameraTarget = new(0f, -0.1f, 2.5f);
 
+    /// <summary>The colour wall's size and place in the camera's space (a metre ahead): in the view's left, between the
+    /// rates and the on-screen log, 4:3 like the sensor's picture.</summary>
+    public static readonly Vector2 WallSize = new(0.44f, 0.33f);
+
+    public static readonly Vector3 WallPosition = new(-0.64f, 0.01f, 1f);
+
     /// <summary>The settings panel's toggles, top to bottom: the six modules, then the relief's options.</summary>
     public static readonly string[] ToggleKeys =
     {
         "Depth sensor", "Colour camera", "User tracker", "Skeleton tracker", "Hand tracker", "Gesture recognizer",
-        "Depth as a mesh", "Room background", "Frame borders",
+        "Depth as a mesh", "Room background", "Frame borders", "Joints only",
     };
 
     public const string NoSensorKey = "No depth sensor: nothing to show.\nStart with the simulated one: --sensor sim";
@@ -102,6 +110,7 @@ public static class ModulesDemoScene
         debug._depthMat = DepthReliefLook.DepthDebugMaterial();
         debug._segmentationMat = DepthReliefLook.SegmentationDebugMaterial();
         DebugViews(cameraObject.transform, debug);
+        ColourWall(cameraObject.transform);
 
         var modulesObject = new GameObject("Nuitrack Modules");
         NuitrackModules modules = modulesObject.AddComponent<NuitrackModules>();
@@ -113,6 +122,8 @@ public static class ModulesDemoScene
         modules.skeletonsVisualizationTemplate = OverlayPrefabs.skeletonVisualization2;
         modules.handTrackerVisualizationTemplate = OverlayPrefabs.handTrackerVisualization;
         modules.gesturesVisualizationTemplate = OverlayPrefabs.gesturesVisualization;
+        // The other skeleton overlay, off until the panel's "Joints only" row swaps it for the stick skeletons.
+        Object.Instantiate(OverlayPrefabs.skeletonsVisualization, Vector3.Zero, Quaternion.Identity).GetComponent<SkeletonsVisualization>()!.enabled = false;
 
         // On an object of its own: it hides the notice, and must go on running while it is hidden.
         SessionNotice watch = new GameObject("Sensor Notice Watch").AddComponent<SessionNotice>();
@@ -160,6 +171,16 @@ public static class ModulesDemoScene
         SceneParts.Mesh(camera, "Colour Debug View", quad, debug._segmentationMat!, new Vector3(0.8f, -0.38f, 1f)).gameObject.AddComponent<DebugPicture>();
     }
 
+    /// <summary>The wall that shows the colour camera's picture, mirrored, and the creator that paints it; hidden until
+    /// the first colour frame and while the colour camera is switched off.</summary>
+    private static void ColourWall(Transform camera)
+    {
+        var material = new Material(Shader.Find("Unlit/Texture")!) { name = "Colour Wall" };
+        MeshRenderer wall = SceneParts.Mesh(camera, "Colour Wall", DepthReliefLook.DebugQuad(WallSize.X, WallSize.Y), material, WallPosition);
+        wall.enabled = false;
+        new GameObject("Background Textures").AddComponent<BackTextureCreator>().wall = wall.gameObject;
+    }
+
     /// <summary>The settings button in the top right and, under it, the panel of toggles it shows and hides.</summary>
     private static void SettingsPanel(Transform canvas, ModulesUI ui)
     {
@@ -184,8 +205,9 @@ public static class ModulesDemoScene
         for (int i = 0; i < ToggleKeys.Length; i++)
             toggles[i] = ToggleRow(panel.transform, ToggleKeys[i], new Vector2(0f, -8f - i * row), row);
         (ui.tDepth, ui.tColor, ui.tUser, ui.tSkeleton, ui.tHands, ui.tGestures) = (toggles[0], toggles[1], toggles[2], toggles[3], toggles[4], toggles[5]);
-        (ui.tDepthMesh, ui.tBackground) = (toggles[6], toggles[7]);
+        (ui.tDepthMesh, ui.tBackground, ui.tJointsOnly) = (toggles[6], toggles[7], toggles[9]);
         toggles[6].SetIsOnWithoutNotify(false);
+        toggles[9].SetIsOnWithoutNotify(false);
         toggles[0].onValueChanged.Add(ui.DepthToggle);
         toggles[1].onValueChanged.Add(ui.ColorToggle);
         toggles[2].onValueChanged.Add(ui.UserToggle);
@@ -195,6 +217,7 @@ public static class ModulesDemoScene
         toggles[6].onValueChanged.Add(ui.SwitchDepthVisualisation);
         toggles[7].onValueChanged.Add(ui.SwitchBackground);
         toggles[8].onValueChanged.Add(ui.SwitchBorders);
+        toggles[9].onValueChanged.Add(ui.SwitchSkeletonVisualisation);
     }
 
     /// <summary>A row of the panel that flips its toggle wherever it is clicked: a check box and its caption.</summary>

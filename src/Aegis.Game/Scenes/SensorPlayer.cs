@@ -33,8 +33,9 @@ public static class SensorPlayer
     /// <summary>Builds the sensor player around the head camera <paramref name="head"/> in the body the player chose
     /// (<see cref="BodyChoice"/>); returns the body's hand sockets, which carry the sensor shield set (red on the left,
     /// blue on the right). Without <paramref name="showBody"/> the body moves unseen: a menu at arm's reach would lie
-    /// behind its hands.</summary>
-    public static (Transform left, Transform right) Build(Transform head, bool showBody = true)
+    /// behind its hands. <paramref name="promptArea"/> (window fractions from the lower left) is the part of the window
+    /// whose bottom edge the calibration prompt runs along: the whole window when absent.</summary>
+    public static (Transform left, Transform right) Build(Transform head, bool showBody = true, Rect? promptArea = null)
     {
         var calibrationObject = new GameObject("TPoseCalibration");
         TPoseCalibration calibration = calibrationObject.AddComponent<TPoseCalibration>();
@@ -61,7 +62,7 @@ public static class SensorPlayer
         }
 
         HeadOrientation(head);
-        Prompt();
+        Prompt(promptArea ?? new Rect(0f, 0f, 1f, 1f));
         Preview(head);
         return (left, right);
     }
@@ -148,7 +149,7 @@ public static class SensorPlayer
         head.gameObject.AddComponent<RecenterOnCalibration_Gvr_OVR>();
     }
 
-    private static void Prompt()
+    private static void Prompt(Rect area)
     {
         var canvas = new GameObject("Calibration Prompt");
         canvas.AddComponent<Canvas>();
@@ -156,10 +157,16 @@ public static class SensorPlayer
         // The desktop's puppet takes the pose on a key as well.
         if (DesktopControls.scheme == ControlScheme.DesktopPuppet)
             prompt.inviteKey = DesktopControls.PuppetInviteKey;
-        // Along the bottom edge of the window, under the preview panel whatever the window's height.
-        Image image = SceneParts.Element<Image>(canvas.transform, "Progress", new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(360f, 14f));
-        Text text = SceneParts.Element<Text>(canvas.transform, "Status", new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(640f, 48f));
-        text.fontSize = 30;
+        // Along the bottom edge of the window, under the preview panel whatever the window's height; in a part of the
+        // window narrower than the prompt (a third of a 1280-pixel window is 426) it shrinks to fit.
+        var anchor = new Vector2(area.x + area.width / 2f, area.y);
+        bool narrow = area.width < 0.5f;
+        Image image = SceneParts.Element<Image>(canvas.transform, "Progress", anchor, new Vector2(0f, 34f), new Vector2(narrow ? 300f : 360f, 14f));
+        Text text = SceneParts.Element<Text>(canvas.transform, "Status", anchor, new Vector2(0f, 56f), new Vector2(narrow ? 400f : 640f, 48f));
+        text.fontSize = narrow ? 22 : 30;
+        // Centred on the area's middle, whatever its place.
+        image.rectTransform.pivot = new Vector2(0.5f, 0f);
+        text.rectTransform.pivot = new Vector2(0.5f, 0f);
         text.alignment = TextAnchor.MiddleCenter;
         prompt.calibrationImage = image;
         prompt.calibrationStatusText = text;

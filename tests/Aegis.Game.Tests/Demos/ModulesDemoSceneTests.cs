@@ -32,6 +32,8 @@ public class ModulesDemoSceneTests
 
     private static UserTrackerVisMesh Grid => Object.FindObjectOfType<UserTrackerVisMesh>()!;
 
+    private static MeshRenderer Wall => GameObject.Find("Colour Wall")!.GetComponent<MeshRenderer>()!;
+
     [Fact]
     public void The_scene_shows_the_point_relief_of_the_player_and_of_a_second_person_walking_past()
     {
@@ -70,6 +72,7 @@ public class ModulesDemoSceneTests
         // No relief made the debug pictures' textures: no blank squares either.
         Assert.Equal(2, DebugPictures.Length);
         Assert.All(DebugPictures, r => Assert.False(r.enabled));
+        Assert.False(Wall.enabled);
     }
 
     [Fact]
@@ -140,6 +143,137 @@ public class ModulesDemoSceneTests
 
         Assert.Equal(moduleRow != 3, skeletons.skeletonsRoots.Values.All(r => r.activeSelf));
         Assert.Equal(moduleRow != 4, hands.handsContainer.GetComponentsInChildren<Image>().Any(c => c.enabled));
+    }
+
+    [Fact]
+    public void The_joints_only_row_swaps_the_stick_skeletons_for_a_marker_on_each_confident_joint_of_both_people()
+    {
+        using TrackingRig rig = Scene();
+        NuitrackModules modules = Object.FindObjectOfType<NuitrackModules>()!;
+        rig.host.Step();
+        SkeletonVisualization2 sticks = modules.skeletonsVisualization!.GetComponent<SkeletonVisualization2>()!;
+        SkeletonsVisualization markers = Object.FindObjectOfType<SkeletonsVisualization>()!;
+        rig.StepUntil(() => sticks.skeletonsRoots.TryGetValue(1, out GameObject? root) && root.activeSelf, 60);
+        Assert.False(UI.tJointsOnly!.isOn);
+        Assert.False(markers.enabled);
+        Assert.Empty(markers.skeletonParts);
+
+        // The stick skeletons hide with their overlay: their roots stand on their own.
+        UI.tJointsOnly.isOn = true;
+        rig.host.RunFrames(2);
+        Assert.False(sticks.skeletonsRoots[1].activeSelf);
+        // From the walker's first frame in view, while it comes in through the view's edge, for two and a half seconds
+        // (it is in view for about three and a half): every joint's marker shows exactly while its confidence is above 0.5, where the sensor puts it
+        // and turned as the sensor reports it, not mirrored.
+        rig.StepUntil(() => modules.skeletonData is { NumUsers: 2 }, 400);
+        int shownOfWalker = 0, hiddenOfWalker = 0;
+        for (int frame = 0; frame < 150; frame++)
+        {
+            rig.host.Step();
+            SkeletonData? data = modules.skeletonData;
+            if (data is null)
+                continue;
+            foreach (Skeleton skeleton in data.Skeletons)
+            {
+                GameObject[] own = markers.skeletonParts[skeleton.ID];
+                Assert.Equal(skeleton.Joints.Length, own.Length);
+                for (int i = 0; i < own.Length; i++)
+                {
+                    Joint joint = skeleton.Joints[i];
+                    Assert.Equal(joint.Confidence > 0.5f, own[i].activeSelf);
+                    if (skeleton.ID == 2 && joint.Type != JointType.None)
+                        _ = own[i].activeSelf ? shownOfWalker++ : hiddenOfWalker++;
+                    if (!own[i].activeSelf)
+                        continue;
+                    Assert.True(Vector3.Distance(joint.Real * 0.001f, own[i].transform.position) < 1e-5f, $"user {skeleton.ID} {joint.Type}");
+                    Assert.InRange(Mathx.Angle(NuitrackUtils.ToQuaternion(joint), own[i].transform.rotation), 0f, 0.05f);
+                }
+            }
+        }
+        Assert.Equal(new[] { 1, 2 }, markers.skeletonParts.Keys.Order());
+        Assert.True(shownOfWalker > 0 && hiddenOfWalker > 0, $"the walker's joints: {shownOfWalker} shown, {hiddenOfWalker} hidden");
+        Assert.All(sticks.skeletonsRoots.Values, r => Assert.False(r.activeSelf));
+
+        UI.tJointsOnly.isOn = false;
+        rig.host.RunFrames(3);
+        Assert.Equal(2, modules.skeletonData!.NumUsers);
+        Assert.All(markers.skeletonParts.Values.SelectMany(m => m), m => Assert.False(m.activeSelf));
+        Assert.Equal(new[] { 1, 2 }, sticks.skeletonsRoots.Keys.Order());
+        Assert.All(sticks.skeletonsRoots.Values, r => Assert.True(r.activeSelf));
+    }
+
+    [Fact]
+    public void The_colour_wall_shows_the_demo_sessions_colour_frames_mirrored_people_and_all_while_the_camera_is_on()
+    {
+        using TrackingRig rig = Scene(gameSession: true);
+        NuitrackModules modules = Object.FindObjectOfType<NuitrackModules>()!;
+        BackTextureCreator creator = Object.FindObjectOfType<BackTextureCreator>()!;
+        rig.StepUntil(() => modules.skeletonData is { NumUsers: 2 }, 400);
+        rig.host.RunFrames(2);
+        // The walker coming in.
+        Texture2D tex = creator.tex!;
+        Color32[] before = tex.GetPixels32();
+        rig.host.RunFrames(60);
+
+        // The game's session is stopped: every frame the wall shows is the demo's own.
+        Assert.Null(NuitrackManager.ColorFrame);
+        Assert.Same(tex, creator.tex);
+        Assert.True(Wall.enabled);
+        Assert.Same(tex, Wall.sharedMaterial!.mainTexture);
+        ColorFrame colour = modules.colorFrame!;
+        UserFrame users = modules.userFrame!;
+        Assert.Equal(colour.Timestamp, users.Timestamp);
+        int w = colour.Cols;
+        Assert.Equal((w, colour.Rows), (tex.width, tex.height));
+        Color32[] pixels = tex.GetPixels32();
+        // Mirrored row by row, and each user's pixels in their own colours, apart from the room's.
+        var sums = new Vector3[3];
+        var counts = new int[3];
+        for (int r = 0; r < colour.Rows; r++)
+        {
+            for (int c = 0; c < w; c++)
+            {
+                Color32 shown = pixels[r * w + (w - 1 - c)];
+                Color3 p = colour[r, c];
+                if ((r * w + c) % 11 == 0)
+                    Assert.Equal(new Color32(p.Red, p.Green, p.Blue, 255), shown);
+                int id = users[r, c];
+                if (id > 2)
+                    continue;
+                sums[id] += new Vector3(shown.r, shown.g, shown.b);
+                counts[id]++;
+            }
+        }
+        Assert.All(counts, n => Assert.True(n > 500, $"{string.Join(", ", counts)} pixels of the room and the two users"));
+        Vector3 room = sums[0] / counts[0];
+        for (int id = 1; id <= 2; id++)
+            Assert.True(Vector3.Distance(room, sums[id] / counts[id]) > 40f, $"user {id} {sums[id] / counts[id]} against the room's {room}");
+
+        // The same texture, drawn again with every frame.
+        Assert.NotEqual(before, pixels);
+        Color32[] later = pixels;
+
+        // The colour camera off: the wall hides and no picture comes; on again it follows the frames once more.
+        int announced = 0;
+        newBackGroundCreate count = (_, _) => announced++;
+        BackTextureCreator.newTextureEvent += count;
+        try
+        {
+            UI.tColor!.isOn = false;
+            rig.host.RunFrames(20);
+            Assert.False(Wall.enabled);
+            Assert.Equal(0, announced);
+            Assert.Equal(later, tex.GetPixels32());
+            UI.tColor.isOn = true;
+            rig.host.RunFrames(20);
+            Assert.True(Wall.enabled);
+            // The rig's sensor delivers a frame with every engine frame; the handler may miss the first.
+            Assert.InRange(announced, 19, 20);
+        }
+        finally
+        {
+            BackTextureCreator.newTextureEvent -= count;
+        }
     }
 
     [Fact]

@@ -111,6 +111,36 @@ public class AvatarsDemoSceneTests
     }
 
     [Fact]
+    public void The_calibration_prompt_and_the_Back_button_stand_in_the_players_cell()
+    {
+        using GameTestHost host = Demo(StillBodySource.Standing(0f, 2.2f));
+        host.RunSeconds(1f);
+        Rect cell = AvatarsDemoScene.Cell(AvatarsDemoScene.cells.Length - 1);
+        var screen = new Rect(cell.x * Screen.width, cell.y * Screen.height, cell.width * Screen.width, cell.height * Screen.height);
+
+        GameObject prompt = GameObject.Find("Calibration Prompt")!;
+        Graphic[] parts = prompt.GetComponentsInChildren<Graphic>();
+        Assert.Equal(2, parts.Length);
+        Assert.Contains(parts, p => p is Text { enabled: true, text.Length: > 0 });
+        foreach (Graphic part in parts)
+        {
+            Rect r = part.rectTransform.GetScreenRect();
+            Assert.True(r.x >= screen.x && r.xMax <= screen.xMax && r.y >= screen.y && r.yMax <= screen.yMax,
+                $"{part.name} at {r}, the cell at {screen}");
+        }
+
+        // The button's face, seen by the player's camera, inside the cell's view.
+        Camera head = Camera.main!;
+        Bounds face = GameObject.Find("Back Button")!.GetComponentsInChildren<Renderer>().Select(r => r.bounds)
+            .Aggregate((a, b) => { a.Encapsulate(b); return a; });
+        foreach (Vector3 corner in new[] { face.min, face.max })
+        {
+            Vector3 seen = head.WorldToViewportPoint(corner);
+            Assert.True(seen.X is > 0f and < 1f && seen.Y is > 0f and < 1f, $"the Back button's corner at {seen} of the cell");
+        }
+    }
+
+    [Fact]
     public void The_T_pose_calibrates_and_the_models_stand_anchored_at_the_players_place()
     {
         using GameTestHost host = Demo(StillBodySource.Standing(0.3f, 2.4f, PresetPose.TPose));
