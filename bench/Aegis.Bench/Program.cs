@@ -13,6 +13,8 @@ if (which is "all" or "render")
     reports.Add(RenderBench.Run(frames: 600, warmup: 60));
 if (which is "all" or "sensor")
     reports.Add(SensorFrameBench.Run(frames: 2_000, warmup: 200));
+if (which == "preview")
+    reports.Add(PreviewBench.Run(frames: 300, warmup: 150));
 if (which is "all" or "music")
     reports.Add(MusicBench.Run(decodes: 7, analyses: 51));
 // Not part of "all": the demo's every-pixel point cloud takes long frames under a software renderer.

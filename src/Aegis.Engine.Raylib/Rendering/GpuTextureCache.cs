@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Aegis.Engine.Services;
 using Raylib_cs;
@@ -15,7 +16,8 @@ namespace Aegis.Engine.Raylib.Rendering;
 /// texture (sampled as (r, 0, 0, 1), values outside 0..1 kept) or, where the driver refuses that format, a
 /// grey RGBA texture of the values clamped to 0..1, noted once in the log. Rows go up bottom row first, which is
 /// where OpenGL puts texture coordinate v = 0, so engine texture coordinates need no flip. Mipmaps are built for
-/// byte textures that ask for a mip chain.
+/// byte textures that ask for a mip chain. A texture applied once a frame is uploaded at most once that frame, however
+/// often it is drawn (the two eyes, several materials): the version is checked, not the draw.
 /// </remarks>
 internal sealed unsafe class GpuTextureCache : GpuCache<Texture, GpuTextureCache.Entry>
 {
@@ -24,6 +26,12 @@ internal sealed unsafe class GpuTextureCache : GpuCache<Texture, GpuTextureCache
     private bool floatRefusalLogged;
 
     /// <summary>raylib's 1 × 1 white texture, drawn where a material has no texture.</summary>
+    /// <summary>Whole new GPU textures made so far (first uploads, size or format changes), for tests of the caching.</summary>
+    public int uploads { get; private set; }
+
+    /// <summary>In-place texel updates made so far.</summary>
+    public int updates { get; private set; }
+
     public static RlTexture White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     /// <summary>The GPU texture for <paramref name="texture"/>, current as of its version; white for none.</summary>
@@ -48,6 +56,7 @@ internal sealed unsafe class GpuTextureCache : GpuCache<Texture, GpuTextureCache
 
     private void Upload(Entry entry, EngineTexture2D source)
     {
+        uploads++;
         PixelFormat format = FormatFor(source.format);
         ReadOnlySpan<byte> data = Texels(source, format);
         uint id;
@@ -93,6 +102,7 @@ internal sealed unsafe class GpuTextureCache : GpuCache<Texture, GpuTextureCache
         ReadOnlySpan<byte> data = Texels(source, entry.gpu.Format);
         fixed (byte* p = data)
             Rl.UpdateTexture(entry.gpu, p);
+        updates++;
         if (entry.gpu.Mipmaps > 1)
             Rl.GenTextureMipmaps(ref entry.gpu);
         entry.version = source.version;
@@ -131,13 +141,7 @@ internal sealed unsafe class GpuTextureCache : GpuCache<Texture, GpuTextureCache
         Span<byte> rgba = scratch.AsSpan(0, raw.Length);
         if (source.format == TextureFormat.ARGB32)
         {
-            for (int o = 0; o < raw.Length; o += 4)
-            {
-                rgba[o] = raw[o + 1];
-                rgba[o + 1] = raw[o + 2];
-                rgba[o + 2] = raw[o + 3];
-                rgba[o + 3] = raw[o];
-            }
+            ArgbToRgba(MemoryMarshal.Cast<byte, uint>(raw), MemoryMarshal.Cast<byte, uint>(rgba));
             return rgba;
         }
         ReadOnlySpan<float> values = MemoryMarshal.Cast<byte, float>(raw);
@@ -151,6 +155,22 @@ internal sealed unsafe class GpuTextureCache : GpuCache<Texture, GpuTextureCache
             rgba[i * 4 + 3] = 255;
         }
         return rgba;
+    }
+
+    /// <summary>Bytes a, r, g, b to r, g, b, a, as little-endian words: the alpha byte goes last.</summary>
+    private static void ArgbToRgba(ReadOnlySpan<uint> argb, Span<uint> rgba)
+    {
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            ReadOnlySpan<Vector<uint>> source = MemoryMarshal.Cast<uint, Vector<uint>>(argb);
+            Span<Vector<uint>> target = MemoryMarshal.Cast<uint, Vector<uint>>(rgba);
+            for (int v = 0; v < source.Length; v++)
+                target[v] = (source[v] >> 8) | (source[v] << 24);
+            i = source.Length * Vector<uint>.Count;
+        }
+        for (; i < argb.Length; i++)
+            rgba[i] = BitOperations.RotateRight(argb[i], 8);
     }
 
     private void LogFloatRefusal()

@@ -1,4 +1,7 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Aegis.Engine.Mathematics;
 
 namespace Aegis.Engine.Rendering;
@@ -10,7 +13,9 @@ namespace Aegis.Engine.Rendering;
 /// format are clamped to 0..1 and rounded; <see cref="TextureFormat.RFloat"/> keeps the red channel exactly
 /// (any value) and reads back as (r, 0, 0, 1). Nothing reaches the screen until <see cref="Apply"/>. Reads
 /// outside the image follow <see cref="Texture.wrapMode"/>; writes outside it are ignored. Wrong-sized input
-/// throws and leaves the texels as they were.
+/// throws and leaves the texels as they were. Frame-by-frame images (the sensor's) are written as bytes: straight
+/// into the texel store through <see cref="GetPixelData{T}"/>, or copied in by <see cref="SetPixels32"/> and
+/// <see cref="LoadRawTextureData(ReadOnlySpan{byte})"/>; no float colour is made per texel on those paths.
 /// </remarks>
 public sealed class Texture2D : Texture
 {
@@ -95,11 +100,36 @@ public sealed class Texture2D : Texture
     {
         ArgumentNullException.ThrowIfNull(colors);
         CheckBlock(x, y, blockWidth, blockHeight, colors.Length);
+        if (fmt == TextureFormat.RFloat)
+        {
+            Span<float> texels = MemoryMarshal.Cast<byte, float>(data.AsSpan());
+            for (int row = 0; row < blockHeight; row++)
+            {
+                int src = row * blockWidth, dst = (y + row) * width + x;
+                for (int col = 0; col < blockWidth; col++)
+                    texels[dst + col] = colors[src + col].r;
+            }
+            return;
+        }
+        // Images of few colours (masks, flat fills) repeat the last colour: its packed texel is reused rather than
+        // converted again. The comparison is bitwise, so it gives the same bytes as a conversion would.
+        Span<uint> packed = MemoryMarshal.Cast<byte, uint>(data.AsSpan());
+        bool argb = fmt == TextureFormat.ARGB32;
+        Color last = default;
+        uint lastTexel = Pack(last, argb);
         for (int row = 0; row < blockHeight; row++)
         {
             int src = row * blockWidth, dst = (y + row) * width + x;
             for (int col = 0; col < blockWidth; col++)
-                Write(dst + col, colors[src + col]);
+            {
+                Color c = colors[src + col];
+                if (!SameBits(c, last))
+                {
+                    last = c;
+                    lastTexel = Pack(c, argb);
+                }
+                packed[dst + col] = lastTexel;
+            }
         }
     }
 
@@ -120,21 +150,21 @@ public sealed class Texture2D : Texture
     public void SetPixels32(Color32[] colors)
     {
         ArgumentNullException.ThrowIfNull(colors);
+        SetPixels32((ReadOnlySpan<Color32>)colors);
+    }
+
+    /// <summary>Every texel from 32-bit colours, row by row from the bottom: a byte copy for RGBA32, a byte
+    /// reordering for ARGB32.</summary>
+    public void SetPixels32(ReadOnlySpan<Color32> colors)
+    {
         CheckLength(colors.Length, width * height, "colours");
         switch (fmt)
         {
             case TextureFormat.RGBA32:
-                MemoryMarshal.AsBytes(colors.AsSpan()).CopyTo(data);
+                MemoryMarshal.AsBytes(colors).CopyTo(data);
                 break;
             case TextureFormat.ARGB32:
-                for (int i = 0, o = 0; i < colors.Length; i++, o += 4)
-                {
-                    Color32 c = colors[i];
-                    data[o] = c.a;
-                    data[o + 1] = c.r;
-                    data[o + 2] = c.g;
-                    data[o + 3] = c.b;
-                }
+                RgbaToArgb(MemoryMarshal.Cast<Color32, uint>(colors), MemoryMarshal.Cast<byte, uint>(data.AsSpan()));
                 break;
             default:
                 Span<float> texels = MemoryMarshal.Cast<byte, float>(data.AsSpan());
@@ -142,6 +172,20 @@ public sealed class Texture2D : Texture
                     texels[i] = colors[i].r / 255f;
                 break;
         }
+    }
+
+    /// <summary>The texel store itself, seen as <typeparamref name="T"/> (a <see cref="Color32"/> or a uint per
+    /// texel of a byte format, a float per texel of <see cref="TextureFormat.RFloat"/>, or bytes), for writing a
+    /// whole image in place; what is written shows after <see cref="Apply"/>.</summary>
+    /// <remarks>The view is valid until <see cref="Reinitialize(int, int, TextureFormat, bool)"/> gives the texture
+    /// a new store. Only mip level 0 exists.</remarks>
+    public Span<T> GetPixelData<T>(int mipLevel) where T : unmanaged
+    {
+        if (mipLevel != 0)
+            throw new ArgumentOutOfRangeException(nameof(mipLevel), $"texture '{name}' has only mip level 0, not {mipLevel}");
+        if (data.Length % Unsafe.SizeOf<T>() != 0)
+            throw new ArgumentException($"texture '{name}' ({data.Length} bytes) is not a whole number of {typeof(T).Name} values");
+        return MemoryMarshal.Cast<byte, T>(data.AsSpan());
     }
 
     public Color32[] GetPixels32()
@@ -179,32 +223,40 @@ public sealed class Texture2D : Texture
 
     private void Write(int index, Color c)
     {
-        int o = index * 4;
-        switch (fmt)
-        {
-            case TextureFormat.RGBA32:
-            {
-                Color32 b = c;
-                data[o] = b.r;
-                data[o + 1] = b.g;
-                data[o + 2] = b.b;
-                data[o + 3] = b.a;
-                break;
-            }
-            case TextureFormat.ARGB32:
-            {
-                Color32 b = c;
-                data[o] = b.a;
-                data[o + 1] = b.r;
-                data[o + 2] = b.g;
-                data[o + 3] = b.b;
-                break;
-            }
-            default:
-                MemoryMarshal.Cast<byte, float>(data.AsSpan())[index] = c.r;
-                break;
-        }
+        if (fmt == TextureFormat.RFloat)
+            MemoryMarshal.Cast<byte, float>(data.AsSpan())[index] = c.r;
+        else
+            MemoryMarshal.Cast<byte, uint>(data.AsSpan())[index] = Pack(c, fmt == TextureFormat.ARGB32);
     }
+
+    /// <summary>A colour as the four bytes of one texel, in memory order r, g, b, a or (ARGB32) a, r, g, b.</summary>
+    private static uint Pack(Color c, bool argb)
+    {
+        Color32 b = c;
+        uint rgba = Unsafe.As<Color32, uint>(ref b);
+        return argb ? RgbaToArgb(rgba) : rgba;
+    }
+
+    /// <summary>Bytes r, g, b, a to a, r, g, b, as little-endian words: the alpha byte comes first.</summary>
+    private static uint RgbaToArgb(uint rgba) => BitOperations.RotateLeft(rgba, 8);
+
+    private static void RgbaToArgb(ReadOnlySpan<uint> rgba, Span<uint> argb)
+    {
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            ReadOnlySpan<Vector<uint>> source = MemoryMarshal.Cast<uint, Vector<uint>>(rgba);
+            Span<Vector<uint>> target = MemoryMarshal.Cast<uint, Vector<uint>>(argb);
+            for (int v = 0; v < source.Length; v++)
+                target[v] = (source[v] << 8) | (source[v] >> 24);
+            i = source.Length * Vector<uint>.Count;
+        }
+        for (; i < rgba.Length; i++)
+            argb[i] = RgbaToArgb(rgba[i]);
+    }
+
+    private static bool SameBits(Color x, Color y) =>
+        Unsafe.As<Color, Vector128<float>>(ref x).AsUInt32() == Unsafe.As<Color, Vector128<float>>(ref y).AsUInt32();
 
     private Color Read(int index)
     {

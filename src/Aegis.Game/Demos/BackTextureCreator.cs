@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Aegis.Game.Tracking;
 
 namespace Aegis.Game.Demos;
@@ -20,7 +21,8 @@ public class BackTextureCreator : Behaviour
     public GameObject? wall;
 
     public Color32[]? newTexture32;
-    public Color[]? newTexture;
+    /// <summary>The mask's texels, as bytes: the mask is copied, never converted from float colours.</summary>
+    public Color32[]? newTexture;
     public Color[]? gray;
     public DepthFrame? depthFrame;
     public Dictionary<ushort, Color> UsersColor = new();
@@ -137,16 +139,7 @@ public class BackTextureCreator : Behaviour
         }
         try
         {
-            ReadOnlySpan<Color3> pixels = frame.Data;
-            for (int r = 0; r < h; r++)
-            {
-                int row = r * w;
-                for (int c = 0; c < w; c++)
-                {
-                    Color3 p = pixels[row + c];
-                    newTexture32[row + (w - 1 - c)] = new Color32(p.Red, p.Green, p.Blue, 255);
-                }
-            }
+            SensorTexels.Colour(frame.Data, w, h, MemoryMarshal.Cast<Color32, uint>(newTexture32.AsSpan()), mirror: true, upsideDown: false);
         }
         catch (Exception e) when (e is IndexOutOfRangeException or ArgumentOutOfRangeException or ObjectDisposedException)
         {
@@ -164,23 +157,19 @@ public class BackTextureCreator : Behaviour
     {
         int w = frame.Cols, h = frame.Rows;
         if (newTexture is null || newTexture.Length != w * h)
-            newTexture = new Color[w * h];
+            newTexture = new Color32[w * h];
         if (!userTex.IsAlive())
             userTex = new Texture2D(w, h, TextureFormat.RGBA32, false);
         int current = CurrentUserTracker.CurrentUser;
         Color none = UsersColor[0];
         // Ids outside the table have no mask colour and show as background.
         Color mine = current > 0 && current <= ushort.MaxValue && UsersColor.TryGetValue((ushort)current, out Color c) ? c : none;
-        ReadOnlySpan<ushort> labels = frame.Data;
-        for (int r = 0; r < h; r++)
-        {
-            int row = r * w;
-            for (int col = 0; col < w; col++)
-                newTexture[row + (w - 1 - col)] = labels[row + col] == current && current != 0 ? mine : none;
-        }
+        // Mirrored as the colour image; with no current user every pixel is background.
+        SensorTexels.Mask(frame.Data, w, h, current == 0 ? -1 : current, SensorTexels.Texel(mine), SensorTexels.Texel(none),
+            MemoryMarshal.Cast<Color32, uint>(newTexture.AsSpan()), mirror: true);
         if (userTex.width != w || userTex.height != h)
             userTex.Reinitialize(w, h);
-        userTex.SetPixels(newTexture);
+        userTex.SetPixels32(newTexture);
         userTex.Apply();
     }
 

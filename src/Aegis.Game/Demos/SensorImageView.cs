@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Aegis.Game.Tracking;
 
 namespace Aegis.Game.Demos;
@@ -9,7 +12,8 @@ namespace Aegis.Game.Demos;
 /// sensor's top row is the textures' top row, so pixel (column c, row r) of a frame is texel (c, rows − 1 − r).
 /// Grey runs from <see cref="nearGrey"/> at <see cref="nearDepth"/> down to <see cref="farGrey"/> at
 /// <see cref="farDepth"/> and beyond; a pixel without a measurement (depth 0) is black. A frame is copied once,
-/// when its timestamp is new; the textures are made at the first frame's size.</remarks>
+/// when its timestamp is new, byte for byte into the textures' own stores through lookup tables (depth to grey,
+/// grey and user to texel); the textures are made at the first frame's size.</remarks>
 public class SensorImageView : Behaviour
 {
     /// <summary>Millimetres at which the grey ramp starts and ends.</summary>
@@ -39,10 +43,23 @@ public class SensorImageView : Behaviour
 
     public Text? colorNotice;
 
-    private Color32[] depthPixels = Array.Empty<Color32>();
-    private Color32[] colorPixels = Array.Empty<Color32>();
     private ulong depthStamp = ulong.MaxValue;
     private ulong colorStamp = ulong.MaxValue;
+
+    // The grey and the untinted texel of every possible depth (millimetres 0..65535), and for each tint slot (0: no
+    // user, then one per entry of userTints) the texel of every grey; remade when the ramp or the tints change.
+    private readonly byte[] greyOfDepth = new byte[ushort.MaxValue + 1];
+    private readonly uint[] texelOfDepth = new uint[ushort.MaxValue + 1];
+    private int lastId;
+    private int lastSlot;
+    private uint[] texelOfGrey = Array.Empty<uint>();
+    private (float near, float far, byte nearGrey, byte farGrey) ramp;
+    private Color32[] tintsUsed = Array.Empty<Color32>();
+    private bool tablesMade;
+
+    // The label column read for each depth column when the user frame comes in a size of its own.
+    private int[] labelColumn = Array.Empty<int>();
+    private (int cols, int labelCols) labelColumnsMade;
 
     /// <summary>The depth image as shown; null before the first depth frame.</summary>
     public Texture2D? depthTexture { get; private set; }
@@ -83,6 +100,16 @@ public class SensorImageView : Behaviour
         }
     }
 
+    /// <summary>Shows the frames given (either may be null), whatever their timestamps: what a new frame does, for
+    /// the benchmark.</summary>
+    internal void Show(DepthFrame? depth, UserFrame? users, ColorFrame? color)
+    {
+        if (depth is not null)
+            ShowDepth(depth, users);
+        if (color is not null)
+            ShowColor(color);
+    }
+
     /// <summary>The grey a depth of <paramref name="millimetres"/> is shown in, before any user tint.</summary>
     public byte GreyOf(int millimetres)
     {
@@ -99,56 +126,167 @@ public class SensorImageView : Behaviour
     private void ShowDepth(DepthFrame frame, UserFrame? users)
     {
         int cols = frame.Cols, rows = frame.Rows;
-        depthTexture = Prepared(depthTexture, "Sensor Depth", cols, rows, ref depthPixels, depthImage, depthNotice);
+        depthTexture = Prepared(depthTexture, "Sensor Depth", cols, rows, depthImage, depthNotice);
+        MakeTables();
+        Span<uint> texels = depthTexture.GetPixelData<uint>(0);
         ReadOnlySpan<ushort> depth = frame.Data;
-        // The user frame may come in a grid of its own size; labels are read at the proportional place.
-        ReadOnlySpan<ushort> labels = users is null ? ReadOnlySpan<ushort>.Empty : users.Data;
         int labelCols = users is null ? 0 : users.Cols, labelRows = users is null ? 0 : users.Rows;
-        for (int r = 0; r < rows; r++)
+        if (labelCols == 0 || labelRows == 0)
         {
-            int source = r * cols, target = (rows - 1 - r) * cols;
-            int labelRow = labelRows == 0 ? 0 : r * labelRows / rows * labelCols;
-            for (int c = 0; c < cols; c++)
+            for (int r = 0; r < rows; r++)
+                Untinted(depth.Slice(r * cols, cols), texels.Slice((rows - 1 - r) * cols, cols));
+        }
+        else
+        {
+            ReadOnlySpan<ushort> labels = users!.Data;
+            bool sameGrid = labelCols == cols && labelRows == rows;
+            if (!sameGrid)
+                LabelColumns(cols, labelCols);
+            for (int r = 0; r < rows; r++)
             {
-                byte grey = GreyOf(depth[source + c]);
-                int id = labelCols == 0 ? 0 : labels[labelRow + c * labelCols / cols];
-                if (id == 0)
-                {
-                    depthPixels[target + c] = new Color32(grey, grey, grey, 255);
-                    continue;
-                }
-                Color32 tint = TintOf(id);
-                depthPixels[target + c] = new Color32((byte)(grey * tint.r / 255), (byte)(grey * tint.g / 255), (byte)(grey * tint.b / 255), 255);
+                // The user frame may come in a grid of its own size; labels are read at the proportional place.
+                ReadOnlySpan<ushort> labelRow = labels.Slice(r * labelRows / rows * labelCols, labelCols);
+                if (sameGrid)
+                    Tinted(depth.Slice(r * cols, cols), labelRow, texels.Slice((rows - 1 - r) * cols, cols));
+                else
+                    Tinted(depth.Slice(r * cols, cols), labelRow, labelColumn, texels.Slice((rows - 1 - r) * cols, cols));
             }
         }
-        depthTexture.SetPixels32(depthPixels);
         depthTexture.Apply();
+    }
+
+    /// <summary>One row of depth without users.</summary>
+    private void Untinted(ReadOnlySpan<ushort> depth, Span<uint> texels)
+    {
+        // Every ushort indexes the table of 65536 texels, so the reads need no bounds check.
+        ref uint table = ref MemoryMarshal.GetArrayDataReference(texelOfDepth);
+        for (int c = 0; c < depth.Length; c++)
+            texels[c] = Unsafe.Add(ref table, depth[c]);
+    }
+
+    /// <summary>One row of depth with its labels in the same grid: runs of eight pixels of no user (most of the
+    /// picture) go through the depth table alone.</summary>
+    private void Tinted(ReadOnlySpan<ushort> depth, ReadOnlySpan<ushort> labels, Span<uint> texels)
+    {
+        ref uint table = ref MemoryMarshal.GetArrayDataReference(texelOfDepth);
+        ref ushort d = ref MemoryMarshal.GetReference(depth);
+        ref ushort id = ref MemoryMarshal.GetReference(labels);
+        ref uint texel = ref MemoryMarshal.GetReference(texels);
+        int n = Math.Min(depth.Length, Math.Min(labels.Length, texels.Length));
+        int c = 0;
+        if (Vector128.IsHardwareAccelerated)
+        {
+            for (; c + 8 <= n; c += 8)
+            {
+                if (Vector128.LoadUnsafe(ref id, (nuint)c) == Vector128<ushort>.Zero)
+                {
+                    for (int k = c; k < c + 8; k++)
+                        Unsafe.Add(ref texel, k) = Unsafe.Add(ref table, Unsafe.Add(ref d, k));
+                    continue;
+                }
+                for (int k = c; k < c + 8; k++)
+                {
+                    int user = Unsafe.Add(ref id, k), mm = Unsafe.Add(ref d, k);
+                    Unsafe.Add(ref texel, k) = user == 0 ? Unsafe.Add(ref table, mm) : UserTexel(user, mm);
+                }
+            }
+        }
+        for (; c < n; c++)
+        {
+            int user = Unsafe.Add(ref id, c), mm = Unsafe.Add(ref d, c);
+            Unsafe.Add(ref texel, c) = user == 0 ? Unsafe.Add(ref table, mm) : UserTexel(user, mm);
+        }
+    }
+
+    /// <summary>One row of depth with labels from a grid of another size, read at <paramref name="columns"/>.</summary>
+    private void Tinted(ReadOnlySpan<ushort> depth, ReadOnlySpan<ushort> labels, ReadOnlySpan<int> columns, Span<uint> texels)
+    {
+        for (int c = 0; c < depth.Length; c++)
+        {
+            int id = labels[columns[c]];
+            texels[c] = id == 0 ? texelOfDepth[depth[c]] : UserTexel(id, depth[c]);
+        }
+    }
+
+    /// <summary>The texel of a pixel of user <paramref name="id"/> (above 0) at <paramref name="depth"/> mm.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private uint UserTexel(int id, int depth)
+    {
+        int tints = userTints.Length;
+        if (tints == 0)
+            return texelOfDepth[depth];
+        // Users come in runs of pixels: the slot of the last id is kept rather than worked out per pixel.
+        if (id != lastId)
+        {
+            lastId = id;
+            lastSlot = 1 + (id - 1) % tints;
+        }
+        return texelOfGrey[(lastSlot << 8) | greyOfDepth[depth]];
     }
 
     private void ShowColor(ColorFrame frame)
     {
         int cols = frame.Cols, rows = frame.Rows;
-        colorTexture = Prepared(colorTexture, "Sensor Colour", cols, rows, ref colorPixels, colorImage, colorNotice);
-        ReadOnlySpan<Color3> pixels = frame.Data;
-        for (int r = 0; r < rows; r++)
+        colorTexture = Prepared(colorTexture, "Sensor Colour", cols, rows, colorImage, colorNotice);
+        SensorTexels.Colour(frame.Data, cols, rows, colorTexture.GetPixelData<uint>(0), mirror: false, upsideDown: true);
+        colorTexture.Apply();
+    }
+
+    /// <summary>Remakes the lookup tables when the grey ramp or the tints differ from those they were made for:
+    /// <see cref="GreyOf"/> and <see cref="TintOf"/> decide, the tables only remember.</summary>
+    private void MakeTables()
+    {
+        var wanted = (nearDepth, farDepth, nearGrey, farGrey);
+        bool remade = false;
+        if (!tablesMade || wanted != ramp)
         {
-            int source = r * cols, target = (rows - 1 - r) * cols;
-            for (int c = 0; c < cols; c++)
+            remade = true;
+            for (int d = 0; d < greyOfDepth.Length; d++)
+                greyOfDepth[d] = GreyOf(d);
+            ramp = wanted;
+        }
+        if (!tablesMade || !userTints.AsSpan().SequenceEqual(tintsUsed))
+        {
+            remade = true;
+            if (tintsUsed.Length != userTints.Length)
+                tintsUsed = new Color32[userTints.Length];
+            userTints.AsSpan().CopyTo(tintsUsed);
+            if (texelOfGrey.Length != (userTints.Length + 1) * 256)
+                texelOfGrey = new uint[(userTints.Length + 1) * 256];
+            for (int slot = 0; slot <= userTints.Length; slot++)
             {
-                Color3 p = pixels[source + c];
-                colorPixels[target + c] = new Color32(p.Red, p.Green, p.Blue, 255);
+                Color32 tint = TintOf(slot);
+                for (int grey = 0; grey < 256; grey++)
+                {
+                    texelOfGrey[(slot << 8) | grey] = SensorTexels.Texel(new Color32(
+                        (byte)(grey * tint.r / 255), (byte)(grey * tint.g / 255), (byte)(grey * tint.b / 255), 255));
+                }
             }
         }
-        colorTexture.SetPixels32(colorPixels);
-        colorTexture.Apply();
+        if (remade)
+        {
+            for (int d = 0; d < texelOfDepth.Length; d++)
+                texelOfDepth[d] = texelOfGrey[greyOfDepth[d]];
+            // A slot worked out for the old tints may lie past the new ones.
+            lastId = 0;
+        }
+        tablesMade = true;
+    }
+
+    private void LabelColumns(int cols, int labelCols)
+    {
+        if (labelColumnsMade == (cols, labelCols))
+            return;
+        labelColumn = new int[cols];
+        for (int c = 0; c < cols; c++)
+            labelColumn[c] = c * labelCols / cols;
+        labelColumnsMade = (cols, labelCols);
     }
 
     /// <summary>The texture at the frame's size (made, or remade when the size changed) shown on its image, with
     /// the notice over that image hidden.</summary>
-    private static Texture2D Prepared(Texture2D? texture, string name, int cols, int rows, ref Color32[] pixels, RawImage? image, Text? notice)
+    private static Texture2D Prepared(Texture2D? texture, string name, int cols, int rows, RawImage? image, Text? notice)
     {
-        if (pixels.Length != cols * rows)
-            pixels = new Color32[cols * rows];
         if (!texture.IsAlive())
         {
             texture = new Texture2D(cols, rows, TextureFormat.RGBA32, false) { name = name, wrapMode = TextureWrapMode.Clamp };

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Aegis.Game.Tracking;
 
 /// <summary>Paints the current user's silhouette from the sensor's user labels into a screen image, sampling
@@ -73,25 +75,38 @@ public class DrawSegment : Behaviour
         ReadOnlySpan<ushort> labels = frame.Data;
         int frameCols = frame.Cols;
         int frameRows = frame.Rows;
-        int k = 0;
-        for (int i = 0; i < rows; i++)
-        {
-            int row = i * renderStep;
-            for (int j = 0; j < cols; j++, k += 4)
-            {
-                int col = j * renderStep;
-                bool painted = row < frameRows && col < frameCols && labels[row * frameCols + col] == userId;
-                Color32 c = painted ? colour : default;
-                outSegment[k] = c.a;
-                outSegment[k + 1] = c.r;
-                outSegment[k + 2] = c.g;
-                outSegment[k + 3] = c.b;
-            }
-        }
+        // A mask pixel is one little-endian word whose bytes run alpha, red, green, blue.
+        uint painted = colour.a | ((uint)colour.r << 8) | ((uint)colour.g << 16) | ((uint)colour.b << 24);
+        Span<uint> texels = MemoryMarshal.Cast<byte, uint>(outSegment.AsSpan());
+        if (renderStep == 1 && frameCols == cols && frameRows == rows)
+            SensorTexels.Mask(labels, cols, rows, userId, painted, 0u, texels, mirror: false);
+        else
+            Sampled(labels, frameCols, frameRows, painted, texels);
 
         segmentTexture.LoadRawTextureData(outSegment);
         segmentTexture.Apply();
         if (segmentOut.IsAlive())
             segmentOut.sprite = segmentSprite;
+    }
+
+    /// <summary>Every <see cref="renderStep"/>-th label of every <see cref="renderStep"/>-th row; mask pixels past the
+    /// frame's edge (a frame smaller than the sensor's mode) stay transparent.</summary>
+    private void Sampled(ReadOnlySpan<ushort> labels, int frameCols, int frameRows, uint painted, Span<uint> texels)
+    {
+        int inside = Math.Min(cols, (frameCols + renderStep - 1) / renderStep);
+        for (int i = 0; i < rows; i++)
+        {
+            Span<uint> target = texels.Slice(i * cols, cols);
+            int row = i * renderStep;
+            if (row >= frameRows)
+            {
+                target.Clear();
+                continue;
+            }
+            ReadOnlySpan<ushort> source = labels.Slice(row * frameCols, frameCols);
+            for (int j = 0, col = 0; j < inside; j++, col += renderStep)
+                target[j] = source[col] == userId ? painted : 0u;
+            target[inside..].Clear();
+        }
     }
 }

@@ -108,6 +108,53 @@ public sealed class RendererCacheTests
     }
 
     [NeedsFact(Need.DisplayOrXvfb)]
+    public void An_ARGB_texture_shown_twice_goes_up_in_its_own_colours_once_for_each_apply()
+    {
+        using var host = new HeadlessHost();
+        // 9 × 2 texels: a row is no whole number of vectors, so the reordering's tail shows too.
+        const int w = 9, h = 2;
+        var texture = new Texture2D(w, h, TextureFormat.ARGB32, false) { filterMode = FilterMode.Point, wrapMode = TextureWrapMode.Clamp };
+        byte[] Texels(Func<int, (byte r, byte g, byte b)> colour)
+        {
+            var raw = new byte[w * h * 4];
+            for (int i = 0; i < w * h; i++)
+                (raw[i * 4], raw[i * 4 + 1], raw[i * 4 + 2], raw[i * 4 + 3]) = (255, colour(i % w).r, colour(i % w).g, colour(i % w).b);
+            return raw;
+        }
+        texture.LoadRawTextureData(Texels(x => x < 5 ? ((byte)255, (byte)0, (byte)0) : ((byte)0, (byte)0, (byte)255)));
+        texture.Apply();
+        host.Build(() =>
+        {
+            TestScene.Camera();
+            Canvas canvas = TestScene.Canvas();
+            foreach (float left in new[] { 10f, 120f })
+                TestScene.Element<RawImage>(canvas, new Vector2(left, 10f), new Vector2(90f, 40f)).texture = texture;
+            return 0;
+        });
+        host.Step();
+        using var renderer = new RaylibRenderer();
+        Snapshot first = Snapshot.Take(renderer, host.World, W, H);
+        foreach (int left in new[] { 10, 120 })
+        {
+            // Column 0 and column 8 (the last texel of each row), in the lower row and the upper one.
+            foreach (int y in new[] { H - 15, H - 45 })
+            {
+                Assert.True(Snapshot.IsRed(first.At(left + 5, y)), $"texel column 0 at ({left + 5}, {y}) is {first.At(left + 5, y)}");
+                Assert.True(Snapshot.IsBlue(first.At(left + 85, y)), $"texel column 8 at ({left + 85}, {y}) is {first.At(left + 85, y)}");
+            }
+        }
+        (int uploads, int updates) = (renderer.TextureCache.uploads, renderer.TextureCache.updates);
+
+        texture.LoadRawTextureData(Texels(_ => (0, 255, 0)));
+        texture.Apply();
+        Snapshot second = Snapshot.Take(renderer, host.World, W, H);
+        Assert.True(second.At(15, H - 15).g > 200 && second.At(205, H - 45).g > 200, "the new texels show on both images");
+        Assert.Equal((uploads, updates + 1), (renderer.TextureCache.uploads, renderer.TextureCache.updates));
+        Snapshot.Take(renderer, host.World, W, H);
+        Assert.Equal(updates + 1, renderer.TextureCache.updates);
+    }
+
+    [NeedsFact(Need.DisplayOrXvfb)]
     public void Steady_frames_allocate_nothing()
     {
         using var host = new HeadlessHost();

@@ -43,6 +43,65 @@ public class TextureTests
     }
 
     [Theory]
+    [InlineData(TextureFormat.RGBA32)]
+    [InlineData(TextureFormat.ARGB32)]
+    [InlineData(TextureFormat.RFloat)]
+    public void Whole_images_give_the_bytes_of_texel_by_texel_writes(TextureFormat format)
+    {
+        // Runs of one colour (a mask), colours that differ only in a bit, out-of-range and negative zero channels,
+        // and a width that is no multiple of a vector.
+        const int w = 37, h = 5;
+        var colors = new Color[w * h];
+        var random = new System.Random(7);
+        for (int i = 0; i < colors.Length; i++)
+        {
+            colors[i] = (i / 9 % 5) switch
+            {
+                0 => default,
+                1 => new Color(1f, 0f, 0f, 1f),
+                2 => new Color(-0f, 0f, 0f, 0f),
+                3 => new Color(random.NextSingle() * 1.4f - 0.2f, random.NextSingle(), 0.5f, random.NextSingle()),
+                _ => new Color(BitConverter.Int32BitsToSingle(0x3F000000 + i % 3), 0.25f, 2f, -1f),
+            };
+        }
+        var whole = new Texture2D(w, h, format, false);
+        whole.SetPixels(colors);
+        var single = new Texture2D(w, h, format, false);
+        for (int i = 0; i < colors.Length; i++)
+            single.SetPixel(i % w, i / w, colors[i]);
+        Assert.Equal(single.GetRawTextureData(), whole.GetRawTextureData());
+
+        // The same through 32-bit colours: a copy or a reordering of their bytes.
+        Color32[] bytes = colors.Select(c => (Color32)c).ToArray();
+        var fromBytes = new Texture2D(w, h, format, false);
+        fromBytes.SetPixels32(bytes);
+        var expected = new Texture2D(w, h, format, false);
+        for (int i = 0; i < bytes.Length; i++)
+            expected.SetPixel(i % w, i / w, bytes[i]);
+        Assert.Equal(expected.GetRawTextureData(), fromBytes.GetRawTextureData());
+    }
+
+    [Fact]
+    public void The_pixel_data_view_writes_into_the_texels_until_a_new_size()
+    {
+        var tex = new Texture2D(3, 2, TextureFormat.RGBA32, false);
+        Span<Color32> texels = tex.GetPixelData<Color32>(0);
+        Assert.Equal(6, texels.Length);
+        texels[4] = new Color32(9, 8, 7, 6);
+        Assert.Equal(new Color32(9, 8, 7, 6), (Color32)tex.GetPixel(1, 1));
+        Assert.Equal(24, tex.GetPixelData<byte>(0).Length);
+        var depth = new Texture2D(2, 1, TextureFormat.RFloat, false);
+        depth.GetPixelData<float>(0)[1] = 5.5f;
+        Assert.Equal(5.5f, depth.GetPixel(1, 0).r);
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => tex.GetPixelData<uint>(1));
+        Assert.Throws<ArgumentException>(() => new Texture2D(3, 1).GetPixelData<long>(0));
+        tex.Reinitialize(1, 1);
+        Assert.Equal(1, tex.GetPixelData<uint>(0).Length);
+        Assert.Equal(new byte[4], tex.GetRawTextureData());
+    }
+
+    [Theory]
     [InlineData(TextureWrapMode.Clamp, -1, 5, 0, 1)]
     [InlineData(TextureWrapMode.Repeat, -1, 5, 1, 1)]
     [InlineData(TextureWrapMode.Repeat, 2, 2, 0, 0)]

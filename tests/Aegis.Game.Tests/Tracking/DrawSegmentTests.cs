@@ -8,6 +8,7 @@ public class DrawSegmentTests
     private static readonly Color32 player = new(200, 60, 0, 255);
 
     [Theory]
+    [InlineData(1, true)]
     [InlineData(2, true)]
     [InlineData(4, true)]
     // With no current user (id 0) the background is what matches, painted in the colour of id 0.
