@@ -97,6 +97,7 @@ internal sealed class Removals
         foreach (GameObject g in tree)
         {
             g.isRemoved = true;
+            world.Registry.RemovedGameObject(g);
             g.activeInHierarchyFlag = false;
             foreach (Component c in g.components)
             {

@@ -3,17 +3,20 @@ namespace Aegis.Engine.Objects;
 /// <summary>The components of a world by concrete type, each type's list in creation order, so a search by type
 /// visits the components of the matching types only, never every component of the world.</summary>
 /// <remarks>
-/// A component is listed from the moment it is attached until the end of the frame in which its removal took
+/// A component is listed from the moment it is attached until its list is compacted after its removal took
 /// effect: removed entries are skipped by the searches and dropped by <see cref="Compact"/>, which the loop runs
-/// once a frame after the removals. Whether an entry counts as found is decided at search time, from the
-/// component's and its object's own flags (removed, still being built, active in the hierarchy), so activation,
-/// enabling and scene changes need no bookkeeping here. Single-threaded, as the world's frames are: the searches
-/// share one scratch list.
+/// at the end of a frame with removals (see <see cref="CompactionDue"/>). Whether an entry counts as found is
+/// decided at search time, from the component's and its object's own flags (removed, still being built, active in the hierarchy), so activation,
+/// enabling and scene changes need no bookkeeping here. Used from the thread that runs the world's frames, as the
+/// rest of the registry is.
 /// </remarks>
 internal sealed class ComponentIndex
 {
     // More matching types than this are gathered and sorted instead of merged head by head.
     private const int MergeLimit = 8;
+
+    // Lists up to this long are compacted after any removal: their sweep costs next to nothing.
+    private const int SmallList = 64;
 
     private readonly Dictionary<Type, TypeList> byType = new();
     private readonly List<TypeList> lists = new();
@@ -22,15 +25,13 @@ internal sealed class ComponentIndex
     // concrete types appear.
     private readonly Dictionary<Type, List<TypeList>> matches = new();
     private readonly List<TypeList> withRemovals = new();
-    private readonly List<Component> scratch = new(64);
-    private static readonly Comparison<Component> byCreation = static (a, b) => a.creationIndex.CompareTo(b.creationIndex);
 
     /// <summary>Every component of one concrete type, in creation order.</summary>
     private sealed class TypeList
     {
         public readonly Type type;
         public readonly List<Component> items = new();
-        public bool hasRemovals;
+        public int removed;
 
         public TypeList(Type type) => this.type = type;
     }
@@ -65,13 +66,19 @@ internal sealed class ComponentIndex
         list.items.Add(c);
     }
 
+    /// <summary>A list holding <paramref name="removed"/> removed entries of <paramref name="count"/> is swept: a
+    /// short one after any removal, a long one once a quarter of it is removed, so that sweeps cost in proportion to
+    /// the removals and a long list holds at most a third more entries than live ones.</summary>
+    public static bool CompactionDue(int removed, int count) =>
+        removed > 0 && (count <= SmallList || removed * 4 >= count);
+
     /// <summary>Notes that a listed component's removal took effect, for <see cref="Compact"/>.</summary>
     public void Removed(Component c)
     {
-        if (!byType.TryGetValue(c.GetType(), out TypeList? list) || list.hasRemovals)
+        if (!byType.TryGetValue(c.GetType(), out TypeList? list))
             return;
-        list.hasRemovals = true;
-        withRemovals.Add(list);
+        if (list.removed++ == 0)
+            withRemovals.Add(list);
     }
 
     /// <summary>Marks every listed component removed: the world has ended.</summary>
@@ -84,15 +91,24 @@ internal sealed class ComponentIndex
         }
     }
 
-    /// <summary>Drops the removed entries of the lists that had removals, keeping order.</summary>
+    /// <summary>Drops the removed entries of the lists that are due, keeping order.</summary>
     public void Compact()
     {
-        foreach (TypeList list in withRemovals)
+        int kept = 0;
+        for (int i = 0; i < withRemovals.Count; i++)
         {
-            list.items.RemoveAll(static c => c.isRemoved);
-            list.hasRemovals = false;
+            TypeList list = withRemovals[i];
+            if (CompactionDue(list.removed, list.items.Count))
+            {
+                list.items.RemoveAll(static c => c.isRemoved);
+                list.removed = 0;
+            }
+            else
+            {
+                withRemovals[kept++] = list;
+            }
         }
-        withRemovals.Clear();
+        withRemovals.RemoveRange(kept, withRemovals.Count - kept);
     }
 
     /// <summary>The first component, in creation order, of a type assignable to <paramref name="type"/> that
@@ -119,19 +135,26 @@ internal sealed class ComponentIndex
         return first;
     }
 
-    /// <summary>Every component of a type assignable to <paramref name="type"/> that counts as found, in creation
-    /// order, in the shared scratch list (valid until the next search).</summary>
-    public List<Component> All(Type type)
+    /// <summary>Appends every component of a type assignable to <paramref name="type"/> that counts as found, in
+    /// creation order, to <paramref name="into"/>.</summary>
+    public void All(Type type, List<Component> into)
     {
-        scratch.Clear();
         List<TypeList> matching = Matching(type);
         if (matching.Count == 1)
-            AppendFound(matching[0].items);
+        {
+            AppendFound(matching[0].items, into);
+        }
         else if (matching.Count > MergeLimit)
-            GatherAndSort(matching);
+        {
+            int start = into.Count;
+            foreach (TypeList list in matching)
+                AppendFound(list.items, into);
+            into.Sort(start, into.Count - start, ByCreation.instance);
+        }
         else if (matching.Count > 1)
-            Merge(matching);
-        return scratch;
+        {
+            Merge(matching, into);
+        }
     }
 
     /// <summary>Counts as found: not removed, on a scene object that is part of a loaded scene (not removed, not
@@ -157,25 +180,18 @@ internal sealed class ComponentIndex
         return matching;
     }
 
-    private void AppendFound(List<Component> items)
+    private static void AppendFound(List<Component> items, List<Component> into)
     {
         for (int i = 0; i < items.Count; i++)
         {
             Component c = items[i];
             if (Found(c))
-                scratch.Add(c);
+                into.Add(c);
         }
     }
 
-    private void GatherAndSort(List<TypeList> matching)
-    {
-        foreach (TypeList list in matching)
-            AppendFound(list.items);
-        scratch.Sort(byCreation);
-    }
-
     // Each list is in creation order already: take the smallest head until all are through.
-    private void Merge(List<TypeList> matching)
+    private static void Merge(List<TypeList> matching, List<Component> into)
     {
         Span<int> next = stackalloc int[matching.Count];
         while (true)
@@ -195,7 +211,14 @@ internal sealed class ComponentIndex
                 return;
             Component c = matching[best].items[next[best]++];
             if (Found(c))
-                scratch.Add(c);
+                into.Add(c);
         }
+    }
+
+    private sealed class ByCreation : IComparer<Component>
+    {
+        public static readonly ByCreation instance = new();
+
+        public int Compare(Component? a, Component? b) => a!.creationIndex.CompareTo(b!.creationIndex);
     }
 }

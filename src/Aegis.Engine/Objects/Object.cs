@@ -11,6 +11,11 @@ namespace Aegis.Engine.Objects;
 public abstract class Object
 {
     private static int nextInstanceId;
+
+    // The searches by type collect here before copying out; one a thread, so searches from threads a world
+    // started never share it.
+    [ThreadStatic]
+    private static List<Component>? searchResults;
     private int instanceId = Interlocked.Increment(ref nextInstanceId);
     private string objectName = string.Empty;
 
@@ -146,12 +151,14 @@ public abstract class Object
     /// requested this frame is found until the removal takes effect at the end of the update phase.</summary>
     public static T[] FindObjectsOfType<T>() where T : class
     {
-        List<Component> found = World.Current.Registry.Components.All(typeof(T));
+        List<Component> found = searchResults ??= new List<Component>(64);
+        World.Current.Registry.Components.All(typeof(T), found);
         if (found.Count == 0)
             return Array.Empty<T>();
         var result = new T[found.Count];
         for (int i = 0; i < result.Length; i++)
             result[i] = (T)(object)found[i];
+        found.Clear();
         return result;
     }
 
@@ -160,8 +167,10 @@ public abstract class Object
     public static void FindObjectsOfType<T>(List<T> results) where T : class
     {
         results.Clear();
-        List<Component> found = World.Current.Registry.Components.All(typeof(T));
+        List<Component> found = searchResults ??= new List<Component>(64);
+        World.Current.Registry.Components.All(typeof(T), found);
         for (int i = 0; i < found.Count; i++)
             results.Add((T)(object)found[i]);
+        found.Clear();
     }
 }

@@ -229,19 +229,24 @@ public class FindObjectsTests
         Assert.Equal(new[] { "a", "c" }, Names(found));
     }
 
-    [Fact]
-    public void Removed_components_do_not_pile_up_in_the_world()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(200)]
+    public void Removed_components_do_not_pile_up_in_the_world(int kept)
     {
         using HeadlessHost host = NewHost();
-        Add<Probe>("kept");
-        for (int i = 0; i < 50; i++)
+        for (int i = 0; i < kept; i++)
+            Add<Probe>($"kept {i}");
+        for (int frame = 0; frame < 100; frame++)
         {
-            Object.Destroy(Add<Probe>($"short-lived {i}").gameObject);
+            for (int k = 0; k < 3; k++)
+                Object.Destroy(Add<Probe>($"short-lived {frame}.{k}").gameObject);
             host.Step();
         }
-        Assert.Equal(new[] { "kept" }, Names(Object.FindObjectsOfType<Probe>()));
-        // The kept object's transform and probe, nothing of the removed ones.
-        Assert.Equal(2, host.World.Registry.Components.listed);
+        Assert.Equal(kept, Object.FindObjectsOfType<Probe>().Length);
+        Assert.Equal(kept, host.World.GameObjectCount);
+        // A transform and a probe a kept object; what was removed lingers at most a third beyond that.
+        Assert.InRange(host.World.Registry.Components.listed, 2 * kept, 2 * kept * 4 / 3 + 2);
     }
 
     private static string? NameOf(object? found) => found is Component c ? c.name : null;
