@@ -9,6 +9,8 @@ string which = args.Length > 0 ? args[0] : "all";
 var reports = new List<string>();
 if (which is "all" or "engine")
     reports.Add(EngineFrameBench.Run(frames: 10_000, warmup: 1_000));
+if (which == "stress")
+    reports.Add(StressBench.Run(args.Length > 1 && int.TryParse(args[1], out int stressRockets) && stressRockets > 0 ? stressRockets : 400, frames: 600, warmup: 600));
 if (which is "all" or "render")
     reports.Add(RenderBench.Run(frames: 600, warmup: 60));
 if (which is "all" or "sensor")

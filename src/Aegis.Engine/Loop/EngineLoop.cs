@@ -143,6 +143,9 @@ public sealed class EngineLoop
         World.Current = world;
         foreach (Behaviour b in world.Registry.application.ToArray())
         {
+            // Removed behaviours wait in the list for its next sweep.
+            if (b.isRemoved)
+                continue;
             try
             {
                 b.RunQuit();

@@ -2,14 +2,21 @@ using Aegis.Engine.Objects;
 
 namespace Aegis.Engine.Loop;
 
-/// <summary>Every scene object and component of a world in creation order, and the behaviours of each
-/// frame phase. Removed entries are dropped in one pass at the end of the frame.</summary>
+/// <summary>Every scene object of a world in creation order, its components by type, and the behaviours of each
+/// frame phase.</summary>
+/// <remarks>Removed entries are skipped by every pass over the lists and dropped at the end of a frame, a list at a
+/// time once a quarter of it is removed (<see cref="ComponentIndex.CompactionDue"/>): a frame in which one rocket
+/// of hundreds goes does not sweep every object of the world, so the sweeps cost in proportion to the removals.</remarks>
 internal sealed class Registry
 {
     private readonly List<GameObject> gameObjects = new(256);
-    private readonly List<Component> components = new(1024);
+    private readonly ComponentIndex components = new();
     private int componentCounter;
     private bool needsCompaction;
+    private int removedGameObjects;
+
+    // Removed behaviours still in each phase list, in the order the lists are declared below.
+    private readonly int[] removedInPhase = new int[6];
 
     public readonly List<Behaviour> fixedUpdate = new(256);
     public readonly List<Behaviour> update = new(256);
@@ -21,7 +28,8 @@ internal sealed class Registry
     /// <summary>Behaviours enabled since the last phase that have not started yet, in order of enabling.</summary>
     public readonly List<Behaviour> startQueue = new(64);
 
-    public int GameObjectCount => gameObjects.Count;
+    /// <summary>Scene objects not removed (those still being built included).</summary>
+    public int GameObjectCount => gameObjects.Count - removedGameObjects;
 
     public void AddGameObject(GameObject go) => gameObjects.Add(go);
 
@@ -55,15 +63,29 @@ internal sealed class Registry
         }
     }
 
-    /// <summary>Live components of live objects, in creation order.</summary>
-    public IEnumerable<Component> LiveComponents()
+    /// <summary>The components by type, for the searches of <see cref="Object.FindObjectsOfType{T}()"/>.</summary>
+    public ComponentIndex Components => components;
+
+    /// <summary>Notes that a scene object's removal took effect.</summary>
+    public void RemovedGameObject(GameObject go)
     {
-        for (int i = 0; i < components.Count; i++)
-        {
-            Component c = components[i];
-            if (!c.isRemoved && !ReferenceEquals(c.owner, null) && c.owner.isLive)
-                yield return c;
-        }
+        removedGameObjects++;
+        needsCompaction = true;
+    }
+
+    /// <summary>Notes that a component's removal took effect.</summary>
+    public void RemovedComponent(Component c)
+    {
+        components.Removed(c);
+        needsCompaction = true;
+        if (c is not Behaviour b)
+            return;
+        if ((b.callbacks & BehaviourCallbacks.FixedUpdate) != 0) removedInPhase[0]++;
+        if ((b.callbacks & BehaviourCallbacks.Update) != 0) removedInPhase[1]++;
+        if ((b.callbacks & BehaviourCallbacks.LateUpdate) != 0) removedInPhase[2]++;
+        if ((b.callbacks & BehaviourCallbacks.OnGUI) != 0) removedInPhase[3]++;
+        if ((b.callbacks & BehaviourCallbacks.OnDrawGizmos) != 0) removedInPhase[4]++;
+        if ((b.callbacks & BehaviourCallbacks.Application) != 0) removedInPhase[5]++;
     }
 
     /// <summary>Marks every object and component removed, without callbacks: the world has ended, and
@@ -72,23 +94,30 @@ internal sealed class Registry
     {
         foreach (GameObject go in gameObjects)
             go.isRemoved = true;
-        foreach (Component c in components)
-            c.isRemoved = true;
+        components.RetireAll();
     }
 
-    /// <summary>Drops removed entries from every list, keeping order.</summary>
+    /// <summary>Drops the removed entries of the lists that are due, keeping order.</summary>
     public void Compact()
     {
         if (!needsCompaction)
             return;
         needsCompaction = false;
-        gameObjects.RemoveAll(static g => g.isRemoved);
-        components.RemoveAll(static c => c.isRemoved);
-        fixedUpdate.RemoveAll(static b => b.isRemoved);
-        update.RemoveAll(static b => b.isRemoved);
-        lateUpdate.RemoveAll(static b => b.isRemoved);
-        onGui.RemoveAll(static b => b.isRemoved);
-        gizmos.RemoveAll(static b => b.isRemoved);
-        application.RemoveAll(static b => b.isRemoved);
+        Drop(gameObjects, ref removedGameObjects);
+        Drop(fixedUpdate, ref removedInPhase[0]);
+        Drop(update, ref removedInPhase[1]);
+        Drop(lateUpdate, ref removedInPhase[2]);
+        Drop(onGui, ref removedInPhase[3]);
+        Drop(gizmos, ref removedInPhase[4]);
+        Drop(application, ref removedInPhase[5]);
+        components.Compact();
+    }
+
+    private static void Drop<T>(List<T> list, ref int removed) where T : Object
+    {
+        if (!ComponentIndex.CompactionDue(removed, list.Count))
+            return;
+        list.RemoveAll(static o => o.isRemoved);
+        removed = 0;
     }
 }

@@ -97,10 +97,12 @@ internal sealed class Removals
         foreach (GameObject g in tree)
         {
             g.isRemoved = true;
+            world.Registry.RemovedGameObject(g);
             g.activeInHierarchyFlag = false;
             foreach (Component c in g.components)
             {
                 c.isRemoved = true;
+                world.Registry.RemovedComponent(c);
                 c.OnDetached();
             }
         }
@@ -129,6 +131,7 @@ internal sealed class Removals
                 Lifecycle.Call(b, Callback.OnDestroy);
         }
         c.isRemoved = true;
+        world.Registry.RemovedComponent(c);
         if (!ReferenceEquals(c.owner, null))
             c.owner.components.Remove(c);
         c.OnDetached();

@@ -12,7 +12,9 @@ namespace Aegis.Engine.Rendering;
 /// The frame loop calls <see cref="BeginGuiPass"/> and <see cref="EndGuiPass"/> around the OnGUI callbacks
 /// and then <see cref="UpdateVisibility"/>, in headless runs too, so tests see the same commands and
 /// visibility callbacks the desktop would. The commands stay until the next frame's pass.
-/// Removed components leave the lists in one sweep at the next visibility update.
+/// Removed components leave the lists in one sweep at a visibility update, the renderers' once enough of them
+/// went (<see cref="ComponentIndex.CompactionDue"/>): every pass over the list skips removed ones, and a frame in
+/// which one rocket of hundreds goes need not sweep every renderer of the world.
 /// </remarks>
 internal sealed class RenderingSystem
 {
@@ -22,6 +24,9 @@ internal sealed class RenderingSystem
     public readonly List<GuiCommand> guiCommands = new(16);
     private readonly List<Camera> liveCameras = new(4);
     private bool removalsPending;
+
+    // Removals of renderers (and of the few cameras and lights) since the renderers' last sweep.
+    private int removedSinceSweep;
 
     public Color ambientLight = new(0.212f, 0.227f, 0.259f);
     public float ambientIntensity = 1f;
@@ -42,7 +47,11 @@ internal sealed class RenderingSystem
 
     public void AddRenderer(Renderer r) => renderers.Add(r);
 
-    public void MarkRemovals() => removalsPending = true;
+    public void MarkRemovals()
+    {
+        removalsPending = true;
+        removedSinceSweep++;
+    }
 
     public void BeginGuiPass()
     {
@@ -116,7 +125,11 @@ internal sealed class RenderingSystem
         if (!removalsPending)
             return;
         removalsPending = false;
-        renderers.RemoveAll(static r => r.isRemoved);
+        if (ComponentIndex.CompactionDue(removedSinceSweep, renderers.Count))
+        {
+            renderers.RemoveAll(static r => r.isRemoved);
+            removedSinceSweep = 0;
+        }
         cameras.RemoveAll(static c => c.isRemoved);
         lights.RemoveAll(static l => l.isRemoved);
     }

@@ -6,6 +6,9 @@ public partial class GameManager
     /// <summary>Shots at the end of the last wave that retire their cannon and turn the shields into mirrors.</summary>
     public const int FinalPhaseShots = 4;
 
+    // The refresh's search for rockets, filled and read within one step of it.
+    private readonly List<Mover> moversInScene = new();
+
     // Coloured variants of the rocket templates, made once per template and colour.
     private readonly Dictionary<(Prefab template, RocketType colour), Prefab> colouredTemplates = new();
 
@@ -175,8 +178,9 @@ public partial class GameManager
         yield return endOfFrame;
         yield return endOfFrame;
 
-        Mover[] movers = FindObjectsOfType<Mover>();
-        if (movers.Length == 0)
+        List<Mover> movers = moversInScene;
+        FindObjectsOfType(movers);
+        if (movers.Count == 0)
         {
             sceneClear = true;
             if (drawLine.IsAlive())
@@ -197,13 +201,14 @@ public partial class GameManager
     }
 
     /// <summary>The incoming projectile (tag "Projectile") nearest this object; the earlier one on a tie.</summary>
-    public Mover? GetClosestRocket(Mover[] rockets)
+    public Mover? GetClosestRocket(IReadOnlyList<Mover> rockets)
     {
         Mover? closest = null;
         float best = float.PositiveInfinity;
         Vector3 here = transform.position;
-        foreach (Mover mover in rockets)
+        for (int i = 0; i < rockets.Count; i++)
         {
+            Mover mover = rockets[i];
             if (!mover || !mover.CompareTag("Projectile"))
                 continue;
             float d = Vector3.DistanceSquared(mover.transform.position, here);

@@ -26,9 +26,10 @@ public sealed class RocketAutopilot : IBodyPilot
     private const float ScanInterval = 0.1f;
 
     private readonly Target[] hands = { new(), new() };
-    private Mover[] movers = Array.Empty<Mover>();
+    private readonly List<Mover> movers = new();
     private readonly List<Rigidbody> bonuses = new();
-    private Shield[] shields = Array.Empty<Shield>();
+    private readonly List<Rocket> projectiles = new();
+    private readonly List<Shield> shields = new();
     private double lastScan = double.NegativeInfinity;
     private TPoseCalibration? watched;
     private bool calibrated;
@@ -65,9 +66,9 @@ public sealed class RocketAutopilot : IBodyPilot
         if (time - lastScan >= ScanInterval || time < lastScan)
         {
             lastScan = time;
-            movers = Object.FindObjectsOfType<Mover>();
-            ThrownBonus.InFlight(bonuses);
-            shields = Object.FindObjectsOfType<Shield>();
+            Object.FindObjectsOfType(movers);
+            ThrownBonus.InFlight(bonuses, projectiles);
+            Object.FindObjectsOfType(shields);
             if (!leftHandAnchor)
                 leftHandAnchor = Socket(PlayerRobotPrefab.LeftSocketName);
             if (!rightHandAnchor)

@@ -70,6 +70,9 @@ public class Shield : Behaviour
     /// <summary>The auto-aim's scratch list of bonuses in flight.</summary>
     private readonly List<Rigidbody> bonuses = new();
 
+    /// <summary>The auto-aim's scratch list for that search.</summary>
+    private readonly List<Rocket> projectiles = new();
+
     private static bool HeadsetOnlyGearVR => !SensorMode.isSensorReady && GameVersion.currentPlatform == Platform.GearVR;
 
     protected override void Awake()
@@ -299,7 +302,7 @@ public class Shield : Behaviour
     private bool BonusAim(Vector3 rest, out Vector3 aim)
     {
         aim = default;
-        ThrownBonus.InFlight(bonuses);
+        ThrownBonus.InFlight(bonuses, projectiles);
         foreach (Rigidbody body in bonuses)
         {
             if (ThrownBonus.Nearest(body, rest, out aim, out _))

@@ -9,11 +9,13 @@ public static class ThrownBonus
     /// <summary>Seconds of flight looked ahead, and the step of the search.</summary>
     private const float Horizon = 3f, Step = 0.02f;
 
-    /// <summary>The catchable bonuses in flight, found afresh: <paramref name="found"/> is cleared and filled.</summary>
-    public static void InFlight(List<Rigidbody> found)
+    /// <summary>The catchable bonuses in flight, found afresh: <paramref name="found"/> is cleared and filled;
+    /// <paramref name="projectiles"/> is the caller's scratch list for the search.</summary>
+    public static void InFlight(List<Rigidbody> found, List<Rocket> projectiles)
     {
         found.Clear();
-        foreach (Rocket bonus in Object.FindObjectsOfType<Rocket>())
+        Object.FindObjectsOfType(projectiles);
+        foreach (Rocket bonus in projectiles)
         {
             if (!bonus.CompareTag("Projectile") || bonus.GetComponent<Mover>().IsAlive())
                 continue;
@@ -21,6 +23,7 @@ public static class ThrownBonus
             if (body.IsAlive() && !body.isKinematic)
                 found.Add(body);
         }
+        projectiles.Clear();
     }
 
     /// <summary>The point of <paramref name="body"/>'s flight, from now to <see cref="Horizon"/> seconds ahead,

@@ -150,4 +150,26 @@ public class ApplicationTests
         Dictionary<string, string> set = variables.Split(' ').Select(v => v.Split('=')).ToDictionary(p => p[0], p => p[1]);
         Assert.Equal(expected, SystemLanguageDetector.FromEnvironment(name => set.GetValueOrDefault(name)));
     }
+
+    [Fact]
+    public void Removed_behaviours_waiting_for_the_sweep_of_their_list_hear_of_no_pause_or_quit()
+    {
+        using var host = new HeadlessHost();
+        // Enough of them that two removals leave the list unswept.
+        PauseProbe[] probes = Enumerable.Range(0, 80).Select(i => new GameObject($"probe {i}").AddComponent<PauseProbe>()).ToArray();
+        host.Step();
+        Object.Destroy(probes[3].gameObject);
+        Object.Destroy(probes[50]);
+        host.Step();
+        foreach (PauseProbe p in probes)
+            p.calls.Clear();
+
+        host.SetPaused(true);
+        host.Loop.NotifyQuit();
+
+        Assert.Empty(probes[3].calls);
+        Assert.Empty(probes[50].calls);
+        Assert.Contains("Pause(True)", probes[0].calls);
+        Assert.Equal("Quit", probes[79].calls[^1]);
+    }
 }
