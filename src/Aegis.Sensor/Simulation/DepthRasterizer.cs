@@ -82,7 +82,8 @@ internal sealed class DepthRasterizer
             ref readonly Part p = ref prepared[k];
             if (!p.shown || c < p.c0 || c > p.c1 || r < p.r0 || r > p.r1)
                 continue;
-            float t = Hit(p, u, p.ax.Y * v + p.ax.Z, p.pa.Y * v + p.pa.Z, p.pb.Y * v + p.pb.Z, v * v + 1f);
+            float t = Hit(u, p.ax.X, p.pa.X, p.pb.X, p.baba, p.baoa, p.qc, p.capA, p.capB, p.cylinder,
+                p.ax.Y * v + p.ax.Z, p.pa.Y * v + p.pa.Z, p.pb.Y * v + p.pb.Z, v * v + 1f);
             if (t > 0f && Wins(t, d, l, out ushort mm))
             {
                 d = mm;
@@ -154,56 +155,63 @@ internal sealed class DepthRasterizer
         drawnC1 = Math.Max(drawnC1, p.c1);
         drawnR0 = Math.Min(drawnR0, p.r0);
         drawnR1 = Math.Max(drawnR1, p.r1);
+        // In locals for the pixel loop: the part's fields would otherwise be read again for every pixel.
+        Vector3 ax = p.ax, pa = p.pa, pb = p.pb;
+        float baba = p.baba, baoa = p.baoa, qc = p.qc, capA = p.capA, capB = p.capB;
+        bool cylinder = p.cylinder;
+        ushort label = p.label;
+        int c0 = p.c0, c1 = p.c1;
         for (int r = p.r0; r <= p.r1; r++)
         {
             int row = r * W;
             float v = rowV[r];
             // The parts of the dot products with d = (u, v, 1) that do not change along the row.
-            float rowBard = p.ax.Y * v + p.ax.Z;
-            float rowDa = p.pa.Y * v + p.pa.Z;
-            float rowDb = p.pb.Y * v + p.pb.Z;
+            float rowBard = ax.Y * v + ax.Z;
+            float rowDa = pa.Y * v + pa.Z;
+            float rowDb = pb.Y * v + pb.Z;
             float rowDd = v * v + 1f;
-            for (int c = p.c0; c <= p.c1; c++)
+            for (int c = c0; c <= c1; c++)
             {
-                float t = Hit(p, columnU[c], rowBard, rowDa, rowDb, rowDd);
+                float t = Hit(columnU[c], ax.X, pa.X, pb.X, baba, baoa, qc, capA, capB, cylinder, rowBard, rowDa, rowDb, rowDd);
                 if (t <= 0f)
                     continue;
                 int i = row + c;
                 if (!Wins(t, depth[i], labels[i], out ushort mm))
                     continue;
-                labels[i] = p.label;
+                labels[i] = label;
                 depth[i] = mm;
                 owner[i] = slot;
             }
         }
     }
 
-    /// <summary>The depth z (metres) at which the ray (u, v, 1) meets the part, or 0 or less when it misses; the row
-    /// terms are the dot products' parts that depend on v alone.</summary>
+    /// <summary>The depth z (metres) at which the ray (u, v, 1) meets a part, or 0 or less when it misses: the part's
+    /// x components and ray-independent terms, and the row terms, the dot products' parts that depend on v alone.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float Hit(in Part p, float u, float rowBard, float rowDa, float rowDb, float rowDd)
+    private static float Hit(float u, float axX, float paX, float pbX, float baba, float baoa, float qc, float capA,
+        float capB, bool cylinder, float rowBard, float rowDa, float rowDb, float rowDd)
     {
         float dd = u * u + rowDd;
-        float da = p.pa.X * u + rowDa;
-        if (!p.cylinder)
-            return Sphere(da, dd, p.capA);
-        float bard = p.ax.X * u + rowBard;
-        float qa = p.baba * dd - bard * bard;
-        float qb = -p.baba * da - p.baoa * bard;
-        float h = qb * qb - qa * p.qc;
+        float da = paX * u + rowDa;
+        if (!cylinder)
+            return Sphere(da, dd, capA);
+        float bard = axX * u + rowBard;
+        float qa = baba * dd - bard * bard;
+        float qb = -baba * da - baoa * bard;
+        float h = qb * qb - qa * qc;
         if (h < 0f)
             return -1f;
         float t = qa > 1e-12f ? (-qb - MathF.Sqrt(h)) / qa : -1f;
-        float y = p.baoa + t * bard;
-        if (qa > 1e-12f && y > 0f && y < p.baba)
+        float y = baoa + t * bard;
+        if (qa > 1e-12f && y > 0f && y < baba)
             return t;
         // Beyond the segment's ends the surface is an end sphere.
         bool nearA = qa > 1e-12f ? y <= 0f : true;
-        float dc = nearA ? da : p.pb.X * u + rowDb;
-        t = Sphere(dc, dd, nearA ? p.capA : p.capB);
+        float dc = nearA ? da : pbX * u + rowDb;
+        t = Sphere(dc, dd, nearA ? capA : capB);
         if (qa <= 1e-12f)
         {
-            float tb = Sphere(p.pb.X * u + rowDb, dd, p.capB);
+            float tb = Sphere(pbX * u + rowDb, dd, capB);
             if (tb > 0f && (t <= 0f || tb < t))
                 t = tb;
         }
