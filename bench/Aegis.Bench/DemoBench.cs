@@ -67,7 +67,13 @@ internal static class DemoBench
         using var host = new HeadlessHost(new HostOptions { seed = 1, scenes = BuildList.Create() });
         host.World.Application.screenWidth = Width;
         host.World.Application.screenHeight = Height;
-        SimulatedSensor.Configure(arrange is null ? null : new SensorOptions { jointNoise = 0f });
+        // The second person stands beside the player from the start, so that the measured frames are steady: a walker
+        // coming and going would have the overlays make (and the engine show and hide) its markers in them.
+        SimulatedSensor.Configure(arrange is null ? null : new SensorOptions
+        {
+            jointNoise = 0f,
+            secondUser = StillBodySource.Standing(0.9f, 2.6f),
+        });
         host.LoadScene(scene);
         if (arrange is not null)
             arrange(Object.FindObjectOfType<NuitrackModules>()!);

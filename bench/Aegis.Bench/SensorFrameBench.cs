@@ -2,9 +2,12 @@ using System.Diagnostics;
 
 namespace Aegis.Bench;
 
-/// <summary>Frames of the simulated depth sensor at 640 × 480: posing the bodies, drawing depth, labels and
-/// colour, deriving joints, hands, gestures and issues. Time per frame and bytes allocated per frame after
-/// warm-up, for the player alone and with a second person walking past.</summary>
+/// <summary>Frames of the simulated depth sensor at 640 × 480 through the SDK session, as the game reads them: each
+/// frame is one <see cref="Nuitrack.Update()"/> that makes a sensor frame and raises the modules' events to readers
+/// that copy the records as the tracking manager does (a new copy, then the previous one released). Two cases:
+/// the round's readers (skeletons, hands, gestures and issues) and the menu's, whose sensor preview reads the
+/// depth, user and colour images as well; each for the player alone and with a second person walking past. Time
+/// per frame and bytes allocated per frame after warm-up.</summary>
 internal static class SensorFrameBench
 {
     public static string Run(int frames, int warmup)
@@ -17,43 +20,98 @@ internal static class SensorFrameBench
             "sensor frame benchmark",
             $"  frames measured: {frames} after {warmup} warm-up frames, 640 x 480, 30 frames a second of sensor time",
         };
-        lines.Add(Measure("player waving", frames, warmup, new SensorOptions
+        foreach (bool menu in new[] { false, true })
         {
-            body = new ScriptedBodySource(MotionScript.Parse(wave)),
-            clock = static () => 0,
-        }));
-        lines.Add(Measure("player waving, second person walking past", frames, warmup, new SensorOptions
-        {
-            body = new ScriptedBodySource(MotionScript.Parse(wave)),
-            secondUser = new ScriptedBodySource(MotionScript.Parse(walk)),
-            clock = static () => 0,
-        }));
+            string readers = menu ? "menu (preview on: images read too)" : "round (skeletons, hands, gestures, issues)";
+            lines.Add(Measure($"{readers}, player waving", menu, frames, warmup, wave, null));
+            lines.Add(Measure($"{readers}, player waving, second person walking past", menu, frames, warmup, wave, walk));
+        }
         return string.Join(Environment.NewLine, lines);
     }
 
-    private static string Measure(string label, int frames, int warmup, SensorOptions options)
+    private static string Measure(string label, bool images, int frames, int warmup, string body, string? second)
     {
-        var sensor = new SimulatedSensor(options);
-        int frame = 0;
-        for (int i = 0; i < warmup; i++)
-            sensor.RenderFrame(frame++ / 30.0);
-
-        var durations = new double[frames];
-        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        int gen0Before = GC.CollectionCount(0);
-        for (int i = 0; i < frames; i++)
+        World.Current = new World(1);
+        double now = 0;
+        SimulatedSensor.Configure(new SensorOptions
         {
-            long t0 = Stopwatch.GetTimestamp();
-            sensor.RenderFrame(frame++ / 30.0);
-            durations[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            body = new ScriptedBodySource(MotionScript.Parse(body)),
+            secondUser = second is null ? null : new ScriptedBodySource(MotionScript.Parse(second)),
+            clock = () => now,
+        });
+        var readers = new Readers();
+        try
+        {
+            Nuitrack.Init();
+            readers.Subscribe(images);
+            Nuitrack.Run();
+            int frame = 0;
+            for (int i = 0; i < warmup; i++)
+            {
+                now = ++frame / 30.0;
+                Nuitrack.Update();
+            }
+
+            var durations = new double[frames];
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            int gen0Before = GC.CollectionCount(0);
+            for (int i = 0; i < frames; i++)
+            {
+                now = ++frame / 30.0;
+                long t0 = Stopwatch.GetTimestamp();
+                Nuitrack.Update();
+                durations[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            }
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            int gen0 = GC.CollectionCount(0) - gen0Before;
+            Array.Sort(durations);
+            return $"  {label}: median {Percentile(durations, 0.5):F3} ms, p90 {Percentile(durations, 0.9):F3} ms, " +
+                $"p99 {Percentile(durations, 0.99):F3} ms; bytes allocated per frame {allocated / (double)frames:F2} " +
+                $"(gen0 collections: {gen0}; users tracked at the end: {readers.trackedUsers})";
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        int gen0 = GC.CollectionCount(0) - gen0Before;
-        Array.Sort(durations);
-        return $"  {label}: median {Percentile(durations, 0.5):F3} ms, p90 {Percentile(durations, 0.9):F3} ms, " +
-            $"p99 {Percentile(durations, 0.99):F3} ms; bytes allocated per frame {allocated / (double)frames:F2} (gen0 collections: {gen0})";
+        finally
+        {
+            Nuitrack.Release();
+            SimulatedSensor.Configure(null);
+        }
     }
 
     private static double Percentile(double[] sorted, double p) =>
         sorted[Math.Clamp((int)(p * (sorted.Length - 1)), 0, sorted.Length - 1)];
+
+    /// <summary>The modules' readers, keeping one copy of each record as the tracking manager keeps it.</summary>
+    private sealed class Readers
+    {
+        private SkeletonData? skeletons;
+        private HandTrackerData? hands;
+        private DepthFrame? depth;
+        private UserFrame? labels;
+        private ColorFrame? color;
+        private int gestures;
+        private int issues;
+
+        public int trackedUsers => skeletons is null ? 0 : skeletons.NumUsers;
+
+        public void Subscribe(bool images)
+        {
+            SkeletonTracker.Create().OnSkeletonUpdateEvent += d => skeletons = Replace(skeletons, d.Clone());
+            HandTracker.Create().OnUpdateEvent += d => hands = Replace(hands, d.Clone());
+            GestureRecognizer.Create().OnNewGesturesEvent += d => gestures += d.NumGestures;
+            Nuitrack.onIssueUpdateEvent += d => issues += d.GetUserIssue<FrameBorderIssue>(1) is null ? 0 : 1;
+            DepthSensor depthSensor = DepthSensor.Create();
+            UserTracker userTracker = UserTracker.Create();
+            ColorSensor colorSensor = ColorSensor.Create();
+            if (!images)
+                return;
+            depthSensor.OnUpdateEvent += f => depth = Replace(depth, f.Clone());
+            userTracker.OnUpdateEvent += f => labels = Replace(labels, f.Clone());
+            colorSensor.OnUpdateEvent += f => color = Replace(color, f.Clone());
+        }
+
+        private static T Replace<T>(T? previous, T copy) where T : class, IDisposable
+        {
+            previous?.Dispose();
+            return copy;
+        }
+    }
 }

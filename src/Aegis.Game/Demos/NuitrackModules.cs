@@ -19,6 +19,8 @@ namespace Aegis.Game.Demos;
 /// </remarks>
 public class NuitrackModules : Behaviour
 {
+    private const int MaxRateTexts = 4096;
+
     private static readonly string[] permissions =
     {
         Permission.ExternalStorageWrite,
@@ -77,6 +79,9 @@ public class NuitrackModules : Behaviour
     // Lines the worker logged, shown by the next frame tick: the on-screen log belongs to the main thread.
     private readonly Queue<string> workerEntries = new();
     private readonly StringBuilder rates = new();
+    // Every rates text shown so far, by the three times it shows (tenths of a millisecond, 0 for a line not shown):
+    // a text is made once, and a frame whose rates were shown before makes none.
+    private readonly Dictionary<long, string> rateTexts = new(256);
     private readonly Thread mainThread = Thread.CurrentThread;
 
     /// <summary>The session runs and the modules exist (set by the first module switch, on the worker with
@@ -248,12 +253,21 @@ public class NuitrackModules : Behaviour
             // and every frame would log it again.
             if (initialized || threadRunning)
                 Nuitrack.Update();
-            rates.Clear();
-            Rate(userTracker, "User FPS: ");
-            Rate(skeletonTracker, "Skeleton FPS: ");
-            Rate(handTracker, "Hand FPS: ");
-            if (perfomanceInfoText.IsAlive() && !Shows(perfomanceInfoText.text))
-                perfomanceInfoText.text = rates.ToString();
+            int user = Tenths(userTracker), skeleton = Tenths(skeletonTracker), hand = Tenths(handTracker);
+            long key = ((long)user << 42) | ((long)skeleton << 21) | (long)hand;
+            if (!rateTexts.TryGetValue(key, out string? text))
+            {
+                rates.Clear();
+                Rate(userTracker, "User FPS: ", user / 10f);
+                Rate(skeletonTracker, "Skeleton FPS: ", skeleton / 10f);
+                Rate(handTracker, "Hand FPS: ", hand / 10f);
+                text = rates.ToString();
+                if (rateTexts.Count >= MaxRateTexts)
+                    rateTexts.Clear();
+                rateTexts.Add(key, text);
+            }
+            if (perfomanceInfoText.IsAlive() && perfomanceInfoText.text != text)
+                perfomanceInfoText.text = text;
         }
         catch (Exception e)
         {
@@ -375,46 +389,42 @@ public class NuitrackModules : Behaviour
         gesturesData = null;
     }
 
-    private void OnDepth(DepthFrame frame)
+    // Clones come from the records' pools; the new copy is made before the previous one is released, so the two are
+    // never the same object. A copy stays valid until the module's next update (or a switch) replaces it: overlays
+    // read the current one every frame and tell updates apart by time stamp, a pooled copy coming back later.
+    private void OnDepth(DepthFrame frame) => depthFrame = Replace(depthFrame, frame.Clone());
+
+    private void OnColor(ColorFrame frame) => colorFrame = Replace(colorFrame, frame.Clone());
+
+    private void OnUser(UserFrame frame) => userFrame = Replace(userFrame, frame.Clone());
+
+    private void OnSkeleton(SkeletonData data) => skeletonData = Replace(skeletonData, data.Clone());
+
+    private void OnHands(HandTrackerData data) => handTrackerData = Replace(handTrackerData, data.Clone());
+
+    private void OnGestures(GestureData data) => gesturesData = Replace(gesturesData, data.Clone());
+
+    private static T Replace<T>(T? previous, T copy) where T : class, IDisposable
     {
-        depthFrame?.Dispose();
-        depthFrame = frame.Clone();
+        previous?.Dispose();
+        return copy;
     }
 
-    private void OnColor(ColorFrame frame)
-    {
-        colorFrame?.Dispose();
-        colorFrame = frame.Clone();
-    }
-
-    private void OnUser(UserFrame frame)
-    {
-        userFrame?.Dispose();
-        userFrame = frame.Clone();
-    }
-
-    private void OnSkeleton(SkeletonData data)
-    {
-        skeletonData?.Dispose();
-        skeletonData = data.Clone();
-    }
-
-    private void OnHands(HandTrackerData data)
-    {
-        handTrackerData?.Dispose();
-        handTrackerData = data.Clone();
-    }
-
-    private void OnGestures(GestureData data)
-    {
-        gesturesData?.Dispose();
-        gesturesData = data.Clone();
-    }
-
-    private void Rate(Module? module, string label)
+    private void Rate(Module? module, string label, float milliseconds)
     {
         if (module is not null)
-            AppendRate(rates, label, module.GetProcessingTime());
+            AppendRate(rates, label, milliseconds);
+    }
+
+    /// <summary>The module's processing time in tenths of a millisecond (at most 100 s); 0 without the module or for a
+    /// time of 1 ms or less, which shows no line. The rate lines follow the time in those steps, so that a time
+    /// jittering by microseconds makes no new text.</summary>
+    private static int Tenths(Module? module)
+    {
+        if (module is null)
+            return 0;
+        int tenths = (int)MathF.Round(Math.Clamp(module.GetProcessingTime(), 0f, 100_000f) * 10f);
+        return tenths > 10 ? tenths : 0;
     }
 
     /// <summary>A rate line for a module that took more than a millisecond: <paramref name="label"/>, then 1000 /
@@ -423,18 +433,6 @@ public class NuitrackModules : Behaviour
     {
         if (milliseconds > 1f)
             text.Append(label).Append((int)MathF.Round(1000f / milliseconds, MidpointRounding.AwayFromZero)).Append('\n');
-    }
-
-    private bool Shows(string text)
-    {
-        if (text.Length != rates.Length)
-            return false;
-        for (int i = 0; i < text.Length; i++)
-        {
-            if (text[i] != rates[i])
-                return false;
-        }
-        return true;
     }
 
     private static GameObject? Spawn(Prefab? template) =>

@@ -2,8 +2,9 @@ namespace Aegis.Game.Tracking;
 
 /// <summary>Chooses the one player the game follows among the tracked skeletons and keeps that choice while
 /// the player stays tracked; when the player is lost, the first listed skeleton takes over.</summary>
-/// <remarks>The kept skeleton is this system's own reference: it stays readable after the skeleton data it
-/// came from has been released.</remarks>
+/// <remarks>The kept skeleton is the one of the tracking manager's latest skeleton record: like that record it is
+/// valid until the next skeleton update, which chooses again (the manager's records come from a pool, so a
+/// skeleton kept past that update may show a later one). A skeleton given to <see cref="Follow"/> is the caller's.</remarks>
 public class CurrentUserTracker : Behaviour
 {
 

@@ -70,6 +70,82 @@ public class NuitrackManagerTests
         Read(second);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Steady_sensor_updates_allocate_nothing_and_draw_images_only_for_the_preview(bool preview)
+    {
+        double now = 0;
+        using var rig = new TrackingRig();
+        rig.Configure(new SensorOptions { jointNoise = 0f, clock = () => now });
+        rig.Tracker();
+        NuitrackManager manager = rig.Manager();
+        // The round runs with the image streams closed (the calibration closes them); the menu's preview reads them.
+        if (!preview)
+            manager.DepthModuleClose();
+        var device = (ISensorDevice)rig.Sensor!;
+        void Update()
+        {
+            now += 1.0 / SensorCamera.FramesPerSecond;
+            Nuitrack.Update();
+            if (!preview)
+                return;
+            _ = NuitrackManager.DepthFrame!.Data;
+            _ = NuitrackManager.UserFrame!.Data;
+            _ = NuitrackManager.ColorFrame!.Data;
+        }
+
+        rig.host.Step();
+        for (int i = 0; i < 90; i++)
+            Update();
+        ulong stamp = NuitrackManager.SkeletonData!.Timestamp;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++)
+            Update();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(NuitrackManager.SkeletonData!.Timestamp > stamp);
+        Assert.Same(NuitrackManager.SkeletonData.GetSkeletonByID(1), CurrentUserTracker.CurrentSkeleton);
+        Assert.Equal(!preview, device.depth.isUndrawn);
+        Assert.Equal(!preview, device.color.isUndrawn);
+    }
+
+    [Fact]
+    public void An_image_read_late_is_the_frame_of_the_latest_update_and_unread_ones_are_never_copied()
+    {
+        double now = 0;
+        using var rig = new TrackingRig();
+        rig.Configure(new SensorOptions { jointNoise = 0f, clock = () => now });
+        rig.Manager();
+        var device = (ISensorDevice)rig.Sensor!;
+        rig.host.Step();
+        for (int i = 0; i < 5; i++)
+        {
+            now += 1.0 / SensorCamera.FramesPerSecond;
+            Nuitrack.Update();
+            Assert.True(device.depth.isUndrawn && device.users.isUndrawn && device.color.isUndrawn);
+        }
+
+        DepthFrame depth = NuitrackManager.DepthFrame!;
+        UserFrame users = NuitrackManager.UserFrame!;
+        Assert.Equal(device.depth.Timestamp, depth.Timestamp);
+        Assert.Same(depth, NuitrackManager.DepthFrame);
+        var reference = new SimulatedSensor(new SensorOptions { jointNoise = 0f });
+        reference.RenderFrame(now);
+        var drawn = (ISensorDevice)reference;
+        Assert.Equal(drawn.depth.Data.ToArray(), depth.Data.ToArray());
+        Assert.Equal(drawn.users.Data.ToArray(), users.Data.ToArray());
+        Assert.Contains(users.Data.ToArray(), id => id == 1);
+        Assert.True(device.color.isUndrawn);
+
+        // The copy read stays the manager's until its next update, which releases it.
+        now += 1.0 / SensorCamera.FramesPerSecond;
+        Nuitrack.Update();
+        Assert.NotSame(depth, NuitrackManager.DepthFrame);
+        Assert.Throws<ObjectDisposedException>(() => depth[0]);
+    }
+
     [Fact]
     public void The_event_passes_the_managers_clone_not_the_sdks_record()
     {
@@ -102,11 +178,12 @@ public class NuitrackManagerTests
 
         manager.ChangeModulsState(kind != RecordKind.Skeleton, kind != RecordKind.Hands, kind != RecordKind.Depth,
             kind != RecordKind.Color, true, kind != RecordKind.User);
-        object?[] othersBefore = others.Select(Stored).ToArray();
+        ulong[] othersBefore = others.Select(k => Stamp(Stored(k)!)).ToArray();
         rig.host.RunFrames(3);
 
         Assert.Null(Stored(kind));
-        Assert.All(others.Zip(othersBefore), p => Assert.NotSame(p.Second, Stored(p.First)));
+        // Records come from pools, so a later update may hand out an earlier object again: the time stamp tells.
+        Assert.All(others.Zip(othersBefore), p => Assert.True(Stamp(Stored(p.First)!) > p.Second));
 
         manager.ChangeModulsState(true, true, true, true, true, true);
         Assert.Null(Stored(kind));
@@ -139,7 +216,7 @@ public class NuitrackManagerTests
         rig.host.Step();
 
         manager.DepthModuleClose();
-        object? skeletons = NuitrackManager.SkeletonData;
+        ulong skeletons = NuitrackManager.SkeletonData!.Timestamp;
         rig.host.RunFrames(2);
 
         Assert.False(manager.userTrackerModuleOn || manager.depthModuleOn || manager.colorModuleOn);
@@ -147,7 +224,7 @@ public class NuitrackManagerTests
         Assert.Null(NuitrackManager.DepthFrame);
         Assert.Null(NuitrackManager.ColorFrame);
         Assert.Null(NuitrackManager.UserFrame);
-        Assert.NotSame(skeletons, NuitrackManager.SkeletonData);
+        Assert.True(NuitrackManager.SkeletonData!.Timestamp > skeletons);
 
         manager.DepthModuleStart();
         rig.host.Step();
@@ -408,6 +485,15 @@ public class NuitrackManagerTests
         RecordKind.User => NuitrackManager.UserFrame,
         RecordKind.Skeleton => NuitrackManager.SkeletonData,
         _ => NuitrackManager.HandTrackerData,
+    };
+
+    private static ulong Stamp(object record) => record switch
+    {
+        DepthFrame f => f.Timestamp,
+        ColorFrame f => f.Timestamp,
+        UserFrame f => f.Timestamp,
+        SkeletonData d => d.Timestamp,
+        _ => ((HandTrackerData)record).Timestamp,
     };
 
     private static void Read(object record)
