@@ -211,7 +211,10 @@ public class PreviewTexelTests
         DepthFrame depth = NuitrackManager.DepthFrame!;
         UserFrame users = NuitrackManager.UserFrame!;
         ColorFrame colour = NuitrackManager.ColorFrame!;
-        view.Show(depth, users, colour);
+        // Warm past the runtime's first calls (tiering, first-use type loads), which allocate on this thread
+        // while the whole suite keeps the machine busy.
+        for (int i = 0; i < 60; i++)
+            view.Show(depth, users, colour);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 20; i++)
             view.Show(depth, users, colour);
