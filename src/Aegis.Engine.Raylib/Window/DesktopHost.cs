@@ -260,7 +260,10 @@ public sealed class DesktopHost : IDisposable
         }
         finally
         {
+            // Presenting the frame waits for the display and for the frame-rate cap: not the frame's work.
+            Loop.Timing.BeginWait();
             Rl.EndDrawing();
+            Loop.Timing.EndWait();
             if (f12)
                 RemoveRaylibCapture();
         }
