@@ -66,6 +66,8 @@ internal static class LoadBench
         World world = host.World;
         world.Application.screenWidth = Width;
         world.Application.screenHeight = Height;
+        // As the window's host: background loads spend a budget of real time a frame.
+        world.SceneBuildClock = static () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
         host.Audio.RecordLimit = 1024;
         int errors = 0;
         string? firstError = null;

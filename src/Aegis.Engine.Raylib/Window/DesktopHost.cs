@@ -62,7 +62,7 @@ public sealed class DesktopHost : IDisposable
             World.InputSource = DeviceInput = new RaylibInputSource(HeadPose, options.mouseLook);
         World.UseRealClock(() => clock.Elapsed.TotalSeconds);
         // Background scene loads build to a budget of real time a frame, so the loading screen's frames stay short.
-        World.Scenes.buildClock = () => clock.Elapsed.TotalSeconds;
+        World.SceneBuildClock = () => clock.Elapsed.TotalSeconds;
         Loop = new EngineLoop(World) { Render = DrawFrame };
 
         try

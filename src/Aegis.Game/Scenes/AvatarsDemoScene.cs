@@ -77,7 +77,9 @@ public static class AvatarsDemoScene
         return new Rect(column * w + Gap * 0.5f, (Rows - 1 - row) * h + Gap * 0.5f, w - Gap, h - Gap);
     }
 
-    private static void Build()
+    /// <summary>Staged so the loading screen's frames stay short: the player's view and pointers, the models, the
+    /// captions.</summary>
+    private static IEnumerable<float> Build()
     {
         SceneTranslator.Add(initOnStart: true);
         RenderSettings.ambientLight = Palette.ambient;
@@ -93,7 +95,7 @@ public static class AvatarsDemoScene
         if (!SensorMode.isSensorReady)
         {
             NoSensor(loader);
-            return;
+            yield break;
         }
         // The player's view and pointers, as in the menu: the unseen robot's hands carry the hand cursors.
         GameObject headObject = ShellHead.Build();
@@ -109,9 +111,12 @@ public static class AvatarsDemoScene
         head.cullingMask = ~modelLayers;
         // Larger than the menu's: the player's view is a sixth of the window.
         Back(loader, new Vector3(-MainMenuScene.ColumnX, MainMenuScene.RowY[3], 0f), BackBoardScale);
+        yield return 0.4f;
 
         Models();
+        yield return 0.8f;
         Captions();
+        yield return 1f;
     }
 
     private static void Models()

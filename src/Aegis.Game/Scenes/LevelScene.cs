@@ -52,9 +52,13 @@ public static class LevelScene
     private static IEnumerable<float> Build(LevelSceneOptions options, Action<GameManager, UIManager>? built = null)
     {
         var s = new Context { options = options };
+        // Read from the cache (or made, the first time) on other threads while the stages before them run.
+        SoundLoad sounds = SoundLibrary.BeginForCurrentWorld();
         SceneTranslator.Add(options.languageOnStart);
         yield return 0.05f;
-        s.sounds = SoundLibrary.ForCurrentWorld();
+        foreach (float waiting in SceneBuild.WaitFor(sounds.work, 0.05f))
+            yield return waiting;
+        s.sounds = sounds.Finish();
         s.little = RocketPrefabs.Little(s.sounds);
         s.middle = RocketPrefabs.Middle(s.sounds);
         s.big = RocketPrefabs.Big(s.sounds);

@@ -47,7 +47,7 @@ public class StagedBuildTests
         var ranIn = new List<int>();
         using HeadlessHost host = Host(new SceneDefinition("Staged", () => Timed(clock, costs, ranIn)));
         host.LoadScene(0);
-        host.World.Scenes.buildClock = () => clock.seconds;
+        host.World.SceneBuildClock = () => clock.seconds;
         Application.backgroundLoadingPriority = priority;
         AsyncOperation op = SceneManager.LoadSceneAsync(1)!;
         op.allowSceneActivation = false;
@@ -96,7 +96,7 @@ public class StagedBuildTests
         double now = 0;
         using HeadlessHost host = Host(new SceneDefinition("Waiting", () => Waiting(work.Task, resumedIn)));
         host.LoadScene(0);
-        host.World.Scenes.buildClock = () => now;
+        host.World.SceneBuildClock = () => now;
         AsyncOperation op = SceneManager.LoadSceneAsync(1)!;
         host.RunFrames(6);
 
@@ -159,7 +159,7 @@ public class StagedBuildTests
         {
             host.LoadScene(0);
             double now = 0;
-            host.World.Scenes.buildClock = () => now += 0.003;
+            host.World.SceneBuildClock = () => now += 0.003;
             SceneManager.LoadSceneAsync(1);
             Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().name == "Layered", 20));
             Assert.True(Time.frameCount > 3, "the build was spread over frames");
