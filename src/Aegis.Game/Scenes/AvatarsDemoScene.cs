@@ -113,17 +113,21 @@ public static class AvatarsDemoScene
         Back(loader, new Vector3(-MainMenuScene.ColumnX, MainMenuScene.RowY[3], 0f), BackBoardScale);
         yield return 0.4f;
 
-        Models();
-        yield return 0.8f;
+        foreach (float progress in Models())
+            yield return progress;
         Captions();
         yield return 1f;
     }
 
-    private static void Models()
+    /// <summary>The five models, a stage for each mannequin.</summary>
+    private static IEnumerable<float> Models()
     {
         Model(0, MannequinWith<RiggedAvatarAdvanced>("Turned Mannequin"), Vector3.UnitZ);
+        yield return 0.5f;
         Model(1, MannequinWith<NuitrackAvatar>("Placed Mannequin"), Vector3.UnitZ);
+        yield return 0.6f;
         Model(2, Object.Instantiate(MannequinPrefab.prefab), Vector3.UnitZ);
+        yield return 0.7f;
 
         int skeletonLayer = FirstModelLayer + 3;
         var skeletonObject = new GameObject("Skeleton Avatar");
@@ -142,6 +146,7 @@ public static class AvatarsDemoScene
         simple.connectionTemplate = Stick(simpleLayer);
         // Unturned, it stands where the sensor sees the player, facing the sensor: seen from the sensor's side.
         Model(4, simpleObject, -Vector3.UnitZ);
+        yield return 0.8f;
     }
 
     /// <summary>The mannequin with its own avatar swapped for a <typeparamref name="T"/> on the same bone list.</summary>

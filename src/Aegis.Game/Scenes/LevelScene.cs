@@ -67,6 +67,11 @@ public static class LevelScene
         SoundAndRound(s);
         Environment();
         yield return 0.4f;
+        // The city's three looks are made once for the process, on the first visit: a stage each.
+        _ = CityModels.normal;
+        yield return 0.45f;
+        _ = CityModels.critical;
+        yield return 0.5f;
         City(s);
         yield return 0.55f;
         EnemyBase(s);
