@@ -54,6 +54,7 @@ public static class LevelScene
         var s = new Context { options = options };
         // Read from the cache (or made, the first time) on other threads while the stages before them run.
         SoundLoad sounds = SoundLibrary.BeginForCurrentWorld();
+        Task cityLooks = CityModels.Prepare();
         SceneTranslator.Add(options.languageOnStart);
         yield return 0.05f;
         foreach (float waiting in SceneBuild.WaitFor(sounds.work, 0.05f))
@@ -67,11 +68,8 @@ public static class LevelScene
         SoundAndRound(s);
         Environment();
         yield return 0.4f;
-        // The city's three looks are made once for the process, on the first visit: a stage each.
-        _ = CityModels.normal;
-        yield return 0.45f;
-        _ = CityModels.critical;
-        yield return 0.5f;
+        foreach (float waiting in SceneBuild.WaitFor(cityLooks, 0.45f))
+            yield return waiting;
         City(s);
         yield return 0.55f;
         EnemyBase(s);

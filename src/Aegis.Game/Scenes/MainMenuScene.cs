@@ -134,6 +134,7 @@ public static class MainMenuScene
         yield return 0.25f;
 
         Pointers();
+        yield return 0.3f;
         SensorBoundaryGrids.Add(null);
         (LevelLoad loader, GameObject menu, MainMenuManager manager) = MenuRoot("Main Menu");
 
@@ -190,6 +191,7 @@ public static class MainMenuScene
         // itself is hidden in the menu); the switch in the top corner across from the language's chooses.
         SkinnedMeshRenderer figure = PreviewRobotPrefab.Spawn(home.transform, new Vector3(0f, 0.06f, -0.2f), 0.4f);
         figure.gameObject.AddComponent<SkinController>().skins = RobotSkins.Materials();
+        yield return 0.78f;
         GameObject mannequin = Object.Instantiate(MannequinPrefab.preview, figure.transform.parent!);
         mannequin.transform.localPosition = Vector3.Zero;
         mannequin.transform.localRotation = Quaternion.Identity;
