@@ -18,11 +18,6 @@ public sealed class FrameTiming
     /// <summary>Seconds of the last frame spent waiting to present it.</summary>
     public double LastWaitSeconds { get; private set; }
 
-    /// <summary>The longest <see cref="LastFrameSeconds"/> since the last <see cref="ResetLongest"/>.</summary>
-    public double LongestFrameSeconds { get; private set; }
-
-    public void ResetLongest() => LongestFrameSeconds = 0;
-
     /// <summary>The host starts waiting for the display (presenting the frame, pacing to its frame rate).</summary>
     public void BeginWait() => waitStart = Stopwatch.GetTimestamp();
 
@@ -46,6 +41,5 @@ public sealed class FrameTiming
         long total = Stopwatch.GetTimestamp() - frameStart;
         LastWaitSeconds = waited / (double)Stopwatch.Frequency;
         LastFrameSeconds = Math.Max(0, total - waited) / (double)Stopwatch.Frequency;
-        LongestFrameSeconds = Math.Max(LongestFrameSeconds, LastFrameSeconds);
     }
 }

@@ -15,7 +15,8 @@ namespace Aegis.Game.Scenes;
 /// screens, played from <see cref="ClassicLevels"/>.</summary>
 /// <remarks>
 /// The builder is staged: sounds, scenery, city, enemy base, player and shields, HUD, wiring; each stage
-/// yields its progress so the loading screen shows real progress. The round controller is made before the
+/// yields its progress so the loading screen shows real progress. The sounds and the city's looks are read or made
+/// on other threads from the first stage on; the stages that need them wait for them. The round controller is made before the
 /// shields (they take the active set from it). All three shield sets start inactive; the round shows the
 /// active one when it starts. In sensor mode the player's robot (<see cref="SensorPlayer"/>) carries the sensor
 /// set on its hand sockets; otherwise those sockets ("Left Hand Socket", "Right Hand Socket") stand in front of
