@@ -105,7 +105,8 @@ internal static class LoadBench
         };
         var worst = new Change("none", 0, 0, 0, 0, 0);
         host.LoadScene(ConsentScene.BuildIndex);
-        host.RunFrames(10);
+        // A second on the consent page before its button is pressed (a player reads it for longer).
+        host.RunFrames(60);
         Change consent = Measure(host, "consent -> menu", 1, MainMenuScene.BuildIndex,
             () => Object.FindObjectOfType<PrivacyPolicyController>()!.Apply());
         lines.Add(consent.Line);

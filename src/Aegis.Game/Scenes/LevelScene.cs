@@ -151,6 +151,15 @@ public static class LevelScene
 
     /// <summary>The battlefield without its round: sky, ground, mountains, the sun and the enemy base with its
     /// mothership, for scenes that show where the rounds are played (the main menu).</summary>
+    /// <summary>Makes the backdrop's meshes and the water's frames on the thread pool, once for the process: the
+    /// consent screen starts it, so the start-up, which builds the backdrop at once behind the consent, finds them
+    /// made (a look asked for meanwhile waits for its making).</summary>
+    internal static Task PrepareBackdrop() => Task.Run(() =>
+    {
+        _ = (EnvironmentModels.sky, EnvironmentModels.ground, EnvironmentModels.mountains, waterMesh.Value, WaterLook.Frames);
+        _ = (fortress.Value, fortressLights.Value, EnemyBaseModels.mothership);
+    });
+
     internal static void Backdrop()
     {
         Environment();
