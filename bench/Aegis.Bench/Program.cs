@@ -1,10 +1,10 @@
 using Aegis.Bench;
 
 // Benchmarks of the engine and the game. Each prints medians; run in Release:
-//   dotnet run -c Release --project bench/Aegis.Bench [-- engine | render | sensor | music | demo | soak <rounds>
+//   dotnet run -c Release --project bench/Aegis.Bench [-- engine | render | load | sensor | music | demo | soak <rounds>
 //                                                      | fuzz [seconds] [seed]]
 // The music benchmark needs lame (the MP3 encoder) on PATH.
-// The render and demo benchmarks need a display: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run ... -- render
+// The render, load and demo benchmarks need a display: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run ... -- render
 string which = args.Length > 0 ? args[0] : "all";
 var reports = new List<string>();
 if (which is "all" or "engine")
@@ -13,6 +13,9 @@ if (which == "stress")
     reports.Add(StressBench.Run(args.Length > 1 && int.TryParse(args[1], out int stressRockets) && stressRockets > 0 ? stressRockets : 400, frames: 600, warmup: 600));
 if (which is "all" or "render")
     reports.Add(RenderBench.Run(frames: 600, warmup: 60));
+// Not part of "all": it plays every scene change of the game twice in a window, about a minute.
+if (which == "load")
+    reports.Add(LoadBench.Run());
 if (which is "all" or "sensor")
     reports.Add(SensorFrameBench.Run(frames: 2_000, warmup: 200));
 if (which == "preview")
@@ -34,7 +37,7 @@ if (which == "fuzz")
 }
 if (reports.Count == 0)
 {
-    Console.Error.WriteLine($"unknown benchmark '{which}'; known: all, engine, render, sensor, music, demo, soak <rounds>, fuzz [seconds] [seed]");
+    Console.Error.WriteLine($"unknown benchmark '{which}'; known: all, engine, render, load, sensor, music, demo, soak <rounds>, fuzz [seconds] [seed]");
     return 2;
 }
 foreach (string r in reports)

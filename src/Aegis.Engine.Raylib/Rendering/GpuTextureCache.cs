@@ -16,12 +16,14 @@ namespace Aegis.Engine.Raylib.Rendering;
 /// texture (sampled as (r, 0, 0, 1), values outside 0..1 kept) or, where the driver refuses that format, a
 /// grey RGBA texture of the values clamped to 0..1, noted once in the log. Rows go up bottom row first, which is
 /// where OpenGL puts texture coordinate v = 0, so engine texture coordinates need no flip. Mipmaps are built for
-/// byte textures that ask for a mip chain. A texture applied once a frame is uploaded at most once that frame, however
-/// often it is drawn (the two eyes, several materials): the version is checked, not the draw.
+/// byte textures that ask for a mip chain: on the CPU at the first upload (<see cref="MipChain"/>), by the driver
+/// when a texture's pixels change. A texture applied once a frame is uploaded at most once that frame, however often
+/// it is drawn (the two eyes, several materials): the version is checked, not the draw.
 /// </remarks>
 internal sealed unsafe class GpuTextureCache : GpuCache<Texture, GpuTextureCache.Entry>
 {
     private byte[] scratch = [];
+    private byte[] mips = [];
     private bool floatRefused;
     private bool floatRefusalLogged;
 
@@ -58,18 +60,13 @@ internal sealed unsafe class GpuTextureCache : GpuCache<Texture, GpuTextureCache
     {
         uploads++;
         PixelFormat format = FormatFor(source.format);
-        ReadOnlySpan<byte> data = Texels(source, format);
-        uint id;
-        fixed (byte* p = data)
-            id = Rlgl.LoadTexture(p, source.width, source.height, format, 1);
+        uint id = Load(source, format, out int levels);
         if (id == 0 && format == PixelFormat.UncompressedR32)
         {
             floatRefused = true;
             LogFloatRefusal();
             format = PixelFormat.UncompressedR8G8B8A8;
-            data = Texels(source, format);
-            fixed (byte* p = data)
-                id = Rlgl.LoadTexture(p, source.width, source.height, format, 1);
+            id = Load(source, format, out levels);
         }
         if (id == 0)
         {
@@ -79,16 +76,32 @@ internal sealed unsafe class GpuTextureCache : GpuCache<Texture, GpuTextureCache
         }
         else
         {
-            entry.gpu = new RlTexture { Id = id, Width = source.width, Height = source.height, Mipmaps = 1, Format = format };
+            entry.gpu = new RlTexture { Id = id, Width = source.width, Height = source.height, Mipmaps = levels, Format = format };
             entry.owned = true;
-            if (WantsMipmaps(source, format))
-                Rl.GenTextureMipmaps(ref entry.gpu);
         }
         entry.width = source.width;
         entry.height = source.height;
         entry.sourceFormat = source.format;
         entry.version = source.version;
         ApplySampling(entry, source);
+    }
+
+    /// <summary>Uploads the texels in <paramref name="format"/>, with their mip chain (made here, see
+    /// <see cref="MipChain"/>) where the texture asks for one; the texture's id, 0 when the driver refused it.</summary>
+    private uint Load(EngineTexture2D source, PixelFormat format, out int levels)
+    {
+        ReadOnlySpan<byte> data = Texels(source, format);
+        levels = WantsMipmaps(source, format) ? MipChain.Levels(source.width, source.height) : 1;
+        if (levels > 1)
+        {
+            int bytes = MipChain.Bytes(source.width, source.height);
+            if (mips.Length < bytes)
+                mips = new byte[bytes];
+            MipChain.Build(data, source.width, source.height, mips);
+            data = mips.AsSpan(0, bytes);
+        }
+        fixed (byte* p = data)
+            return Rlgl.LoadTexture(p, source.width, source.height, format, levels);
     }
 
     private void Refresh(Entry entry, EngineTexture2D source)

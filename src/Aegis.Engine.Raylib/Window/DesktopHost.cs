@@ -62,6 +62,8 @@ public sealed class DesktopHost : IDisposable
         if (o.inputSource is null)
             World.InputSource = DeviceInput = new RaylibInputSource(HeadPose, options.mouseLook);
         World.UseRealClock(() => clock.Elapsed.TotalSeconds);
+        // Background scene loads build to a budget of real time a frame, so the loading screen's frames stay short.
+        World.SceneBuildClock = () => clock.Elapsed.TotalSeconds;
         Loop = new EngineLoop(World) { Render = DrawFrame };
 
         try
@@ -262,9 +264,12 @@ public sealed class DesktopHost : IDisposable
         }
         finally
         {
-            // The swap and raylib's wait for the cap both happen in here, so from one frame's reading to the next
-            // is one shown frame's interval.
+            // Presenting the frame waits for the display and for the frame-rate cap: not the frame's work. The swap
+            // and raylib's wait for the cap both happen in here, so from one frame's reading of the presented-frame
+            // counter to the next is one shown frame's interval.
+            Loop.Timing.BeginWait();
             Rl.EndDrawing();
+            Loop.Timing.EndWait();
             World.Application.presentedFrames.Presented(clock.Elapsed.TotalSeconds);
             if (f12)
                 RemoveRaylibCapture();

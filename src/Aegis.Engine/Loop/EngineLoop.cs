@@ -40,17 +40,22 @@ public sealed class EngineLoop
     /// <summary>True during the immediate-mode pass of step 8.</summary>
     public bool InGuiPass { get; private set; }
 
+    /// <summary>The main thread's time for the last frame, its wait to present left out.</summary>
+    public FrameTiming Timing { get; } = new();
+
     /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> seconds of real time.</summary>
     public void RunFrame(float realDeltaSeconds)
     {
         World.Current = world;
         World? outer = World.EnterFrame(world);
+        Timing.BeginFrame();
         try
         {
             RunFrameSteps(realDeltaSeconds);
         }
         finally
         {
+            Timing.EndFrame();
             World.LeaveFrame(outer);
         }
     }

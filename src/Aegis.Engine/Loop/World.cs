@@ -186,6 +186,14 @@ public sealed class World
     /// <summary>True when a scene load or unload is waiting or running.</summary>
     public bool SceneWorkPending => Scenes.HasPendingWork;
 
+    /// <summary>Seconds of the host's work clock, by which background scene loads spend a time budget each frame (the
+    /// window's host sets it); null, the headless default, builds one stage a frame, so headless frames repeat exactly.</summary>
+    public Func<double>? SceneBuildClock
+    {
+        get => Scenes.buildClock;
+        set => Scenes.buildClock = value;
+    }
+
     /// <summary>Ends the world: writes pending stored settings, releases its run state and services (the
     /// disposable ones, newest first), closes the log file, and retires every object, so a reference kept from
     /// this world counts as none in the next.</summary>

@@ -39,6 +39,16 @@ internal sealed class SceneSystem
 
     public bool HasPendingWork => syncRequests.Count > 0 || asyncQueue.Count > 0 || unloadRequests.Count > 0;
 
+    /// <summary>Seconds of the host's work clock, for the frame budget of background loads; null (the headless host)
+    /// builds one stage a frame.</summary>
+    public Func<double>? buildClock;
+
+    /// <summary>A stage of this frame's background building waits for other threads (<see cref="SceneBuild.WaitFor"/>).</summary>
+    public bool waitedThisFrame;
+
+    /// <summary>True while a background load with a frame budget runs its stages.</summary>
+    public bool BuildsOverTime { get; private set; }
+
     public void SetBuildList(IEnumerable<SceneDefinition> scenes)
     {
         buildList.Clear();
@@ -161,9 +171,10 @@ internal sealed class SceneSystem
         if (!op.built)
         {
             world.Construction.Resume(op.batch!);
+            BuildsOverTime = buildClock is not null;
             try
             {
-                op.StepBuild();
+                op.StepBuild(buildClock, this);
             }
             catch (Exception e)
             {
@@ -171,6 +182,10 @@ internal sealed class SceneSystem
                 AbortBuild(op.batch!, buildList[op.buildIndex], e);
                 op.Finish();
                 return;
+            }
+            finally
+            {
+                BuildsOverTime = false;
             }
             world.Construction.Suspend(op.batch!);
         }

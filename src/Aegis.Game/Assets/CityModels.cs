@@ -16,6 +16,12 @@ public static class CityModels
     public static CityLook critical => criticalLook.Value;
     public static CityLook ruins => ruinsLook.Value;
 
+    /// <summary>Makes the three looks on the thread pool, once for the process (the first Level spends tens of
+    /// milliseconds on them); done at once when they are made. A look asked for meanwhile waits for its making.</summary>
+    public static Task Prepare() => normalLook.IsValueCreated && criticalLook.IsValueCreated && ruinsLook.IsValueCreated
+        ? Task.CompletedTask
+        : Task.Run(() => (normal, critical, ruins));
+
     private enum Damage
     {
         None,

@@ -78,7 +78,9 @@ public static class AvatarsDemoScene
         return new Rect(column * w + Gap * 0.5f, (Rows - 1 - row) * h + Gap * 0.5f, w - Gap, h - Gap);
     }
 
-    private static void Build()
+    /// <summary>Staged so the loading screen's frames stay short: the player's view and pointers, the models, the
+    /// captions.</summary>
+    private static IEnumerable<float> Build()
     {
         SceneTranslator.Add(initOnStart: true);
         RenderSettings.ambientLight = Palette.ambient;
@@ -94,7 +96,7 @@ public static class AvatarsDemoScene
         if (!SensorMode.isSensorReady)
         {
             NoSensor(loader);
-            return;
+            yield break;
         }
         // The player's view and pointers, as in the menu: the unseen robot's hands carry the hand cursors.
         GameObject headObject = ShellHead.Build();
@@ -112,16 +114,23 @@ public static class AvatarsDemoScene
         // Larger than the menu's: the player's view is a sixth of the window. In the menu's top row, clear of the
         // sensor's picture and of the prompt along the cell's foot (lower rows would fall out of the cell at this size).
         Back(loader, new Vector3(-MainMenuScene.ColumnX, MainMenuScene.RowY[0], 0f), BackBoardScale);
+        yield return 0.4f;
 
-        Models();
+        foreach (float progress in Models())
+            yield return progress;
         Captions();
+        yield return 1f;
     }
 
-    private static void Models()
+    /// <summary>The five models, a stage for each mannequin.</summary>
+    private static IEnumerable<float> Models()
     {
         Model(0, MannequinWith<RiggedAvatarAdvanced>("Turned Mannequin"), Vector3.UnitZ);
+        yield return 0.5f;
         Model(1, MannequinWith<NuitrackAvatar>("Placed Mannequin"), Vector3.UnitZ);
+        yield return 0.6f;
         Model(2, Object.Instantiate(MannequinPrefab.prefab), Vector3.UnitZ);
+        yield return 0.7f;
 
         int skeletonLayer = FirstModelLayer + 3;
         var skeletonObject = new GameObject("Skeleton Avatar");
@@ -140,6 +149,7 @@ public static class AvatarsDemoScene
         simple.connectionTemplate = Stick(simpleLayer);
         // Unturned, it stands where the sensor sees the player, facing the sensor: seen from the sensor's side.
         Model(4, simpleObject, -Vector3.UnitZ);
+        yield return 0.8f;
     }
 
     /// <summary>The mannequin with its own avatar swapped for a <typeparamref name="T"/> on the same bone list.</summary>

@@ -64,6 +64,8 @@ public static class ConsentScene
 
     private static void Build()
     {
+        // While the player reads: the start-up that follows builds the battlefield's backdrop in one frame.
+        LevelScene.PrepareBackdrop();
         TranslateManager translator = SceneTranslator.Add(initOnStart: true);
         var head = new GameObject("Main Camera") { tag = "MainCamera" };
         Camera camera = head.AddComponent<Camera>();

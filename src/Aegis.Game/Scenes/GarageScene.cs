@@ -49,12 +49,15 @@ public static class GarageScene
 
     private static readonly Prefab skinBar = ScrollBarPrefab.Make("Skin ScrollBar", BarLength, horizontal: true);
 
-    private static void Build()
+    /// <summary>Staged so the loading screen's frames stay short: the backdrop, the pointers, the garage's page.</summary>
+    private static IEnumerable<float> Build()
     {
         // The garage manager applies the language itself, before its first frame.
         SceneTranslator.Add(initOnStart: false);
         LevelScene.Backdrop();
+        yield return 0.3f;
         MainMenuScene.Pointers();
+        yield return 0.5f;
         (LevelLoad loader, GameObject menu, MainMenuManager manager) = MainMenuScene.MenuRoot("Garage Menu");
         PageController page = MainMenuScene.Page(menu.transform, PageName);
         manager.screens = new GameObject?[] { page.gameObject };
@@ -62,6 +65,7 @@ public static class GarageScene
         GarageManager garage = new GameObject("Garage Manager").AddComponent<GarageManager>();
         Dress(page, garage, loader);
         ControlHints.MenuCorner();
+        yield return 1f;
     }
 
     /// <summary>Puts the garage's controls on <paramref name="page"/> and binds them to <paramref name="garage"/>.</summary>

@@ -15,7 +15,8 @@ namespace Aegis.Game.Scenes;
 /// screens, played from <see cref="ClassicLevels"/>.</summary>
 /// <remarks>
 /// The builder is staged: sounds, scenery, city, enemy base, player and shields, HUD, wiring; each stage
-/// yields its progress so the loading screen shows real progress. The round controller is made before the
+/// yields its progress so the loading screen shows real progress. The sounds and the city's looks are read or made
+/// on other threads from the first stage on; the stages that need them wait for them. The round controller is made before the
 /// shields (they take the active set from it). All three shield sets start inactive; the round shows the
 /// active one when it starts. In sensor mode the player's robot (<see cref="SensorPlayer"/>) carries the sensor
 /// set on its hand sockets; otherwise those sockets ("Left Hand Socket", "Right Hand Socket") stand in front of
@@ -52,9 +53,14 @@ public static class LevelScene
     private static IEnumerable<float> Build(LevelSceneOptions options, Action<GameManager, UIManager>? built = null)
     {
         var s = new Context { options = options };
+        // Read from the cache (or made, the first time) on other threads while the stages before them run.
+        SoundLoad sounds = SoundLibrary.BeginForCurrentWorld();
+        Task cityLooks = CityModels.Prepare();
         SceneTranslator.Add(options.languageOnStart);
         yield return 0.05f;
-        s.sounds = SoundLibrary.ForCurrentWorld();
+        foreach (float waiting in SceneBuild.WaitFor(sounds.work, 0.05f))
+            yield return waiting;
+        s.sounds = sounds.Finish();
         s.little = RocketPrefabs.Little(s.sounds);
         s.middle = RocketPrefabs.Middle(s.sounds);
         s.big = RocketPrefabs.Big(s.sounds);
@@ -63,6 +69,8 @@ public static class LevelScene
         SoundAndRound(s);
         Environment();
         yield return 0.4f;
+        foreach (float waiting in SceneBuild.WaitFor(cityLooks, 0.45f))
+            yield return waiting;
         City(s);
         yield return 0.55f;
         EnemyBase(s);
@@ -143,6 +151,15 @@ public static class LevelScene
 
     /// <summary>The battlefield without its round: sky, ground, mountains, the sun and the enemy base with its
     /// mothership, for scenes that show where the rounds are played (the main menu).</summary>
+    /// <summary>Makes the backdrop's meshes and the water's frames on the thread pool, once for the process: the
+    /// consent screen starts it, so the start-up, which builds the backdrop at once behind the consent, finds them
+    /// made (a look asked for meanwhile waits for its making).</summary>
+    internal static Task PrepareBackdrop() => Task.Run(() =>
+    {
+        _ = (EnvironmentModels.sky, EnvironmentModels.ground, EnvironmentModels.mountains, waterMesh.Value, WaterLook.Frames);
+        _ = (fortress.Value, fortressLights.Value, EnemyBaseModels.mothership);
+    });
+
     internal static void Backdrop()
     {
         Environment();

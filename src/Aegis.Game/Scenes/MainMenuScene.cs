@@ -124,13 +124,17 @@ public static class MainMenuScene
         return (loader, menu, manager);
     }
 
-    private static void Build()
+    /// <summary>Staged so the loading screen's frames stay short: the backdrop, the pointers and the pages, the
+    /// carousel, the home page's buttons, the turning body, the rest.</summary>
+    private static IEnumerable<float> Build()
     {
         TranslateManager translator = SceneTranslator.Add(initOnStart: true);
         // The battlefield at dusk behind the menu: the sky, the mountains and the enemy base the player will face.
         LevelScene.Backdrop();
+        yield return 0.25f;
 
         Pointers();
+        yield return 0.3f;
         SensorBoundaryGrids.Add(null);
         (LevelLoad loader, GameObject menu, MainMenuManager manager) = MenuRoot("Main Menu");
 
@@ -139,7 +143,9 @@ public static class MainMenuScene
         PageController help = Page(menu.transform, "Controls Page");
         PageController quit = Page(menu.transform, "Quit Page");
         manager.screens = new GameObject?[] { home.gameObject, select.gameObject, help.gameObject, quit.gameObject };
+        yield return 0.4f;
         SceneSelectPage carousel = BuildCarousel(select, loader);
+        yield return 0.55f;
 
         void Switch(PageController from, PageController to, int screen)
         {
@@ -179,16 +185,19 @@ public static class MainMenuScene
         // A tip in the band between the last row of buttons and the volume bar, where no control stands (the
         // middle of the upper rows is the turning robot's).
         Tips(home.transform, new Vector3(0f, (RowY[2] + RowY[3]) * 0.5f, -0.02f), 0.055f, 50);
+        yield return 0.7f;
 
         // The chosen body between the columns, the robot in the equipped skin or the mannequin (the tracked body
         // itself is hidden in the menu); the switch in the top corner across from the language's chooses.
         SkinnedMeshRenderer figure = PreviewRobotPrefab.Spawn(home.transform, new Vector3(0f, 0.06f, -0.2f), 0.4f);
         figure.gameObject.AddComponent<SkinController>().skins = RobotSkins.Materials();
+        yield return 0.78f;
         GameObject mannequin = Object.Instantiate(MannequinPrefab.preview, figure.transform.parent!);
         mannequin.transform.localPosition = Vector3.Zero;
         mannequin.transform.localRotation = Quaternion.Identity;
         mannequin.transform.localScale = Vector3.One;
         home.buttons.Add(BodyButton(home.transform, figure.gameObject, mannequin).gameObject);
+        yield return 0.85f;
 
         GameObject volume = Object.Instantiate(VolumeBarPrefab.prefab, home.transform);
         volume.name = "Master Volume";
@@ -219,6 +228,7 @@ public static class MainMenuScene
         SceneParts.Text(error.transform, "Text", string.Empty, Vector3.Zero, 0.06f, Palette.red);
         manager.errorMemoryMessage = error;
         ControlHints.MenuCorner();
+        yield return 1f;
     }
 
     /// <summary>A <see cref="RandomTips"/> slot at <paramref name="at"/> on <paramref name="parent"/>: tips one em

@@ -95,6 +95,8 @@ public static class NuitrackLoader
             Run.awaited = null;
             initState = state;
             initComplete = true;
+            // The wait wakes at the answer, not at its next look.
+            Monitor.PulseAll(answerGate);
         }
     }
 
@@ -120,9 +122,16 @@ public static class NuitrackLoader
             int wait = (int)Math.Min(pollMilliseconds, Math.Ceiling(left * 1000));
             // While the call runs, its end (a throw most often: no initialiser) wakes the wait at once.
             if (thread.IsAlive)
+            {
                 thread.Join(wait);
-            else
-                Thread.Sleep(wait);
+                continue;
+            }
+            // After it, the answer's pulse does: a simulated sensor answers within a millisecond or two.
+            lock (answerGate)
+            {
+                if (!initComplete)
+                    Monitor.Wait(answerGate, wait);
+            }
         }
     }
 

@@ -39,9 +39,38 @@ public static class SoundLibrary
         return set;
     }
 
+    /// <summary><see cref="ForCurrentWorld"/> on the thread pool: the same set, read or made while the caller's frames
+    /// go on; <see cref="SoundLoad.Finish"/> on the world's thread takes it (and logs what went wrong).</summary>
+    public static SoundLoad BeginForCurrentWorld()
+    {
+        string folder = Path.GetFullPath(CacheFolder(Application.persistentDataPath));
+        if (loadedFolders.TryGetValue(folder, out SoundSet? known) && AllFilesPresent(folder))
+            return new SoundLoad(Task.FromResult((known, Array.Empty<string?>())), null);
+        string dataFolder = Application.persistentDataPath;
+        return new SoundLoad(Task.Run(() => Gather(dataFolder)), set => loadedFolders[folder] = set);
+    }
+
     /// <summary>Reads or makes every sound of <see cref="SoundCatalog"/> for <paramref name="dataFolder"/>,
     /// checking the cache files on disk.</summary>
     public static SoundSet Load(string dataFolder)
+    {
+        (SoundSet set, string?[] warnings) = Gather(dataFolder);
+        LogWarnings(warnings);
+        return set;
+    }
+
+    /// <summary>The log belongs to the world's thread: what went wrong on others is logged there, in catalogue order.</summary>
+    internal static void LogWarnings(string?[] warnings)
+    {
+        foreach (string? w in warnings)
+        {
+            if (w is not null)
+                Debug.LogWarning(w);
+        }
+    }
+
+    /// <summary>Every sound for <paramref name="dataFolder"/>, and the warnings to log: on any thread.</summary>
+    private static (SoundSet set, string?[] warnings) Gather(string dataFolder)
     {
         var clock = Stopwatch.StartNew();
         string folder = Path.GetFullPath(CacheFolder(dataFolder));
@@ -49,8 +78,8 @@ public static class SoundLibrary
         var samples = new float[entries.Count][];
         var cached = new bool[entries.Count];
         var failedWrites = new bool[entries.Count];
-        // The log belongs to the calling thread; the workers leave their warnings here, logged in catalogue order.
-        var warnings = new string?[entries.Count];
+        // The folder's warning first, then the workers', in catalogue order.
+        var warnings = new string?[entries.Count + 1];
         try
         {
             Directory.CreateDirectory(folder);
@@ -59,7 +88,7 @@ public static class SoundLibrary
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogWarning($"Sound cache folder {folder} cannot be made ({e.Message}); sounds are synthesized without a cache");
+            warnings[0] = $"Sound cache folder {folder} cannot be made ({e.Message}); sounds are synthesized without a cache";
         }
 
         Parallel.For(0, entries.Count, i =>
@@ -73,7 +102,7 @@ public static class SoundLibrary
                 return;
             }
             if (problem is not null)
-                warnings[i] = $"Sound cache file {path} is unreadable ({problem}); making it again";
+                warnings[i + 1] = $"Sound cache file {path} is unreadable ({problem}); making it again";
             samples[i] = synthesized.GetOrAdd(name, _ => new Lazy<float[]>(make)).Value;
             try
             {
@@ -82,15 +111,10 @@ public static class SoundLibrary
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 failedWrites[i] = true;
-                warnings[i] = (warnings[i] is null ? "" : warnings[i] + "; ") + $"Sound cache file {path} cannot be written: {e.Message}";
+                warnings[i + 1] = (warnings[i + 1] is null ? "" : warnings[i + 1] + "; ") + $"Sound cache file {path} cannot be written: {e.Message}";
             }
         });
 
-        foreach (string? w in warnings)
-        {
-            if (w is not null)
-                Debug.LogWarning(w);
-        }
         var clips = new Dictionary<string, AudioClip>(entries.Count, StringComparer.Ordinal);
         for (int i = 0; i < entries.Count; i++)
         {
@@ -102,7 +126,7 @@ public static class SoundLibrary
         int fromCache = cached.Count(c => c);
         var report = new SoundLoadReport(fromCache, entries.Count - fromCache, failedWrites.Count(f => f),
             clock.Elapsed.TotalMilliseconds, folder);
-        return new SoundSet(clips, report);
+        return (new SoundSet(clips, report), warnings);
     }
 
     public static string FilePath(string cacheFolder, string name) => Path.Combine(cacheFolder, name + ".wav");
