@@ -2,12 +2,12 @@ using Aegis.Engine.Objects;
 
 namespace Aegis.Engine.Loop;
 
-/// <summary>Every scene object and component of a world in creation order, and the behaviours of each
+/// <summary>Every scene object of a world in creation order, its components by type, and the behaviours of each
 /// frame phase. Removed entries are dropped in one pass at the end of the frame.</summary>
 internal sealed class Registry
 {
     private readonly List<GameObject> gameObjects = new(256);
-    private readonly List<Component> components = new(1024);
+    private readonly ComponentIndex components = new();
     private int componentCounter;
     private bool needsCompaction;
 
@@ -55,15 +55,14 @@ internal sealed class Registry
         }
     }
 
-    /// <summary>Live components of live objects, in creation order.</summary>
-    public IEnumerable<Component> LiveComponents()
+    /// <summary>The components by type, for the searches of <see cref="Object.FindObjectsOfType{T}()"/>.</summary>
+    public ComponentIndex Components => components;
+
+    /// <summary>Notes that a component's removal took effect.</summary>
+    public void RemovedComponent(Component c)
     {
-        for (int i = 0; i < components.Count; i++)
-        {
-            Component c = components[i];
-            if (!c.isRemoved && !ReferenceEquals(c.owner, null) && c.owner.isLive)
-                yield return c;
-        }
+        components.Removed(c);
+        needsCompaction = true;
     }
 
     /// <summary>Marks every object and component removed, without callbacks: the world has ended, and
@@ -72,8 +71,7 @@ internal sealed class Registry
     {
         foreach (GameObject go in gameObjects)
             go.isRemoved = true;
-        foreach (Component c in components)
-            c.isRemoved = true;
+        components.RetireAll();
     }
 
     /// <summary>Drops removed entries from every list, keeping order.</summary>
@@ -83,7 +81,7 @@ internal sealed class Registry
             return;
         needsCompaction = false;
         gameObjects.RemoveAll(static g => g.isRemoved);
-        components.RemoveAll(static c => c.isRemoved);
+        components.Compact();
         fixedUpdate.RemoveAll(static b => b.isRemoved);
         update.RemoveAll(static b => b.isRemoved);
         lateUpdate.RemoveAll(static b => b.isRemoved);

@@ -101,6 +101,7 @@ internal sealed class Removals
             foreach (Component c in g.components)
             {
                 c.isRemoved = true;
+                world.Registry.RemovedComponent(c);
                 c.OnDetached();
             }
         }
@@ -129,6 +130,7 @@ internal sealed class Removals
                 Lifecycle.Call(b, Callback.OnDestroy);
         }
         c.isRemoved = true;
+        world.Registry.RemovedComponent(c);
         if (!ReferenceEquals(c.owner, null))
             c.owner.components.Remove(c);
         c.OnDetached();

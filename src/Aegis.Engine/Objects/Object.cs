@@ -140,27 +140,32 @@ public abstract class Object
     }
 
     /// <summary>The first live component of type <typeparamref name="T"/> on an active object of the
-    /// loaded scenes, in creation order.</summary>
-    public static T? FindObjectOfType<T>() where T : class
-    {
-        foreach (Component c in World.Current.Registry.LiveComponents())
-        {
-            if (c is T t && c.gameObject.activeInHierarchy)
-                return t;
-        }
-        return null;
-    }
+    /// loaded scenes, in creation order. <typeparamref name="T"/> may be a base class or an interface.</summary>
+    /// <remarks>Costs in proportion to the components of the matching types, not to every component.</remarks>
+    public static T? FindObjectOfType<T>() where T : class =>
+        World.Current.Registry.Components.First(typeof(T)) as T;
 
     /// <summary>Every live component of type <typeparamref name="T"/> on active objects, in creation order.
-    /// Disabled behaviours are found too; only the object's active state filters.</summary>
+    /// Disabled behaviours are found too; only the object's active state filters. A component whose removal was
+    /// requested this frame is found until the removal takes effect at the end of the update phase.</summary>
     public static T[] FindObjectsOfType<T>() where T : class
     {
-        var found = new List<T>();
-        foreach (Component c in World.Current.Registry.LiveComponents())
-        {
-            if (c is T t && c.gameObject.activeInHierarchy)
-                found.Add(t);
-        }
-        return found.ToArray();
+        List<Component> found = World.Current.Registry.Components.All(typeof(T));
+        if (found.Count == 0)
+            return Array.Empty<T>();
+        var result = new T[found.Count];
+        for (int i = 0; i < result.Length; i++)
+            result[i] = (T)(object)found[i];
+        return result;
+    }
+
+    /// <summary>As <see cref="FindObjectsOfType{T}()"/>, into <paramref name="results"/> (cleared first) instead of
+    /// a new array.</summary>
+    public static void FindObjectsOfType<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        List<Component> found = World.Current.Registry.Components.All(typeof(T));
+        for (int i = 0; i < found.Count; i++)
+            results.Add((T)(object)found[i]);
     }
 }
