@@ -8,5 +8,9 @@ public sealed class ColorFrame : PixelFrame<Color3>
     {
     }
 
-    public ColorFrame Clone() => CopyInto(new ColorFrame(Rows, Cols, sdkOwned: false));
+    private ColorFrame(int rows, int cols, RecordPool<PixelFrame<Color3>> copies) : base(rows, cols, false, copies)
+    {
+    }
+
+    public ColorFrame Clone() => CopyInto(Reuse() as ColorFrame ?? new ColorFrame(Rows, Cols, pool));
 }

@@ -8,5 +8,9 @@ public sealed class DepthFrame : PixelFrame<ushort>
     {
     }
 
-    public DepthFrame Clone() => CopyInto(new DepthFrame(Rows, Cols, sdkOwned: false));
+    private DepthFrame(int rows, int cols, RecordPool<PixelFrame<ushort>> copies) : base(rows, cols, false, copies)
+    {
+    }
+
+    public DepthFrame Clone() => CopyInto(Reuse() as DepthFrame ?? new DepthFrame(Rows, Cols, pool));
 }

@@ -4,17 +4,29 @@ namespace Aegis.Sensor;
 /// issues.</summary>
 public sealed class IssuesData : IDisposable
 {
-    private SensorIssue? sensorIssue;
+    private readonly RecordPool<IssuesData> copies;
     private readonly Dictionary<int, UserIssueSlot> users = new();
+    // The record's one sensor issue object, shown while the link is broken.
+    private readonly SensorIssue linkIssue = new();
+    private bool sensorFault;
     private RecordLife life;
 
-    internal IssuesData(bool sdkOwned) => life.sdkOwned = sdkOwned;
+    internal IssuesData(bool sdkOwned)
+        : this(sdkOwned, new RecordPool<IssuesData>())
+    {
+    }
+
+    private IssuesData(bool sdkOwned, RecordPool<IssuesData> copies)
+    {
+        life.sdkOwned = sdkOwned;
+        this.copies = copies;
+    }
 
     /// <summary>The issue of kind <typeparamref name="T"/> that concerns the whole sensor, or null.</summary>
     public T? GetIssue<T>() where T : Issue
     {
         life.Check(this);
-        return sensorIssue as T;
+        return sensorFault ? linkIssue as T : null;
     }
 
     /// <summary>User <paramref name="userId"/>'s issue of kind <typeparamref name="T"/>, or null when the
@@ -31,11 +43,16 @@ public sealed class IssuesData : IDisposable
         return null;
     }
 
+    /// <summary>A copy of the caller's own, from this record's pool.</summary>
     public IssuesData Clone()
     {
         life.Check(this);
-        var copy = new IssuesData(sdkOwned: false);
-        copy.sensorIssue = sensorIssue is null ? null : new SensorIssue();
+        IssuesData? copy = copies.Rent();
+        if (copy is null)
+            copy = new IssuesData(sdkOwned: false, copies);
+        else
+            copy.life.Revive();
+        copy.BeginRefill(sensorFault);
         foreach ((int id, UserIssueSlot slot) in users)
         {
             UserIssueSlot s = copy.Slot(id);
@@ -48,19 +65,18 @@ public sealed class IssuesData : IDisposable
         return copy;
     }
 
+    /// <summary>Releases this copy to its pool; neither it nor the issues taken from it may be read after.</summary>
     public void Dispose()
     {
         if (life.Release())
-        {
-            sensorIssue = null;
-            users.Clear();
-        }
+            copies.Return(this);
     }
 
-    // The SDK refills its own record every update; issue objects are kept per user and reused.
+    // The SDK refills its own record every update, a pooled copy each time it is handed out; issue objects are
+    // kept per user and reused.
     internal void BeginRefill(bool sensorFault)
     {
-        sensorIssue = sensorFault ? sensorIssue ?? new SensorIssue() : null;
+        this.sensorFault = sensorFault;
         foreach (UserIssueSlot slot in users.Values)
         {
             slot.occluded = false;

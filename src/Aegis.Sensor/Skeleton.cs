@@ -1,7 +1,8 @@
 namespace Aegis.Sensor;
 
 /// <summary>The joints of one tracked user, indexed by <see cref="JointType"/> (entry 0 is the camera
-/// joint). A skeleton stays readable after the <see cref="SkeletonData"/> it came from is disposed.</summary>
+/// joint). A skeleton taken from a <see cref="SkeletonData"/> is valid as long as that record is; <see cref="Clone"/>
+/// makes one of the caller's own, which nothing refills.</summary>
 public sealed class Skeleton
 {
     /// <summary>Entries of <see cref="Joints"/>: every <see cref="JointType"/>.</summary>

@@ -8,12 +8,21 @@ public sealed class UserFrame : PixelFrame<ushort>
     {
     }
 
+    private UserFrame(int rows, int cols, RecordPool<PixelFrame<ushort>> copies) : base(rows, cols, false, copies)
+    {
+    }
+
     /// <summary>A point of the floor plane, millimetres.</summary>
     public Vector3 Floor { get; internal set; }
 
     /// <summary>The floor plane's normal, pointing up from the floor; zero when no floor is seen.</summary>
     public Vector3 FloorNormal { get; internal set; }
 
-    public UserFrame Clone() =>
-        CopyInto(new UserFrame(Rows, Cols, sdkOwned: false) { Floor = Floor, FloorNormal = FloorNormal });
+    public UserFrame Clone()
+    {
+        UserFrame copy = CopyInto(Reuse() as UserFrame ?? new UserFrame(Rows, Cols, pool));
+        copy.Floor = Floor;
+        copy.FloorNormal = FloorNormal;
+        return copy;
+    }
 }

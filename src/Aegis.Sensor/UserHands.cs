@@ -1,6 +1,7 @@
 namespace Aegis.Sensor;
 
-/// <summary>Both hands of one user; a side is null when the hand tracker has no record for it.</summary>
+/// <summary>Both hands of one user; a side is null when the hand tracker has no record for it. Taken from a
+/// <see cref="HandTrackerData"/>, it is valid as long as that record is.</summary>
 public sealed class UserHands
 {
     internal UserHands(int userId) => UserId = userId;

@@ -23,8 +23,8 @@ public sealed class RecordTests
         Assert.Equal(s.depthFrame!.Timestamp, original!.Timestamp);
         Assert.NotEqual(hand, originalSkeletons!.GetSkeletonByID(1)!.GetJoint(JointType.RightHand).Real);
 
-        // Disposing the sensor's own record is harmless; a disposed copy cannot be read, but skeletons taken
-        // from it can.
+        // Disposing the sensor's own record is harmless; a disposed copy cannot be read, and goes back to its
+        // pool: a later clone (after those the session keeps) is the same object, refilled, with its skeletons.
         original.Dispose();
         Assert.Equal(480, original.Rows);
         _ = original[0, 0];
@@ -34,7 +34,15 @@ public sealed class RecordTests
         copy.Dispose();
         Assert.Throws<ObjectDisposedException>(() => copy[0]);
         Assert.Throws<ObjectDisposedException>(() => skeletonsCopy.NumUsers);
-        Assert.Equal(hand, kept.GetJoint(JointType.RightHand).Real);
+        var later = new List<SkeletonData>();
+        for (int i = 0; i < 3 && !later.Contains(skeletonsCopy); i++)
+            later.Add(s.skeletonData.Clone());
+        SkeletonData again = later[^1];
+        Assert.Same(skeletonsCopy, again);
+        Assert.Same(kept, again.Skeletons[0]);
+        Assert.Equal(s.skeletonData.Timestamp, again.Timestamp);
+        Assert.NotEqual(hand, kept.GetJoint(JointType.RightHand).Real);
+        later.ForEach(d => d.Dispose());
     }
 
     [Fact]

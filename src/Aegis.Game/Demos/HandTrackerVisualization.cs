@@ -6,13 +6,16 @@ namespace Aegis.Game.Demos;
 /// <remarks>A cursor's anchors are the hand's image position with y turned upwards, (x, 1 − y), so the container
 /// (a rectangle over the whole screen) maps the sensor's image onto it. Cursors are made the first time a user id is
 /// seen and kept; a hand not tracked (x −1) or missing hides its cursor. A hand record is read once: the same record
-/// on a later frame changes nothing.</remarks>
+/// on a later frame changes nothing (the same object with a new time stamp is a later update, refilled from its
+/// pool).</remarks>
 public class HandTrackerVisualization : Behaviour
 {
     public NuitrackModules? nuitrackModules;
 
     /// <summary>The hand record read last.</summary>
     public HandTrackerData? handTrackerData;
+
+    private ulong readStamp;
 
     /// <summary>Scene-set: the cursors' parent, in a screen-space canvas.</summary>
     public Transform? handsContainer;
@@ -44,9 +47,10 @@ public class HandTrackerVisualization : Behaviour
             HideAll();
             return;
         }
-        if (ReferenceEquals(data, handTrackerData))
+        if (ReferenceEquals(data, handTrackerData) && data.Timestamp == readStamp)
             return;
         handTrackerData = data;
+        readStamp = data.Timestamp;
         if (data.NumUsers == 0)
         {
             HideAll();

@@ -375,40 +375,25 @@ public class NuitrackModules : Behaviour
         gesturesData = null;
     }
 
-    private void OnDepth(DepthFrame frame)
-    {
-        depthFrame?.Dispose();
-        depthFrame = frame.Clone();
-    }
+    // Clones come from the records' pools; the new copy is made before the previous one is released, so the two are
+    // never the same object. A copy stays valid until the module's next update (or a switch) replaces it: overlays
+    // read the current one every frame and tell updates apart by time stamp, a pooled copy coming back later.
+    private void OnDepth(DepthFrame frame) => depthFrame = Replace(depthFrame, frame.Clone());
 
-    private void OnColor(ColorFrame frame)
-    {
-        colorFrame?.Dispose();
-        colorFrame = frame.Clone();
-    }
+    private void OnColor(ColorFrame frame) => colorFrame = Replace(colorFrame, frame.Clone());
 
-    private void OnUser(UserFrame frame)
-    {
-        userFrame?.Dispose();
-        userFrame = frame.Clone();
-    }
+    private void OnUser(UserFrame frame) => userFrame = Replace(userFrame, frame.Clone());
 
-    private void OnSkeleton(SkeletonData data)
-    {
-        skeletonData?.Dispose();
-        skeletonData = data.Clone();
-    }
+    private void OnSkeleton(SkeletonData data) => skeletonData = Replace(skeletonData, data.Clone());
 
-    private void OnHands(HandTrackerData data)
-    {
-        handTrackerData?.Dispose();
-        handTrackerData = data.Clone();
-    }
+    private void OnHands(HandTrackerData data) => handTrackerData = Replace(handTrackerData, data.Clone());
 
-    private void OnGestures(GestureData data)
+    private void OnGestures(GestureData data) => gesturesData = Replace(gesturesData, data.Clone());
+
+    private static T Replace<T>(T? previous, T copy) where T : class, IDisposable
     {
-        gesturesData?.Dispose();
-        gesturesData = data.Clone();
+        previous?.Dispose();
+        return copy;
     }
 
     private void Rate(Module? module, string label)

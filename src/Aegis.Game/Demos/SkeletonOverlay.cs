@@ -8,7 +8,7 @@ namespace Aegis.Game.Demos;
 /// <remarks>A joint is shown when its confidence is above <see cref="minConfidence"/>. Joints land where the
 /// sensor projects them (image coordinates 0..1, y growing downwards), so a dot lies over the joint's own pixel
 /// of an image shown upright at the same size as the sensor delivers it. The picture is drawn again only when
-/// the tracker holds another skeleton; without a current user it is empty.</remarks>
+/// the tracker holds another skeleton or a later update of it; without a current user it is empty.</remarks>
 public class SkeletonOverlay : Behaviour
 {
     /// <summary>The bones, as pairs of joints, from the head down.</summary>
@@ -48,6 +48,9 @@ public class SkeletonOverlay : Behaviour
 
     private Color32[] pixels = Array.Empty<Color32>();
     private Skeleton? drawn;
+    // The skeleton update drawn: the manager's records come from a pool, so the same skeleton object comes back
+    // refilled by a later update.
+    private ulong drawnStamp;
     private bool cleared;
 
     /// <summary>The picture; made before the first frame at the depth sensor's size (640 × 480 without one).</summary>
@@ -87,9 +90,11 @@ public class SkeletonOverlay : Behaviour
     protected override void Update()
     {
         Skeleton? skeleton = CurrentUserTracker.CurrentSkeleton;
-        if (!overlay.IsAlive() || ReferenceEquals(skeleton, drawn) || (skeleton is null && cleared))
+        ulong stamp = NuitrackManager.SkeletonData is { } data ? data.Timestamp : 0;
+        if (!overlay.IsAlive() || (ReferenceEquals(skeleton, drawn) && stamp == drawnStamp) || (skeleton is null && cleared))
             return;
         drawn = skeleton;
+        drawnStamp = stamp;
         Array.Clear(pixels);
         jointsShown = 0;
         if (skeleton is not null)

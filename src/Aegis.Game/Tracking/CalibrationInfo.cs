@@ -16,7 +16,16 @@ public class CalibrationInfo : Behaviour
     public bool trackFloorHeight;
 
     public TPoseCalibration? calibration;
+
+    /// <summary>A user frame of the caller's own whose floor the next calibration reads; null: the floor of the
+    /// latest user update.</summary>
     public UserFrame? userFrame;
+
+    // The floor of the latest user update: the plane alone is kept, as the manager's frame is valid only until its
+    // next update.
+    private Vector3 floorPoint;
+    private Vector3 floorNormal;
+    private bool floorSeen;
 
     public static Quaternion SensorOrientation => Run.sensorOrientation;
 
@@ -64,7 +73,10 @@ public class CalibrationInfo : Behaviour
         calibration = FindObjectOfType<TPoseCalibration>();
         if (calibration.IsAlive())
             calibration.onSuccess += OnSuccessCalibration;
-        NuitrackManager.onUserTrackerUpdate += OnUserTrackerUpdate;
+        // Only the floor is read from user updates: listening without measuring it would have the manager copy
+        // (and the sensor draw) every user frame for nothing.
+        if (trackFloorHeight)
+            NuitrackManager.onUserTrackerUpdate += OnUserTrackerUpdate;
     }
 
     protected override void OnDestroy()
@@ -83,7 +95,12 @@ public class CalibrationInfo : Behaviour
             Run.sensorOrientation = Mathx.Slerp(Run.sensorOrientation, Run.sensorOrientationMarker, 10f * Time.unscaledDeltaTime);
     }
 
-    private void OnUserTrackerUpdate(UserFrame frame) => userFrame = frame;
+    private void OnUserTrackerUpdate(UserFrame frame)
+    {
+        floorPoint = frame.Floor;
+        floorNormal = frame.FloorNormal;
+        floorSeen = true;
+    }
 
     private void OnSuccessCalibration(Quaternion rotation)
     {
@@ -94,10 +111,10 @@ public class CalibrationInfo : Behaviour
                 - NuitrackUtils.ToVector3(skeleton.GetJoint(JointType.Torso));
             Run.sensorOrientation = Mathx.Euler(-MathF.Atan2(spine.Z, spine.Y) * Rad2Deg, 0f, 0f);
         }
-        if (!trackFloorHeight || userFrame is null)
+        if (!trackFloorHeight || (userFrame is null && !floorSeen))
             return;
-        Vector3 point = userFrame.Floor * 0.001f;
-        Vector3 normal = userFrame.FloorNormal;
+        Vector3 point = (userFrame is null ? floorPoint : userFrame.Floor) * 0.001f;
+        Vector3 normal = userFrame is null ? floorNormal : userFrame.FloorNormal;
         if (normal.LengthSquared() > 0.01f)
         {
             Vector3 n = Vector3.Normalize(normal);

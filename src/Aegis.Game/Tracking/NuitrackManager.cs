@@ -5,9 +5,20 @@ namespace Aegis.Game.Tracking;
 /// <summary>The tracking session: starts the SDK, advances it every frame tick, keeps the latest record of
 /// every module and re-raises each update through its own static events, so the rest of the game subscribes
 /// in one place. The session stops while the application is paused and starts again on resume.</summary>
-/// <remarks>Records are the manager's own clones: the previous one of a kind is released as soon as its
-/// successor arrives, so at most one of each kind is held. Listeners that want a record beyond the next
-/// update keep a clone of their own. Modules and records are static, shared by every manager.</remarks>
+/// <remarks>
+/// Records are the manager's own clones, from the SDK records' pools. A record handed out for an update (by its
+/// event or its static property) stays valid until the manager's next update of that kind has been raised to
+/// every listener: during that event the previous skeleton and hand records (and <see cref="СurrentHands"/>, the
+/// current user's skeleton taken from them) can still be read; after it the previous record goes back to its pool and a later
+/// update refills it, so a record, a skeleton or a hands record taken from it must not be read after the next
+/// update. Listeners that want one longer keep a clone of their own. A pooled record may come back for a later
+/// update: tell updates apart by their time stamps, not by the record's identity. Modules and records are
+/// static, shared by every manager.
+/// <para>Images are copied only when read: the depth, colour and user frames are cloned at their update when
+/// their event has listeners, else at the first read of <see cref="DepthFrame"/>, <see cref="ColorFrame"/> or
+/// <see cref="UserFrame"/> after it (from the SDK's record of that update, which the sensor draws then). An image
+/// nobody reads is neither copied nor drawn.</para>
+/// </remarks>
 public class NuitrackManager : Behaviour
 {
     private const string ZariDAAddress = "192.168.1.1";
@@ -92,9 +103,9 @@ public class NuitrackManager : Behaviour
     public static SkeletonTracker? SkeletonTracker => Run.skeletonTracker;
     public static GestureRecognizer? GestureRecognizer => Run.gestureRecognizer;
     public static HandTracker? HandTracker => Run.handTracker;
-    public static DepthFrame? DepthFrame => Run.depthFrame;
-    public static ColorFrame? ColorFrame => Run.colorFrame;
-    public static UserFrame? UserFrame => Run.userFrame;
+    public static DepthFrame? DepthFrame => Run.Depth();
+    public static ColorFrame? ColorFrame => Run.Color();
+    public static UserFrame? UserFrame => Run.Users();
     public static SkeletonData? SkeletonData => Run.skeletonData;
     public static HandTrackerData? HandTrackerData => Run.handTrackerData;
 
@@ -218,6 +229,9 @@ public class NuitrackManager : Behaviour
         if (prevDepth != depth && Run.depthSensor is not null)
         {
             Run.depthFrame = null;
+            Run.depthDelivered = null;
+            Run.depthReleased?.Dispose();
+            Run.depthReleased = null;
             prevDepth = depth;
             if (depth)
                 Run.depthSensor.OnUpdateEvent += HandleOnDepthSensorUpdateEvent;
@@ -227,6 +241,9 @@ public class NuitrackManager : Behaviour
         if (prevColor != color && Run.colorSensor is not null)
         {
             Run.colorFrame = null;
+            Run.colorDelivered = null;
+            Run.colorReleased?.Dispose();
+            Run.colorReleased = null;
             prevColor = color;
             if (color)
                 Run.colorSensor.OnUpdateEvent += HandleOnColorSensorUpdateEvent;
@@ -236,6 +253,9 @@ public class NuitrackManager : Behaviour
         if (prevUser != user && Run.userTracker is not null)
         {
             Run.userFrame = null;
+            Run.userDelivered = null;
+            Run.userReleased?.Dispose();
+            Run.userReleased = null;
             prevUser = user;
             if (user)
                 Run.userTracker.OnUpdateEvent += HandleOnUserTrackerUpdateEvent;
@@ -264,6 +284,15 @@ public class NuitrackManager : Behaviour
         Run.depthFrame = null;
         Run.colorFrame = null;
         Run.userFrame = null;
+        Run.depthDelivered = null;
+        Run.colorDelivered = null;
+        Run.userDelivered = null;
+        Run.depthReleased?.Dispose();
+        Run.colorReleased?.Dispose();
+        Run.userReleased?.Dispose();
+        Run.depthReleased = null;
+        Run.colorReleased = null;
+        Run.userReleased = null;
         Run.skeletonData = null;
         Run.handTrackerData = null;
 
@@ -354,38 +383,53 @@ public class NuitrackManager : Behaviour
         yield return null;
     }
 
+    // Each handler makes the new record current before its event and releases the previous one after it, so that
+    // the previous one stays whole while listeners run (a pooled copy released first could be refilled by the new
+    // clone). An image's previous copy is released when the new one is made (at the event, or at the first read
+    // after it), or at the next update when nobody read this one. A listener may switch the module off during the
+    // event, dropping the new record.
     private void HandleOnDepthSensorUpdateEvent(DepthFrame frame)
     {
-        Run.depthFrame?.Dispose();
-        Run.depthFrame = frame.Clone();
-        Run.onDepthUpdate?.Invoke(Run.depthFrame);
+        Run.depthReleased?.Dispose();
+        Run.depthReleased = Run.depthFrame;
+        Run.depthFrame = null;
+        Run.depthDelivered = frame;
+        if (Run.onDepthUpdate is not null)
+            Run.onDepthUpdate.Invoke(Run.Depth()!);
     }
 
     private void HandleOnColorSensorUpdateEvent(ColorFrame frame)
     {
-        Run.colorFrame?.Dispose();
-        Run.colorFrame = frame.Clone();
-        Run.onColorUpdate?.Invoke(Run.colorFrame);
+        Run.colorReleased?.Dispose();
+        Run.colorReleased = Run.colorFrame;
+        Run.colorFrame = null;
+        Run.colorDelivered = frame;
+        if (Run.onColorUpdate is not null)
+            Run.onColorUpdate.Invoke(Run.Color()!);
     }
 
     private void HandleOnUserTrackerUpdateEvent(UserFrame frame)
     {
-        Run.userFrame?.Dispose();
-        Run.userFrame = frame.Clone();
-        Run.onUserTrackerUpdate?.Invoke(Run.userFrame);
+        Run.userReleased?.Dispose();
+        Run.userReleased = Run.userFrame;
+        Run.userFrame = null;
+        Run.userDelivered = frame;
+        if (Run.onUserTrackerUpdate is not null)
+            Run.onUserTrackerUpdate.Invoke(Run.Users()!);
     }
 
     private void HandleOnSkeletonUpdateEvent(SkeletonData data)
     {
-        Run.skeletonData?.Dispose();
+        SkeletonData? previous = Run.skeletonData;
         Run.skeletonData = data.Clone();
         sensorConnected = true;
         Run.onSkeletonTrackerUpdate?.Invoke(Run.skeletonData);
+        previous?.Dispose();
     }
 
     private void HandleOnHandsUpdateEvent(HandTrackerData data)
     {
-        Run.handTrackerData?.Dispose();
+        HandTrackerData? previous = Run.handTrackerData;
         Run.handTrackerData = data.Clone();
         Run.onHandsTrackerUpdate?.Invoke(Run.handTrackerData);
         // After the event: its listeners still see the previous update's hands. A listener may also have
@@ -395,6 +439,7 @@ public class NuitrackManager : Behaviour
             int user = CurrentUserTracker.CurrentUser;
             Run.currentHands = user != 0 ? Run.handTrackerData.GetUserHandsByID(user) : null;
         }
+        previous?.Dispose();
     }
 
     private void OnNewGestures(GestureData data)
@@ -420,6 +465,15 @@ public class NuitrackManager : Behaviour
         public DepthFrame? depthFrame;
         public ColorFrame? colorFrame;
         public UserFrame? userFrame;
+        // The SDK's record of the latest image update not copied yet: it holds that update until the sensor's next
+        // frame, which reaches this manager as its next update.
+        public DepthFrame? depthDelivered;
+        public ColorFrame? colorDelivered;
+        public UserFrame? userDelivered;
+        // The previous copy while the latest update is not copied yet.
+        public DepthFrame? depthReleased;
+        public ColorFrame? colorReleased;
+        public UserFrame? userReleased;
         public SkeletonData? skeletonData;
         public HandTrackerData? handTrackerData;
         public UserHands? currentHands;
@@ -432,5 +486,41 @@ public class NuitrackManager : Behaviour
         public Action<SkeletonData>? onSkeletonTrackerUpdate;
         public Action<HandTrackerData>? onHandsTrackerUpdate;
         public Action<Gesture>? onNewGesture;
+
+        public DepthFrame? Depth()
+        {
+            if (depthDelivered is not null)
+            {
+                depthFrame = depthDelivered.Clone();
+                depthDelivered = null;
+                depthReleased?.Dispose();
+                depthReleased = null;
+            }
+            return depthFrame;
+        }
+
+        public ColorFrame? Color()
+        {
+            if (colorDelivered is not null)
+            {
+                colorFrame = colorDelivered.Clone();
+                colorDelivered = null;
+                colorReleased?.Dispose();
+                colorReleased = null;
+            }
+            return colorFrame;
+        }
+
+        public UserFrame? Users()
+        {
+            if (userDelivered is not null)
+            {
+                userFrame = userDelivered.Clone();
+                userDelivered = null;
+                userReleased?.Dispose();
+                userReleased = null;
+            }
+            return userFrame;
+        }
     }
 }

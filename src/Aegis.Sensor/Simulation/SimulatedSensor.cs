@@ -8,10 +8,16 @@ namespace Aegis.Sensor.Simulation;
 /// <remarks>
 /// <see cref="Configure"/> installs one as the sensor that <see cref="Nuitrack.Init"/> opens and serves
 /// the SDK's Android initialiser through the engine's Java bridge. Each frame poses every body at the
-/// frame's time, draws the room and the bodies, and derives per user its joints (confidence 0 for a joint
-/// outside the view or hidden), hand records, gestures and frame-border and occlusion issues. A frame is
-/// made inside <see cref="Nuitrack.Update()"/> once the clock has reached it; frames the clock skipped are
-/// dropped, as a real sensor's would be. Nothing is allocated per frame.
+/// frame's time and derives per user its joints (confidence 0 for a joint outside the view or hidden), hand
+/// records, gestures and frame-border and occlusion issues. A frame is made inside <see cref="Nuitrack.Update()"/>
+/// once the clock has reached it; frames the clock skipped are dropped, as a real sensor's would be. Nothing is
+/// allocated per frame.
+/// <para>Only the work that is read is done. The depth, label and colour images of a frame are drawn at the first
+/// read of their pixels (a module subscriber's, a clone's, a pull of the record), depth and labels together in one
+/// pass and colour over them; a frame whose images nobody reads draws none. The skeleton tracker needs no image:
+/// a joint's confidence reads nine pixels of depth and labels around it and a user's frame-border issues read the
+/// labels of the image's edges, and those pixels are probed, ray-tested one by one exactly as drawing would
+/// fill them, so skeletons, hands, gestures and issues are the same whether or not the images are drawn.</para>
 /// </remarks>
 public sealed class SimulatedSensor : ISensorDevice
 {
@@ -37,6 +43,9 @@ public sealed class SimulatedSensor : ISensorDevice
     private readonly Gesture[] recognised = new Gesture[MaxGesturesPerFrame];
     private readonly Capsule[] allParts;
     private readonly float[] stageMilliseconds = new float[6];
+    private readonly ushort[] partLabels;
+    private readonly Action drawDepth;
+    private readonly Action drawColor;
     private bool started;
     private long lastTick;
     private long dataFrames;
@@ -48,12 +57,15 @@ public sealed class SimulatedSensor : ISensorDevice
         this.options = options ?? new SensorOptions();
         this.options.Validate();
         camera = new SensorCamera(this.options.sensorHeight, this.options.sensorTilt) { mirror = this.options.mirror };
-        rasterizer = new DepthRasterizer(camera, this.options.wallDistance);
         clock = this.options.clock ?? (static () => Time.unscaledTime);
         people.Add(new SimulatedUser(1, this.options.body ?? StillBodySource.Standing(0f, KeyPose.StandDistance), new Color3(58, 92, 176), this.options.seed));
         if (this.options.secondUser is not null)
             people.Add(new SimulatedUser(2, this.options.secondUser, new Color3(64, 150, 84), this.options.seed));
         allParts = new Capsule[people.Count * BodyShape.PartCount];
+        partLabels = new ushort[allParts.Length];
+        rasterizer = new DepthRasterizer(camera, this.options.wallDistance, allParts.Length);
+        drawDepth = DrawDepth;
+        drawColor = DrawColor;
         skeletonArrays = new Skeleton[people.Count + 1][];
         handArrays = new UserHands[people.Count + 1][];
         for (int n = 0; n <= people.Count; n++)
@@ -78,6 +90,9 @@ public sealed class SimulatedSensor : ISensorDevice
     /// <summary>True while an injected fault breaks the link: no images arrive, issue updates carry a
     /// <see cref="SensorIssue"/>.</summary>
     public bool hasLinkFault => linkFault;
+
+    /// <summary>The frame's images and single-pixel probes of them (tests).</summary>
+    internal DepthRasterizer images => rasterizer;
 
     /// <summary>Image frames made so far.</summary>
     public long framesMade => dataFrames;
@@ -105,15 +120,12 @@ public sealed class SimulatedSensor : ISensorDevice
     public void ClearLinkFault() => linkFault = false;
 
     /// <summary>Makes one frame for <paramref name="time"/> (seconds) whether or not the clock has reached it:
-    /// poses, images, skeletons, hands, gestures and issues.</summary>
+    /// poses, skeletons, hands, gestures and issues; its images are drawn when first read.</summary>
     public void RenderFrame(double time)
     {
         long t0 = Stopwatch.GetTimestamp();
         for (int i = 0; i < people.Count; i++)
             people[i].Pose(time, camera);
-        ushort[] depth = depthFrame.pixels, labels = userFrame.pixels;
-        Color3[] color = colorFrame.pixels;
-        rasterizer.Begin(depth, labels, color);
         int drawn = 0;
         for (int i = 0; i < people.Count; i++)
         {
@@ -123,17 +135,22 @@ public sealed class SimulatedSensor : ISensorDevice
             var label = (ushort)u.id;
             foreach (ref readonly Capsule part in u.parts.AsSpan())
             {
-                allParts[drawn] = part;
-                rasterizer.Draw(part, drawn++, label, depth, labels);
+                partLabels[drawn] = label;
+                allParts[drawn++] = part;
             }
         }
-        rasterizer.Finish(allParts.AsSpan(0, drawn), depth, labels, color);
-        long t1 = Stopwatch.GetTimestamp();
+        rasterizer.SetParts(allParts, partLabels, drawn);
+        depthFrame.DrawOnRead(drawDepth);
+        userFrame.DrawOnRead(drawDepth);
+        colorFrame.DrawOnRead(drawColor);
+        stageMilliseconds[(int)ModuleKind.Depth] = 0f;
+        stageMilliseconds[(int)ModuleKind.Color] = 0f;
+        stageMilliseconds[(int)ModuleKind.User] = 0f;
 
         int tracked = 0;
         for (int i = 0; i < people.Count; i++)
         {
-            people[i].DeriveSkeleton(camera, depth, labels, options.cameraJoint, options.jointNoise);
+            people[i].DeriveSkeleton(camera, rasterizer, options.cameraJoint, options.jointNoise);
             if (people[i].tracked)
                 tracked++;
         }
@@ -168,7 +185,7 @@ public sealed class SimulatedSensor : ISensorDevice
             SimulatedUser u = people[i];
             if (!u.tracked)
                 continue;
-            u.Borders(labels, out bool left, out bool right, out bool top);
+            rasterizer.Edges((ushort)u.id, out bool left, out bool right, out bool top);
             issuesData.SetUser(u.id, u.occludedJoints >= 2, left, right, top);
         }
 
@@ -183,13 +200,33 @@ public sealed class SimulatedSensor : ISensorDevice
         gestureData.Refill(gestureArray, stamp);
 
         float tick = 1000f / Stopwatch.Frequency;
-        float raster = (t1 - t0) * tick;
-        stageMilliseconds[(int)ModuleKind.Depth] = raster;
-        stageMilliseconds[(int)ModuleKind.Color] = raster;
-        stageMilliseconds[(int)ModuleKind.User] = raster;
-        stageMilliseconds[(int)ModuleKind.Skeleton] = (t2 - t1) * tick;
+        stageMilliseconds[(int)ModuleKind.Skeleton] = (t2 - t0) * tick;
         stageMilliseconds[(int)ModuleKind.Hand] = (t3 - t2) * tick;
         stageMilliseconds[(int)ModuleKind.Gesture] = (t3 - t2) * tick;
+    }
+
+    /// <summary>Draws the frame's depth and labels, which both records show.</summary>
+    private void DrawDepth()
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        rasterizer.DrawDepth(depthFrame.pixels, userFrame.pixels);
+        depthFrame.MarkDrawn();
+        userFrame.MarkDrawn();
+        float ms = (Stopwatch.GetTimestamp() - t0) * 1000f / Stopwatch.Frequency;
+        stageMilliseconds[(int)ModuleKind.Depth] = ms;
+        stageMilliseconds[(int)ModuleKind.User] = ms;
+    }
+
+    /// <summary>Draws the frame's colour, over its depth and labels (drawn first if they are not yet).</summary>
+    private void DrawColor()
+    {
+        if (depthFrame.isUndrawn)
+            DrawDepth();
+        long t0 = Stopwatch.GetTimestamp();
+        rasterizer.DrawColor(depthFrame.pixels, userFrame.pixels, colorFrame.pixels);
+        colorFrame.MarkDrawn();
+        stageMilliseconds[(int)ModuleKind.Color] = stageMilliseconds[(int)ModuleKind.Depth]
+            + (Stopwatch.GetTimestamp() - t0) * 1000f / Stopwatch.Frequency;
     }
 
     private SimulatedUser User(int userId)

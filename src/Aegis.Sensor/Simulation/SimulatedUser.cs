@@ -70,9 +70,9 @@ internal sealed class SimulatedUser
             BodyShape.Build(shown, pose.height, shirt, parts);
     }
 
-    /// <summary>Works out the skeleton from this frame's pose and images.</summary>
-    public void DeriveSkeleton(SensorCamera camera, ReadOnlySpan<ushort> depth, ReadOnlySpan<ushort> labels,
-        bool cameraJoint, float noiseMillimetres)
+    /// <summary>Works out the skeleton from this frame's pose and the pixels around each joint, probed from
+    /// <paramref name="images"/> (the depth and labels the frame's images show there).</summary>
+    public void DeriveSkeleton(SensorCamera camera, DepthRasterizer images, bool cameraJoint, float noiseMillimetres)
     {
         occludedJoints = 0;
         if (!pose.present)
@@ -86,7 +86,7 @@ internal sealed class SimulatedUser
         for (int i = 1; i < JointCount; i++)
         {
             var type = (JointType)i;
-            float confidence = Confidence(camera, shown[i], BodyShape.JointRadius(type, pose.height), depth, labels);
+            float confidence = Confidence(camera, shown[i], BodyShape.JointRadius(type, pose.height), images);
             anySeen |= confidence > 0f;
             Vector3 p = shown[i] * 1000f;
             if (noiseMillimetres > 0f)
@@ -132,20 +132,6 @@ internal sealed class SimulatedUser
         rightGesture = Motion(rightMotion, time, JointType.RightHand, JointType.RightElbow, chest, left, up, facing);
     }
 
-    /// <summary>True when the user's pixels touch the image's left or right column or its top row.</summary>
-    public void Borders(ReadOnlySpan<ushort> labels, out bool left, out bool right, out bool top)
-    {
-        const int w = SensorCamera.Width, h = SensorCamera.Height;
-        left = right = top = false;
-        for (int r = 0; r < h && !(left && right); r++)
-        {
-            left |= labels[r * w] == id;
-            right |= labels[r * w + w - 1] == id;
-        }
-        for (int c = 0; c < w && !top; c++)
-            top |= labels[c] == id;
-    }
-
     private HandContent Hand(JointType hand, JointType shoulder, Vector3 facing, float reach)
     {
         Joint j = skeleton.Joints[(int)hand];
@@ -174,7 +160,7 @@ internal sealed class SimulatedUser
     /// <summary>A joint is seen when it lies in the view, within range, and some of its own surface around it
     /// is visible: of nine samples (its centre and a ring at 0.6 of its part's radius) those that show this
     /// user at about the joint's depth. Samples showing another user in front count as occlusion.</summary>
-    private float Confidence(SensorCamera camera, Vector3 p, float radius, ReadOnlySpan<ushort> depth, ReadOnlySpan<ushort> labels)
+    private float Confidence(SensorCamera camera, Vector3 p, float radius, DepthRasterizer images)
     {
         if (p.Z < SensorCamera.MinRange || !camera.Project(p, out float col, out float row))
             return 0f;
@@ -194,9 +180,8 @@ internal sealed class SimulatedUser
             int c = (int)sc, r = (int)sr;
             if ((uint)c >= SensorCamera.Width || (uint)r >= SensorCamera.Height)
                 continue;
-            int i = r * SensorCamera.Width + c;
-            ushort label = labels[i];
-            float z = depth[i] * 0.001f;
+            images.Probe(c, r, out ushort depth, out ushort label);
+            float z = depth * 0.001f;
             if (label == id && z >= p.Z - radius - SurfaceSlack)
                 seen++;
             else if (label != 0 && label != id && z < p.Z)

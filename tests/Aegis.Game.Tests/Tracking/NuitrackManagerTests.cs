@@ -102,11 +102,12 @@ public class NuitrackManagerTests
 
         manager.ChangeModulsState(kind != RecordKind.Skeleton, kind != RecordKind.Hands, kind != RecordKind.Depth,
             kind != RecordKind.Color, true, kind != RecordKind.User);
-        object?[] othersBefore = others.Select(Stored).ToArray();
+        ulong[] othersBefore = others.Select(k => Stamp(Stored(k)!)).ToArray();
         rig.host.RunFrames(3);
 
         Assert.Null(Stored(kind));
-        Assert.All(others.Zip(othersBefore), p => Assert.NotSame(p.Second, Stored(p.First)));
+        // Records come from pools, so a later update may hand out an earlier object again: the time stamp tells.
+        Assert.All(others.Zip(othersBefore), p => Assert.True(Stamp(Stored(p.First)!) > p.Second));
 
         manager.ChangeModulsState(true, true, true, true, true, true);
         Assert.Null(Stored(kind));
@@ -139,7 +140,7 @@ public class NuitrackManagerTests
         rig.host.Step();
 
         manager.DepthModuleClose();
-        object? skeletons = NuitrackManager.SkeletonData;
+        ulong skeletons = NuitrackManager.SkeletonData!.Timestamp;
         rig.host.RunFrames(2);
 
         Assert.False(manager.userTrackerModuleOn || manager.depthModuleOn || manager.colorModuleOn);
@@ -147,7 +148,7 @@ public class NuitrackManagerTests
         Assert.Null(NuitrackManager.DepthFrame);
         Assert.Null(NuitrackManager.ColorFrame);
         Assert.Null(NuitrackManager.UserFrame);
-        Assert.NotSame(skeletons, NuitrackManager.SkeletonData);
+        Assert.True(NuitrackManager.SkeletonData!.Timestamp > skeletons);
 
         manager.DepthModuleStart();
         rig.host.Step();
@@ -408,6 +409,15 @@ public class NuitrackManagerTests
         RecordKind.User => NuitrackManager.UserFrame,
         RecordKind.Skeleton => NuitrackManager.SkeletonData,
         _ => NuitrackManager.HandTrackerData,
+    };
+
+    private static ulong Stamp(object record) => record switch
+    {
+        DepthFrame f => f.Timestamp,
+        ColorFrame f => f.Timestamp,
+        UserFrame f => f.Timestamp,
+        SkeletonData d => d.Timestamp,
+        _ => ((HandTrackerData)record).Timestamp,
     };
 
     private static void Read(object record)
