@@ -2,7 +2,7 @@ using Aegis.Bench;
 
 // Benchmarks of the engine and the game. Each prints medians; run in Release:
 //   dotnet run -c Release --project bench/Aegis.Bench [-- engine | render | sensor | music | demo | soak <rounds>
-//                                                      | round [rounds]
+//                                                      | round [rounds [headset|sensor]]
 //                                                      | fuzz [seconds] [seed]]
 // The music benchmark needs lame (the MP3 encoder) on PATH.
 // The render and demo benchmarks need a display: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run ... -- render
@@ -23,7 +23,7 @@ if (which == "demo")
 if (which == "soak")
     reports.Add(SoakBench.Run(args.Length > 1 && int.TryParse(args[1], out int rounds) && rounds > 0 ? rounds : 10));
 if (which == "round")
-    reports.Add(RoundBench.Run(args.Length > 1 && int.TryParse(args[1], out int played) && played > 0 ? played : 5));
+    reports.Add(RoundBench.Run(args.Length > 1 && int.TryParse(args[1], out int played) && played > 0 ? played : 5, args.Length > 2 ? args[2] : null));
 // Not part of "all": the fuzz mode runs for its budget (default 60 s) and writes what it finds into the tests.
 if (which == "fuzz")
 {
@@ -33,7 +33,7 @@ if (which == "fuzz")
 }
 if (reports.Count == 0)
 {
-    Console.Error.WriteLine($"unknown benchmark '{which}'; known: all, engine, render, sensor, music, demo, soak <rounds>, round [rounds], fuzz [seconds] [seed]");
+    Console.Error.WriteLine($"unknown benchmark '{which}'; known: all, engine, render, sensor, music, demo, soak <rounds>, round [rounds [headset|sensor]], fuzz [seconds] [seed]");
     return 2;
 }
 foreach (string r in reports)

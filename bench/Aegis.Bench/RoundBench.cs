@@ -33,11 +33,16 @@ internal static class RoundBench
         ("sensor autopilot", "--scene 4 --sensor sim --body autopilot --headless --seed 3", 60),
     };
 
-    public static string Run(int rounds)
+    /// <summary>Plays <paramref name="rounds"/> rounds of each mode, or of the one whose name starts with
+    /// <paramref name="only"/> ("headset", "sensor").</summary>
+    public static string Run(int rounds, string? only = null)
     {
         var lines = new List<string> { $"round benchmark: {rounds} rounds a mode, each a fresh world from the Level's load to the round's end" };
         foreach ((string name, string arguments, double goal) in Modes)
-            lines.AddRange(Mode(name, arguments, goal, rounds));
+        {
+            if (only is null || name.StartsWith(only, StringComparison.Ordinal))
+                lines.AddRange(Mode(name, arguments, goal, rounds));
+        }
         return string.Join(Environment.NewLine, lines);
     }
 
