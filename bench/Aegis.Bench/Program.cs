@@ -1,7 +1,8 @@
 using Aegis.Bench;
 
 // Benchmarks of the engine and the game. Each prints medians; run in Release:
-//   dotnet run -c Release --project bench/Aegis.Bench [-- engine | render | load | sensor | music | demo | soak <rounds>
+//   dotnet run -c Release --project bench/Aegis.Bench [-- engine | stress [rockets] | render | load | sensor | preview
+//                                                      | music | demo | soak <rounds> | round [rounds [headset|sensor]]
 //                                                      | fuzz [seconds] [seed]]
 // The music benchmark needs lame (the MP3 encoder) on PATH.
 // The render, load and demo benchmarks need a display: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run ... -- render
@@ -28,6 +29,8 @@ if (which == "demo")
 // Not part of "all": a soak takes minutes a round in sensor mode.
 if (which == "soak")
     reports.Add(SoakBench.Run(args.Length > 1 && int.TryParse(args[1], out int rounds) && rounds > 0 ? rounds : 10));
+if (which == "round")
+    reports.Add(RoundBench.Run(args.Length > 1 && int.TryParse(args[1], out int played) && played > 0 ? played : 5, args.Length > 2 ? args[2] : null));
 // Not part of "all": the fuzz mode runs for its budget (default 60 s) and writes what it finds into the tests.
 if (which == "fuzz")
 {
@@ -37,7 +40,7 @@ if (which == "fuzz")
 }
 if (reports.Count == 0)
 {
-    Console.Error.WriteLine($"unknown benchmark '{which}'; known: all, engine, render, load, sensor, music, demo, soak <rounds>, fuzz [seconds] [seed]");
+    Console.Error.WriteLine($"unknown benchmark '{which}'; known: all, engine, stress [rockets], render, load, sensor, preview, music, demo, soak <rounds>, round [rounds [headset|sensor]], fuzz [seconds] [seed]");
     return 2;
 }
 foreach (string r in reports)

@@ -116,8 +116,8 @@ internal static class GameRun
     /// sensor and the desktop's headset runtime, the music folder, difficulty and track, the tracking session a skipped start-up would have started, the
     /// language, the round outcome line, the start scene and the frame-rate readout, in that order (all of it is the world's
     /// run state, so it follows the host; the session must be up before the scene wakes; the readout survives
-    /// the scene's load).</summary>
-    private static void StartWorld(RunSetup setup, string mode, RoundWatch round, TextWriter output, Action<int> loadScene)
+    /// the scene's load). The round benchmark starts its worlds here too, so it plays the rounds the program plays.</summary>
+    internal static void StartWorld(RunSetup setup, string mode, RoundWatch round, TextWriter output, Action<int> loadScene)
     {
         LogStart(setup, mode);
         // The viewer build starts with the VR display on; the consent screen switches it off for its flat page and

@@ -27,6 +27,9 @@ internal sealed class HeadlessRun : IRunHost
 
     public World World => host.World;
 
+    /// <summary>The host under the run, for the round benchmark, which steps it frame by frame.</summary>
+    internal HeadlessHost Host => host;
+
     public int Frames => host.Frames;
 
     public double Seconds => clock.Elapsed.TotalSeconds;

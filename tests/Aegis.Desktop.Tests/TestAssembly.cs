@@ -1,3 +1,3 @@
-// One at a time: nearly every test here is a run of the program in the one class that starts them, so test
-// classes side by side were measured no faster (10.9-11.8 s against 10.8-13.5 s, three runs each).
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Nearly every test here runs the program as a child process with folders of its own (and, for a window, a virtual
+// screen of its own), so test classes go side by side; the long runs sit in classes of their own for that.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

@@ -23,8 +23,18 @@ public sealed class RecordingAudioBackend : IAudioBackend
     public int RecordLimit
     {
         get => recordLimit;
-        set => recordLimit = Math.Max(2, value);
+        set
+        {
+            recordLimit = Math.Max(2, value);
+            // A small limit (the program's and the benchmarks' few frames' worth) is taken at once, so the records
+            // do not grow by doubling in the middle of a round.
+            if (recordLimit <= SmallLimit)
+                records.EnsureCapacity(recordLimit);
+        }
     }
+
+    /// <summary>Limits up to this many events are allocated when set.</summary>
+    private const int SmallLimit = 4096;
 
     private int recordLimit = 1 << 16;
 

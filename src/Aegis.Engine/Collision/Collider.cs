@@ -37,6 +37,11 @@ public abstract class Collider : Behaviour
     internal Vector3 broadMin;
     internal Vector3 broadMax;
 
+    /// <summary>The volume as of this collider's last trigger test, and its number (see the physics step's pair tests).</summary>
+    internal ColliderShape testedShape;
+    internal bool hasTestedShape;
+    internal int shapeStamp;
+
     /// <summary>A trigger reports contacts and blocks nothing.</summary>
     public bool isTrigger { get; set; }
 

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Aegis.Engine.Loop;
 using Aegis.Engine.Objects;
 
@@ -11,7 +12,8 @@ namespace Aegis.Engine.Collision;
 /// 2. every taking-part collider finds its body and its world volume; the broad phase drops the ones
 ///    that left and adds the new ones;
 /// 3. dynamic bodies move, in sub-steps where they are fast, and are kept out of solid colliders;
-/// 4. overlapping trigger pairs at the final positions become this step's contacts;
+/// 4. overlapping trigger pairs at the final positions become this step's contacts (a pair whose two volumes are
+///    exactly as in the step before keeps that step's answer instead of being tested again);
 /// 5. the contacts are delivered (callbacks may remove, switch off or add anything).
 /// Nothing here allocates once the buffers have grown to the scene's size.
 /// </remarks>
@@ -24,6 +26,13 @@ internal sealed class PhysicsWorld
     private readonly BodySolver solver = new();
     private readonly TriggerContacts triggers = new();
     private readonly List<ColliderPair> candidates = new(1024);
+
+    // The trigger pairs' tests of the last step, and of this one, by pair.
+    private Dictionary<PairKey, PairTest> testedPairs = new(512);
+    private Dictionary<PairKey, PairTest> testingPairs = new(512);
+
+    // Numbers the volumes colliders had when tested: a collider takes a new one when its volume changes.
+    private int shapeStamps;
 
     public PhysicsWorld(World world) => this.world = world;
 
@@ -307,6 +316,12 @@ internal sealed class PhysicsWorld
             Collider c = broadphase[i];
             c.broadMin = c.shape.min;
             c.broadMax = c.shape.max;
+            if (!c.hasTestedShape || !SameShape(c.shape, c.testedShape))
+            {
+                c.testedShape = c.shape;
+                c.hasTestedShape = true;
+                c.shapeStamp = ++shapeStamps;
+            }
         }
         broadphase.Sort();
         candidates.Clear();
@@ -314,12 +329,38 @@ internal sealed class PhysicsWorld
         for (int i = 0; i < candidates.Count; i++)
         {
             ColliderPair p = candidates[i];
-            if (Narrowphase.Overlaps(p.a.shape, p.b.shape))
+            if (Overlap(p.a, p.b))
                 triggers.Touch(p.a, p.b);
         }
         candidates.Clear();
+        (testedPairs, testingPairs) = (testingPairs, testedPairs);
+        testingPairs.Clear();
         triggers.Finish();
     }
+
+    /// <summary>The exact test of the pair, or its answer of the step before when neither volume has changed since
+    /// (the answer is a function of the two volumes alone): the plates of a shield at rest overlap their neighbours
+    /// in every step, and each box-box test costs fifteen axes.</summary>
+    private bool Overlap(Collider a, Collider b)
+    {
+        var key = new PairKey(a.GetInstanceID(), b.GetInstanceID());
+        bool aFirst = a.GetInstanceID() < b.GetInstanceID();
+        int stampLo = aFirst ? a.shapeStamp : b.shapeStamp, stampHi = aFirst ? b.shapeStamp : a.shapeStamp;
+        bool overlaps;
+        if (testedPairs.TryGetValue(key, out PairTest last) && last.aFirst == aFirst && last.stampLo == stampLo && last.stampHi == stampHi)
+            overlaps = last.overlaps;
+        else
+            overlaps = Narrowphase.Overlaps(a.shape, b.shape);
+        testingPairs[key] = new PairTest(stampLo, stampHi, aFirst, overlaps);
+        return overlaps;
+    }
+
+    private static bool SameShape(in ColliderShape x, in ColliderShape y) =>
+        MemoryMarshal.AsBytes(new ReadOnlySpan<ColliderShape>(in x)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<ColliderShape>(in y)));
+
+    /// <summary>One step's answer for a pair: the volumes' stamps (the lower instance id's first), which of the two
+    /// was tested as the first, and whether they overlapped.</summary>
+    private readonly record struct PairTest(int stampLo, int stampHi, bool aFirst, bool overlaps);
 
     /// <summary>Slab test of a ray against a world box, within <paramref name="maxDistance"/>.</summary>
     private static bool RayMeetsBox(Vector3 o, Vector3 d, Vector3 min, Vector3 max, float maxDistance)

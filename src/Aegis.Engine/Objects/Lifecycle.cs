@@ -1,3 +1,4 @@
+using System.Buffers;
 using Aegis.Engine.Collision;
 using Aegis.Engine.Loop;
 using Aegis.Engine.Scenes;
@@ -148,11 +149,23 @@ internal static class Lifecycle
         List<Transform> children = go.transform.ChildList;
         if (children.Count == 0)
             return;
-        Transform[] snapshot = children.ToArray();
-        foreach (Transform child in snapshot)
+        // The callbacks may re-parent children, so the walk goes over the children as they were; the copy is a
+        // rented array, as objects are switched on and off in steady play (a bonus launcher's aiming line).
+        int count = children.Count;
+        Transform[] snapshot = ArrayPool<Transform>.Shared.Rent(count);
+        children.CopyTo(snapshot);
+        try
         {
-            if (ReferenceEquals(child.parent, go.transform))
-                RefreshActive(child.gameObject, go.activeInHierarchyFlag);
+            for (int i = 0; i < count; i++)
+            {
+                Transform child = snapshot[i];
+                if (ReferenceEquals(child.parent, go.transform))
+                    RefreshActive(child.gameObject, go.activeInHierarchyFlag);
+            }
+        }
+        finally
+        {
+            ArrayPool<Transform>.Shared.Return(snapshot, clearArray: true);
         }
     }
 

@@ -43,6 +43,10 @@ public abstract class Object
     /// <summary>A number unique to this object for the lifetime of the process.</summary>
     public int GetInstanceID() => instanceId;
 
+    /// <summary>Engine objects made so far in the process (scene objects, components, assets, copies): the round
+    /// benchmark tells the frames that make something from the steady ones by it.</summary>
+    internal static int MadeCount => Volatile.Read(ref nextInstanceId);
+
     public override string ToString() => $"{name} ({GetType().Name})";
 
     public static bool operator ==(Object? a, Object? b)

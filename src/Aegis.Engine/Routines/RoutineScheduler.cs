@@ -20,6 +20,10 @@ internal sealed class RoutineScheduler
     private List<Coroutine> afterFixed = new(8);
     private List<Coroutine> afterFixedNext = new(8);
     private readonly List<InvokeEntry> invokes = new(16);
+
+    // Entries of finished invokes, reused: a behaviour that asks for the same invoke every physics step until it
+    // runs (a spent effect's removal) would otherwise make one an ask.
+    private readonly Stack<InvokeEntry> spareInvokes = new(16);
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> methodCache = new();
 
     public RoutineScheduler(World world) => this.world = world;
@@ -231,7 +235,9 @@ internal sealed class RoutineScheduler
         }
         if (ReferenceEquals(owner.owner, null) || !owner.owner.activeInHierarchy)
             return;
-        invokes.Add(new InvokeEntry(owner, methodName, method, world.Clock.time + Math.Max(0f, delay), repeatRate));
+        double due = world.Clock.time + Math.Max(0f, delay);
+        invokes.Add(spareInvokes.TryPop(out InvokeEntry? spare) ? spare.Reset(owner, methodName, method, due, repeatRate)
+            : new InvokeEntry(owner, methodName, method, due, repeatRate));
     }
 
     public void CancelInvoke(Behaviour owner, string? methodName)
@@ -277,25 +283,43 @@ internal sealed class RoutineScheduler
                 Debug.LogException(ex.InnerException ?? ex, e.owner);
             }
         }
-        invokes.RemoveAll(static e => e.cancelled || e.owner.isRemoved);
+        // In order, as RemoveAll would, handing the finished entries to the spares.
+        int kept = 0;
+        for (int i = 0; i < invokes.Count; i++)
+        {
+            InvokeEntry e = invokes[i];
+            if (e.cancelled || e.owner.isRemoved)
+            {
+                spareInvokes.Push(e.Reset(null, string.Empty, null, 0, 0f));
+                continue;
+            }
+            invokes[kept++] = e;
+        }
+        invokes.RemoveRange(kept, invokes.Count - kept);
     }
 
     private sealed class InvokeEntry
     {
-        public readonly Behaviour owner;
-        public readonly string name;
-        public readonly MethodInfo method;
-        public readonly float repeatRate;
+        public Behaviour owner = null!;
+        public string name = string.Empty;
+        public MethodInfo method = null!;
+        public float repeatRate;
         public double due;
         public bool cancelled;
 
-        public InvokeEntry(Behaviour owner, string name, MethodInfo method, double due, float repeatRate)
+        public InvokeEntry(Behaviour owner, string name, MethodInfo method, double due, float repeatRate) =>
+            Reset(owner, name, method, due, repeatRate);
+
+        /// <summary>Takes on a new invoke; a spare is emptied with nulls so it keeps nothing alive.</summary>
+        public InvokeEntry Reset(Behaviour? owner, string name, MethodInfo? method, double due, float repeatRate)
         {
-            this.owner = owner;
+            this.owner = owner!;
             this.name = name;
-            this.method = method;
+            this.method = method!;
             this.due = due;
             this.repeatRate = repeatRate;
+            cancelled = false;
+            return this;
         }
     }
 }

@@ -4,23 +4,13 @@ namespace Aegis.Desktop.Tests.Program;
 
 /// <summary>The real program, run as a user runs it: on a virtual screen, with its own data folder, and read
 /// back through its exit code, its output, its log and its screenshots.</summary>
-public sealed class ProgramRunTests : IDisposable
+public sealed class ProgramRunTests : ProgramRunFolders
 {
     private const int Frames = 30;
 
-    private readonly TempFolder folder = new("aegis-program");
-    private readonly TempFolder home = new("aegis-home");
-
-    public ProgramRunTests() => NullSound.Configure(home.path);
-
-    private string DataDir => folder.File("data");
-
-    private string Log => File.ReadAllText(Path.Combine(DataDir, "log.txt"));
-
-    public void Dispose()
+    public ProgramRunTests()
+        : base("aegis-program")
     {
-        home.Dispose();
-        folder.Dispose();
     }
 
     /// <summary>Where a world point of the render check scene lands in a 1280×720 picture (pixels from the top
@@ -148,58 +138,6 @@ public sealed class ProgramRunTests : IDisposable
         (byte r, byte g, byte b) frame = image[23, image.height - 23], mark = image[36, image.height - 36];
         Assert.True(White(frame), $"the toggle's box is {frame}");
         Assert.True(mark.g > mark.r + 40 && mark.g < 180, $"the toggle's check mark is {mark}");
-    }
-
-    /// <summary>Mean difference (0–765) between the left and right halves of a band of rows, pixel for pixel.</summary>
-    private static double HalvesDiffer(PngImage image, int y0, int y1)
-    {
-        double sum = 0;
-        int n = 0;
-        for (int y = y0; y < y1; y += 4)
-        {
-            for (int x = 0; x < image.width / 2; x += 4)
-            {
-                (byte r, byte g, byte b) a = image[x, y], c = image[x + image.width / 2, y];
-                sum += Math.Abs(a.r - c.r) + Math.Abs(a.g - c.g) + Math.Abs(a.b - c.b);
-                n++;
-            }
-        }
-        return sum / n;
-    }
-
-    /// <summary>Mean difference between two neighbouring columns.</summary>
-    private static double ColumnsDiffer(PngImage image, int x)
-    {
-        double sum = 0;
-        for (int y = 0; y < image.height; y++)
-        {
-            (byte r, byte g, byte b) a = image[x, y], c = image[x + 1, y];
-            sum += Math.Abs(a.r - c.r) + Math.Abs(a.g - c.g) + Math.Abs(a.b - c.b);
-        }
-        return sum / image.height;
-    }
-
-    /// <summary>Started past the consent screen, a stereo run draws each eye in its half: the far sky and the top of
-    /// the enemy base are the same in both halves (one view across the window differs there by 20 and more), and
-    /// the line between the halves is a seam, where one view would run on smoothly.</summary>
-    [NeedsTheory(Need.XvfbRun)]
-    [InlineData("3", "sim")]
-    [InlineData("4", "none")]
-    public void Stereo_from_a_later_scene_draws_both_eyes_side_by_side(string scene, string sensor)
-    {
-        string shot = folder.File($"stereo-{scene}.png");
-        ProgramRun run = ProgramRun.Start(new[] { "--scene", scene, "--sensor", sensor, "--stereo", "--frames", "90",
-            "--screenshot", shot, "--data-dir", DataDir, "--seed", "5" }, virtualScreen: true, home.path);
-
-        Assert.True(run.exitCode == 0, run.ToString());
-        PngImage image = PngImage.Load(shot);
-        Assert.Equal((1280, 720), (image.width, image.height));
-        double halves = HalvesDiffer(image, 0, 100);
-        Assert.True(halves < 6, $"the top of the two halves differs by {halves:0.0}: one view, not two eyes");
-        double seam = ColumnsDiffer(image, image.width / 2 - 1);
-        double[] others = Enumerable.Range(1, 30).Select(i => ColumnsDiffer(image, i * 41)).Order().ToArray();
-        double elsewhere = others[others.Length / 2];
-        Assert.True(seam > 15 && seam > 3 * elsewhere, $"the middle columns differ by {seam:0.0}, others by {elsewhere:0.0} (median)");
     }
 
     [NeedsFact(Need.XvfbRun)]
@@ -379,26 +317,6 @@ public sealed class ProgramRunTests : IDisposable
         Assert.Contains(logged, Log);
     }
 
-    /// <summary>Lines that state a change are logged when it happens: a line written every frame (as the image
-    /// streams' start once was, through the calibration hold) would come back hundreds of times in these runs.</summary>
-    [Theory]
-    [InlineData("--scene 1 --sensor sim --body autopilot")]
-    [InlineData("--scene 4 --sensor sim --body autopilot")]
-    [InlineData("--scene 4 --sensor none --dev")]
-    [InlineData("--scene 10 --sensor sim")]
-    public void A_run_logs_no_line_over_and_over(string args)
-    {
-        ProgramRun run = ProgramRun.Start(args.Split(' ').Concat(new[] { "--headless", "--frames", "3000", "--seed", "11",
-            "--data-dir", DataDir }), virtualScreen: false, home.path);
-
-        Assert.True(run.exitCode == 0, run.ToString());
-        string[] lines = Log.Split('\n', StringSplitOptions.RemoveEmptyEntries)
-            .Select(l => System.Text.RegularExpressions.Regex.Replace(l, @"^\[[^\]]*\] ", string.Empty)).ToArray();
-        Assert.True(lines.Length > 5, Log);
-        IGrouping<string, string> most = lines.GroupBy(l => l).MaxBy(g => g.Count())!;
-        Assert.True(most.Count() <= 5, $"'{most.Key}' logged {most.Count()} times in 3000 frames");
-    }
-
     [Fact]
     public void A_motion_script_that_does_not_parse_exits_2_naming_the_file()
     {
@@ -409,42 +327,5 @@ public sealed class ProgramRunTests : IDisposable
 
         Assert.True(run.exitCode == 2, run.ToString());
         Assert.Contains("broken.txt", run.error);
-    }
-
-    [Fact]
-    public void A_headless_development_round_in_the_level_prints_its_win_and_credits_as_one_line()
-    {
-        ProgramRun run = ProgramRun.Start(new[] { "--scene", "4", "--sensor", "none", "--dev", "--headless", "--frames", "20000",
-            "--seed", "3", "--data-dir", DataDir }, virtualScreen: false, home.path);
-
-        Assert.True(run.exitCode == 0, run.ToString());
-        string line = Assert.Single(run.output.Split('\n'), l => l.StartsWith("round: ", StringComparison.Ordinal));
-        System.Text.RegularExpressions.Match m = System.Text.RegularExpressions.Regex.Match(line, @"^round: win score (\d+) credits (\d+)$");
-        Assert.True(m.Success, line);
-        Assert.Equal(int.Parse(m.Groups[1].Value) / 200, int.Parse(m.Groups[2].Value));
-    }
-
-    /// <summary>The tutorial headless in sensor mode: the autopilot completes it (every step once: 107 s of the steps'
-    /// countdowns and waits), an idle body never blocks the red rocket and stays in the red step; either way the
-    /// tutorial's line comes before the summary.</summary>
-    [Theory]
-    [InlineData("autopilot", 7000, @"^tutorial: complete in 10[78]\.\d s$", 1)]
-    [InlineData("idle", 2400, @"^tutorial: left at step ShootRed$", 4)]
-    public void A_headless_sensor_tutorial_prints_how_far_it_came_before_the_summary(string body, int frames, string line, int redSteps)
-    {
-        string pilot = body == "idle"
-            ? "script:" + Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../../assets/motion/idle.txt"))
-            : body;
-        ProgramRun run = ProgramRun.Start(new[] { "--scene", "2", "--sensor", "sim", "--body", pilot, "--headless", "--frames",
-            frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "3", "--data-dir", DataDir }, virtualScreen: false, home.path);
-
-        Assert.True(run.exitCode == 0, run.ToString());
-        string[] lines = run.output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        int tutorial = Array.FindIndex(lines, l => l.StartsWith("tutorial: ", StringComparison.Ordinal));
-        Assert.True(tutorial >= 0, run.output);
-        Assert.Matches(line, lines[tutorial]);
-        Assert.Single(lines, l => l.StartsWith("tutorial: ", StringComparison.Ordinal));
-        Assert.StartsWith("aegis: headless run of", lines[tutorial + 1]);
-        Assert.Equal(redSteps, System.Text.RegularExpressions.Regex.Matches(Log, @"Tutorial: ShootRed at").Count);
     }
 }

@@ -303,4 +303,46 @@ public class TriggerTests
         Assert.Equal(new[] { "11 zone.Enter(ball)" }, j);
         Assert.True(ball.transform.position.Y < 0.2f);
     }
+
+    public static IEnumerable<object[]> VolumeChanges()
+    {
+        // A plate turned 45 degrees beside a unit gate at the origin: their boxes on the axes overlap throughout, so
+        // each step tests the pair exactly, and only a change to one of the two volumes changes the answer.
+        Vector3 apart = new(1.15f, 1.15f, 0), near = new(0.8f, 0.8f, 0);
+        yield return C("the plate moved in", apart, go => go.transform.position = near, "Enter", "Stay");
+        yield return C("the plate's box grew", apart, go => go.GetComponent<BoxCollider>()!.size = new Vector3(2f, 1f, 1f), "Enter", "Stay");
+        yield return C("the plate's box moved in its object", apart, go => go.GetComponent<BoxCollider>()!.center = new Vector3(-0.45f, 0, 0), "Enter", "Stay");
+        yield return C("the plate turned square", new Vector3(0.95f, 0.95f, 0), go => go.transform.rotation = Quaternion.Identity, "Enter", "Stay");
+        yield return C("the gate moved", apart, go => GameObject.Find("gate")!.transform.position = new Vector3(0.35f, 0.35f, 0), "Enter", "Stay");
+        yield return C("the gate grew", apart, go => GameObject.Find("gate")!.transform.localScale = new Vector3(1.7f), "Enter", "Stay");
+        yield return C("the plate moved out", near, go => go.transform.position = apart, "Exit");
+    }
+
+    /// <summary>A pair left at rest keeps its answer from step to step; a change to either volume (place, turn, size,
+    /// the collider's own centre and size) is tested afresh in the next step.</summary>
+    [Theory]
+    [MemberData(nameof(VolumeChanges))]
+    public void A_pair_at_rest_is_tested_again_once_either_volume_changes(string change, Vector3 plateAt, Action<GameObject> apply,
+        string[] expected)
+    {
+        using HeadlessHost host = NewHost();
+        var j = new List<string>();
+        GameObject plate = host.Build(() =>
+        {
+            Probe(Box("gate", Vector3.Zero, Vector3.One, trigger: true), j, "gate");
+            return Box("plate", plateAt, Vector3.One, body: BodyKind.Kinematic, rotation: Mathx.Euler(0, 0, 45f));
+        });
+        host.RunFrames(3);
+        int before = j.Count;
+        Assert.True(before == 0 || j.All(l => l.EndsWith("(plate)", StringComparison.Ordinal)), string.Join(", ", j));
+
+        apply(plate);
+        host.RunFrames(expected.Length);
+
+        string[] after = j.Skip(before).Select(l => l[(l.IndexOf(' ') + 1)..]).ToArray();
+        Assert.True(expected.Select(e => $"gate.{e}(plate)").SequenceEqual(after), $"{change}: {string.Join(", ", after)}");
+    }
+
+    private static object[] C(string change, Vector3 plateAt, Action<GameObject> apply, params string[] expected) =>
+        new object[] { change, plateAt, apply, expected };
 }

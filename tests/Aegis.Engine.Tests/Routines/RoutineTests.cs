@@ -159,6 +159,42 @@ public class RoutineTests
         }
     }
 
+    /// <summary>Asks for the same invoke in every physics step, as a spent effect asks for its own removal until it
+    /// goes.</summary>
+    public sealed class Asker : Behaviour
+    {
+        public int asked;
+        public int ran;
+
+        public void Ran() => ran++;
+
+        protected override void FixedUpdate()
+        {
+            asked++;
+            Invoke(nameof(Ran), 0.1f);
+        }
+    }
+
+    [Fact]
+    public void Invokes_asked_for_every_step_all_run_and_allocate_nothing_once_warm()
+    {
+        using var host = new HeadlessHost(new HostOptions { frameDelta = 1f / 60f });
+        Asker asker = host.Build(() => new GameObject("asker").AddComponent<Asker>());
+        host.RunFrames(120);
+        int askedBefore = asker.asked, ranBefore = asker.ran;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(100, asker.asked - askedBefore);
+        // Each runs 0.1 s after its ask: the ones still waiting at either end of the window (five steps' worth and
+        // the frame's rounding) are the only difference.
+        Assert.InRange(asker.ran - ranBefore, 100 - 6, 100 + 6);
+        Assert.InRange(asker.asked - asker.ran, 1, 7);
+    }
+
     private static object[] Y(string name, Func<Runner, IEnumerator> routine, params string[] expected) =>
         new object[] { name, routine, expected };
 

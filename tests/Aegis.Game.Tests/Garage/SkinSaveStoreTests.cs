@@ -13,28 +13,32 @@ public class SkinSaveStoreTests
 
     private static byte[] Golden => Written(bought);
 
-    public static TheoryData<string, byte[], string, bool> CorruptFiles()
+    /// <summary>The damaged files by name, with a part of the warning each gives.</summary>
+    private static (string name, byte[] bytes, string reason)[] Damaged() =>
+    [
+        ("truncated", Golden[..^7], "cut short"),
+        ("zero bytes", Array.Empty<byte>(), "empty"),
+        ("NUL-filled", new byte[512], "header"),
+        // The first skin's record starts after header 17, library 16, array 24 and references 15 bytes; its
+        // member count 4 turned 5 reads a fifth name from the member kinds.
+        ("bit-flipped", Flipped(Golden, 72 + 1 + 4 + 5, 0), "the object-graph stream is damaged: Invalid value: `8`)"),
+        ("bit-flipped class name", Flipped(Golden, 72 + 1 + 4 + 4, 0), "element 0 of the array is a Skio"),
+        ("another object graph", new ForeignStream().Header().Byte(6).Int32(1).String("credits").End().ToArray(),
+            "not an array of skins"),
+        ("a huge declared array length", new ForeignStream().Header().Library(2, "x").ClassArray(1, 50_000_000)
+            .Nulls(50_000_000).End().ToArray(), "declares 50000000 skins"),
+        ("over a megabyte", [.. Golden, .. new byte[2 << 20]], "bytes long, more than"),
+    ];
+
+    // By name: the test runner writes every row's arguments into the list of tests it discovers, element by element,
+    // and the two megabytes of a file's bytes took it some twenty seconds.
+    public static TheoryData<string, string, bool> CorruptFiles()
     {
-        var files = new (string name, byte[] bytes, string reason)[]
+        var data = new TheoryData<string, string, bool>();
+        foreach (var (name, _, reason) in Damaged())
         {
-            ("truncated", Golden[..^7], "cut short"),
-            ("zero bytes", Array.Empty<byte>(), "empty"),
-            ("NUL-filled", new byte[512], "header"),
-            // The first skin's record starts after header 17, library 16, array 24 and references 15 bytes; its
-            // member count 4 turned 5 reads a fifth name from the member kinds.
-            ("bit-flipped", Flipped(Golden, 72 + 1 + 4 + 5, 0), "the object-graph stream is damaged: Invalid value: `8`)"),
-            ("bit-flipped class name", Flipped(Golden, 72 + 1 + 4 + 4, 0), "element 0 of the array is a Skio"),
-            ("another object graph", new ForeignStream().Header().Byte(6).Int32(1).String("credits").End().ToArray(),
-                "not an array of skins"),
-            ("a huge declared array length", new ForeignStream().Header().Library(2, "x").ClassArray(1, 50_000_000)
-                .Nulls(50_000_000).End().ToArray(), "declares 50000000 skins"),
-            ("over a megabyte", [.. Golden, .. new byte[2 << 20]], "bytes long, more than"),
-        };
-        var data = new TheoryData<string, byte[], string, bool>();
-        foreach (var (name, bytes, reason) in files)
-        {
-            data.Add(name, bytes, reason, true);
-            data.Add(name, bytes, reason, false);
+            data.Add(name, reason, true);
+            data.Add(name, reason, false);
         }
         return data;
     }
@@ -42,8 +46,9 @@ public class SkinSaveStoreTests
     [Theory]
     [MemberData(nameof(CorruptFiles))]
     public void A_save_file_that_does_not_read_is_kept_aside_with_one_warning_and_the_backup_is_read(string file,
-        byte[] bytes, string reason, bool backup)
+        string reason, bool backup)
     {
+        byte[] bytes = Damaged().Single(d => d.name == file).bytes;
         using var host = new GameTestHost();
         using var folder = new TempFolder();
         var store = new SkinSaveStore(folder.path) { utcNow = () => noon };
