@@ -49,7 +49,8 @@ public static class GarageScene
 
     private static readonly Prefab skinBar = ScrollBarPrefab.Make("Skin ScrollBar", BarLength, horizontal: true);
 
-    /// <summary>Staged so the loading screen's frames stay short: the backdrop, the pointers, the garage's page.</summary>
+    /// <summary>Staged so the loading screen's frames stay short: the backdrop, the pointers, the garage's page, while
+    /// the save file is read on another thread (<see cref="GarageSaveRead"/>).</summary>
     private static IEnumerable<float> Build()
     {
         // The save file (written first on a first start, flushed to the disk) is read on another thread while the
