@@ -38,6 +38,9 @@ public class UserTrackerVisMesh : Behaviour
 
     private bool built;
 
+    /// <summary>The grids made so far, by columns and rows: shared meshes, the same for every run.</summary>
+    private static readonly Dictionary<(int c, int r), Mesh[]> grids = new();
+
     /// <summary>Shows (or hides) the grid from the next frame tick on.</summary>
     public void SetActive(bool isActive) => active = isActive;
 
@@ -125,15 +128,36 @@ public class UserTrackerVisMesh : Behaviour
 
         (int xLow, int xHigh)[] strips = Strips(c, r);
         Debug.Log("Num meshes: " + strips.Length);
-        meshes = new Mesh[strips.Length];
-        visualizationParts = new GameObject[strips.Length];
         for (int i = 0; i < strips.Length; i++)
         {
             Debug.Log("Mesh #" + i);
             (int xLow, int xHigh) = strips[i];
             int w = xHigh - xLow;
+            Debug.Log("xLow = " + xLow + "; xHigh = " + xHigh + "; verts = " + r * w + "; tris = " + (w - 1) * (r - 1) * 2);
+        }
+        meshes = Grid(c, r, strips);
+        visualizationParts = new GameObject[meshes.Length];
+        for (int i = 0; i < meshes.Length; i++)
+            visualizationParts[i] = DepthReliefLook.ReliefPart("Visualization_" + i, meshes[i], meshMaterial);
+        built = true;
+    }
+
+    /// <summary>The strips of a grid <paramref name="c"/> × <paramref name="r"/>, made on its first use in the process
+    /// and kept (the grid never changes, only the textures its material reads; 307 200 vertices at 640 × 480), so a
+    /// later visit of the demo neither builds nor uploads them again.</summary>
+    private static Mesh[] Grid(int c, int r, (int xLow, int xHigh)[] strips)
+    {
+        lock (grids)
+        {
+            if (grids.TryGetValue((c, r), out Mesh[]? known))
+                return known;
+        }
+        var made = new Mesh[strips.Length];
+        for (int i = 0; i < strips.Length; i++)
+        {
+            (int xLow, int xHigh) = strips[i];
+            int w = xHigh - xLow;
             int verts = r * w, tris = (w - 1) * (r - 1) * 2;
-            Debug.Log("xLow = " + xLow + "; xHigh = " + xHigh + "; verts = " + verts + "; tris = " + tris);
             var positions = new Vector3[verts];
             var uv = new Vector2[verts];
             var indices = new int[tris * 3];
@@ -159,10 +183,11 @@ public class UserTrackerVisMesh : Behaviour
             mesh.vertices = positions;
             mesh.uv = uv;
             mesh.triangles = indices;
-            meshes[i] = mesh;
-            visualizationParts[i] = DepthReliefLook.ReliefPart("Visualization_" + i, mesh, meshMaterial);
+            made[i] = mesh;
         }
-        built = true;
+        lock (grids)
+            grids[(c, r)] = made;
+        return made;
     }
 
     /// <summary>Every pixel of one depth frame (with the colour and user frames when they come) into the textures.</summary>

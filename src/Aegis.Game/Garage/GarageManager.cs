@@ -10,8 +10,9 @@ namespace Aegis.Game.Garage;
 /// switches the music difficulty.</summary>
 /// <remarks>
 /// Credits and the equipped skin live in stored settings ("Credits", "SkinID", written at once); which skins are
-/// bought lives in "save.bin" in the data folder (<see cref="SkinSaveStore"/>), read at start and written after each
-/// purchase. A first start has no file: the scene's list is written and read back, so prices and bought flags come
+/// bought lives in "save.bin" in the data folder (<see cref="SkinSaveStore"/>), read at start (by the scene's builder on
+/// another thread when it gives <see cref="prepared"/>, so the frame does not wait for the disk) and written after
+/// each purchase. A first start has no file: the scene's list is written and read back, so prices and bought flags come
 /// from the file from then on. A file that cannot be read has been kept aside by the store; the garage then goes on
 /// with the backup's list or, failing that, the scene's, and saves it. The difficulty is the run's
 /// (<see cref="MusicBox.difficulty"/>), never stored. A skin the file left empty (another program's save may hold
@@ -74,6 +75,10 @@ public class GarageManager : Behaviour
     /// <summary>Index of the skin under the scroll bar; at creation the stored "SkinID".</summary>
     public int selectedSkin;
 
+    /// <summary>The save file being read by the scene's builder (<see cref="GarageSaveRead.Begin"/>), which Start
+    /// takes instead of reading it itself; null when the garage reads it in Start.</summary>
+    public GarageSaveRead? prepared;
+
     private SkinSaveStore? store;
 
     /// <summary>The last <see cref="SaveData"/> wrote the file.</summary>
@@ -94,7 +99,30 @@ public class GarageManager : Behaviour
 
     protected override void Start()
     {
-        LoadData();
+        if (prepared is { } read)
+        {
+            // The scene's builder read the file on another thread (and waited for it); its lines are logged here.
+            store = read.store;
+            prepared = null;
+            Skin?[] given = skins;
+            bool changed = read.Differs(given);
+            (Skin?[] taken, bool? wrote) = read.Finish(this);
+            if (wrote is { } w)
+                saved = w;
+            if (changed && wrote is not null)
+            {
+                // The file was written from the scene's list while the garage's own list changed after the build
+                // began: the garage's list is what a first start writes and reads back.
+                skins = given;
+                SaveData();
+                taken = Store.Load().skins ?? given;
+            }
+            skins = taken;
+        }
+        else
+        {
+            LoadData();
+        }
         // Only the marker goes to the start: the bar's value is what the scene gave it.
         if (musicScrollbar.IsAlive())
             musicScrollbar.SetValue(0f);
@@ -115,26 +143,40 @@ public class GarageManager : Behaviour
     /// <summary>Reads the save file into <see cref="skins"/>; a first start writes the scene's list first.</summary>
     public void LoadData()
     {
-        Log("Попытка загрузки " + Store.path);
+        (skins, bool? wrote) = ReadSkins(Store, skins, GarageSaveLog.Direct(this));
+        if (wrote is { } w)
+            saved = w;
+    }
+
+    /// <summary>Writes <see cref="skins"/> to the save file.</summary>
+    public void SaveData() => saved = Write(Store, skins, GarageSaveLog.Direct(this));
+
+    /// <summary>The steps of <see cref="LoadData"/> on any thread: the skins to use (the file's, or
+    /// <paramref name="sceneSkins"/> when no file read) and the last save's outcome (null: none was made).</summary>
+    internal static (Skin?[] skins, bool? saved) ReadSkins(SkinSaveStore store, Skin?[] sceneSkins, GarageSaveLog log)
+    {
+        bool? saved = null;
+        log.Screen("Попытка загрузки " + store.path);
         SkinLoad load;
-        if (Store.Exists)
+        if (store.Exists)
         {
-            Debug.Log("Загружено");
-            Log("Loaded");
-            load = Store.Load();
+            log.Log(LogType.Log, "Загружено");
+            log.Screen("Loaded");
+            load = store.Load(line => log.Log(LogType.Warning, line));
         }
         else
         {
             // A save.bin gone with its backup still there is not a first start: the store reads the backup (and
             // writes it back as save.bin) rather than the scene's list being saved over the purchases.
-            load = Store.Load();
+            load = store.Load(line => log.Log(LogType.Warning, line));
             if (load.source == SkinLoadSource.None)
             {
-                SaveData();
-                Log("File not founded, try Save");
-                load = Store.Load();
+                saved = Write(store, sceneSkins, log);
+                log.Screen("File not founded, try Save");
+                load = store.Load(line => log.Log(LogType.Warning, line));
             }
         }
+        Skin?[] skins = sceneSkins;
         if (load.skins is { } read)
         {
             skins = read;
@@ -143,29 +185,32 @@ public class GarageManager : Behaviour
         {
             // The unreadable file and its backup are out of the way (the store said why); the scene's list
             // becomes the file, so the next start reads it.
-            SaveData();
+            saved = Write(store, sceneSkins, log);
         }
-        Log("Норм загр");
+        log.Screen("Норм загр");
+        return (skins, saved);
     }
 
-    /// <summary>Writes <see cref="skins"/> to the save file.</summary>
-    public void SaveData()
+    /// <summary>The steps of <see cref="SaveData"/> on any thread; true when the file was written.</summary>
+    private static bool Write(SkinSaveStore store, Skin?[] skins, GarageSaveLog log)
     {
-        Log("Попытка сохранения " + Store.path);
+        log.Screen("Попытка сохранения " + store.path);
+        bool wrote;
         try
         {
-            Store.Save(skins);
-            saved = true;
+            store.Save(skins);
+            wrote = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            saved = false;
-            Debug.LogError("The garage could not save " + Store.path + ": " + e.Message);
+            wrote = false;
+            log.Log(LogType.Error, "The garage could not save " + store.path + ": " + e.Message);
         }
-        string message = Store.Exists ? "File success saved" : "File not founded";
-        Debug.Log(message);
-        Log(message);
-        Log("Норм сохр");
+        string message = store.Exists ? "File success saved" : "File not founded";
+        log.Log(LogType.Log, message);
+        log.Screen(message);
+        log.Screen("Норм сохр");
+        return wrote;
     }
 
     /// <summary>The buy / equip button: equips the selected skin when it is bought, else buys it when the balance

@@ -77,7 +77,11 @@ public sealed class SkinSaveStore
     /// or unreadable file.</summary>
     /// <returns>The skins and where they came from; <see cref="SkinLoadSource.None"/> when neither file read
     /// (with no log line when neither exists: a first start).</returns>
-    public SkinLoad Load()
+    public SkinLoad Load() => Load(line => Debug.LogWarning(line));
+
+    /// <summary><see cref="Load"/> with its one warning line handed to <paramref name="warn"/>: on any thread, for
+    /// a caller that logs it on the world's thread.</summary>
+    internal SkinLoad Load(Action<string> warn)
     {
         bool present = File.Exists(path);
         string? keptAside = null;
@@ -115,7 +119,7 @@ public sealed class SkinSaveStore
                 ? $"kept aside as {Path.GetFileName(backupAside)}"
                 : $"and could not be kept aside ({moveFailure})") + ", so the garage starts from its own list.";
         }
-        Debug.LogWarning(line);
+        warn(line);
         return new SkinLoad(backup, backup != null ? SkinLoadSource.Backup : SkinLoadSource.None, keptAside, line);
     }
 

@@ -49,9 +49,14 @@ public static class GarageScene
 
     private static readonly Prefab skinBar = ScrollBarPrefab.Make("Skin ScrollBar", BarLength, horizontal: true);
 
-    /// <summary>Staged so the loading screen's frames stay short: the backdrop, the pointers, the garage's page.</summary>
+    /// <summary>Staged so the loading screen's frames stay short: the backdrop, the pointers, the garage's page, while
+    /// the save file is read on another thread (<see cref="GarageSaveRead"/>).</summary>
     private static IEnumerable<float> Build()
     {
+        // The save file (written first on a first start, flushed to the disk) is read on another thread while the
+        // stages before it run; the garage takes it in its Start.
+        Skin?[] sceneSkins = RobotSkins.InitialSkins();
+        GarageSaveRead save = GarageSaveRead.Begin(new SkinSaveStore(Application.persistentDataPath), sceneSkins);
         // The garage manager applies the language itself, before its first frame.
         SceneTranslator.Add(initOnStart: false);
         LevelScene.Backdrop();
@@ -64,7 +69,12 @@ public static class GarageScene
 
         GarageManager garage = new GameObject("Garage Manager").AddComponent<GarageManager>();
         Dress(page, garage, loader);
+        garage.skins = sceneSkins;
         ControlHints.MenuCorner();
+        yield return 0.9f;
+        foreach (float waiting in SceneBuild.WaitFor(save.work, 0.95f))
+            yield return waiting;
+        garage.prepared = save;
         yield return 1f;
     }
 
@@ -124,7 +134,6 @@ public static class GarageScene
         Sign(page, "Previous Skin", "◀", MainMenuScene.At(-ArrowX, row[2]), () => Step(garage, scrollbar, -1));
         Sign(page, "Next Skin", "▶", MainMenuScene.At(ArrowX, row[2]), () => Step(garage, scrollbar, 1));
 
-        garage.skins = RobotSkins.InitialSkins();
         garage.materials = RobotSkins.Materials();
         garage.skinNames = RobotSkins.looks.Select(l => l.name).ToArray();
         // The robot's model is its parts, one mesh each.
