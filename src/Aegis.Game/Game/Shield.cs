@@ -68,10 +68,10 @@ public class Shield : Behaviour
     private Vector3 restScale = Vector3.One;
 
     /// <summary>The auto-aim's scratch list of bonuses in flight.</summary>
-    private readonly List<Rigidbody> bonuses = new();
+    private readonly List<Rigidbody> bonuses = new(16);
 
     /// <summary>The auto-aim's scratch list for that search.</summary>
-    private readonly List<Rocket> projectiles = new();
+    private readonly List<Rocket> projectiles = new(64);
 
     private static bool HeadsetOnlyGearVR => !SensorMode.isSensorReady && GameVersion.currentPlatform == Platform.GearVR;
 
