@@ -71,30 +71,38 @@ public partial class GameManager
                 i++;
             }
             yield return waveWait.Again(5f);
-            if (gameOver || !NextWave())
+            if (gameOver)
                 yield break;
+            scoreMod += 10;
+            wave++;
+            if (wave > levels.Length)
+            {
+                // The win's wait for the thrown-back rockets, in this routine rather than one of its own.
+                while (!gameOver && ThrownBackRocketsInFlight())
+                    yield return null;
+                if (!gameOver)
+                    Win();
+                yield break;
+            }
         }
     }
 
     /// <summary>Ends the wave: the next one plays, or after the last the round is won.</summary>
     public void WaveFinished()
     {
-        if (NextWave())
-            StartCoroutine(WaveStart());
-    }
-
-    // True when a wave follows; after the last one the win is given or waits for the thrown-back rockets.
-    private bool NextWave()
-    {
         scoreMod += 10;
         wave++;
-        if (wave <= levels.Length)
-            return true;
-        if (ThrownBackRocketsInFlight())
-            StartCoroutine(WinOnceThrownBackRocketsLanded());
+        if (wave > levels.Length)
+        {
+            if (ThrownBackRocketsInFlight())
+                StartCoroutine(WinOnceThrownBackRocketsLanded());
+            else
+                Win();
+        }
         else
-            Win();
-        return false;
+        {
+            StartCoroutine(WaveStart());
+        }
     }
 
     // The win explodes every rocket in the scene: a rocket the mirrors threw back in the last shots would
