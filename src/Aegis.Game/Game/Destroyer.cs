@@ -10,6 +10,10 @@ public class Destroyer : Behaviour
     /// <summary>Objects whose deactivation ends this one; an empty entry keeps it alive.</summary>
     public GameObject?[] destroyObjects = Array.Empty<GameObject?>();
 
+    // The watched objects' removal is asked once: every later step would queue another call that the
+    // first one's removal cancels anyway. Deactivation cancels the call, so it is asked again after one.
+    private bool removalAsked;
+
     protected override void Start()
     {
         if (time != 0f)
@@ -18,7 +22,7 @@ public class Destroyer : Behaviour
 
     protected override void FixedUpdate()
     {
-        if (destroyObjects.Length == 0)
+        if (destroyObjects.Length == 0 || removalAsked)
             return;
         foreach (GameObject? watched in destroyObjects)
         {
@@ -26,7 +30,10 @@ public class Destroyer : Behaviour
                 return;
         }
         Invoke(nameof(DestroyObject), 0.3f);
+        removalAsked = true;
     }
+
+    protected override void OnDisable() => removalAsked = false;
 
     public void DestroyObject() => Destroy(gameObject);
 }

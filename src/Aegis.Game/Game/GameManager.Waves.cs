@@ -7,7 +7,14 @@ public partial class GameManager
     public const int FinalPhaseShots = 4;
 
     // The refresh's search for rockets, filled and read within one step of it.
-    private readonly List<Mover> moversInScene = new();
+    // Sized for more rockets than a round has in flight, so a search in a steady frame never grows it.
+    private readonly List<Mover> moversInScene = new(64);
+
+    // The win's search for rockets thrown back by the mirrors, filled and read within one check.
+    private readonly List<Rocket> rocketsInScene = new(64);
+
+    // The wave schedule's waits, re-armed for each: their lengths are worked out at the yield.
+    private readonly WaitForSeconds waveWait = new(0f);
 
     // Coloured variants of the rocket templates, made once per template and colour.
     private readonly Dictionary<(Prefab template, RocketType colour), Prefab> colouredTemplates = new();
@@ -15,55 +22,72 @@ public partial class GameManager
     /// <summary>Plays wave <see cref="wave"/> (from 1): a bonus at the start from wave 5 on, the shots with
     /// their delays, a bonus after every fifth shot, mirrors and retiring cannons in the final phase of
     /// the last wave, and 5 s after the last shot the next wave (or the win).</summary>
+    /// <remarks>The next wave goes on in the same routine, as a routine started at that moment would, so a wave
+    /// change makes no routine.</remarks>
     public IEnumerator WaveStart()
     {
-        // Each wait ends in the first frame at or after its end, a fraction of a frame late; the next wait is
-        // measured from the moment the previous one was due, not from that frame, so the lateness never adds up
-        // and a music round's hundredth shot still leaves on its beat. Seconds of game time.
-        float due = Time.time;
-        if (delayBeforeStart)
+        while (true)
         {
-            due += 2f;
-            yield return new WaitForSeconds(2f);
+            // Each wait ends in the first frame at or after its end, a fraction of a frame late; the next wait is
+            // measured from the moment the previous one was due, not from that frame, so the lateness never adds up
+            // and a music round's hundredth shot still leaves on its beat. Seconds of game time.
+            float due = Time.time;
+            if (delayBeforeStart)
+            {
+                due += 2f;
+                yield return waveWait.Again(2f);
+            }
+            SpawnBonus();
+            Level level = levels[wave - 1];
+            int i = 0;
+            while (i < level.shotParams.Length && !gameOver)
+            {
+                ShotParams shot = levels[wave - 1].shotParams[i];
+                if (shot.delay > 0f)
+                {
+                    due += shot.delay;
+                    yield return waveWait.Again(due - Time.time);
+                }
+                Shoot(shot.projectile, shot.isVolley, shot.volleyDelay, shot.volleyCount, shot.type,
+                    new Vector3(shot.endCoord.X, shot.endCoord.Y, 0f));
+
+                if (i > level.shotParams.Length - (FinalPhaseShots + 1) && wave == levels.Length)
+                {
+                    if (currentCannon < cannons.Length && cannons[currentCannon])
+                        cannons[currentCannon].usable = false;
+                    Shield? anyShield = FindObjectOfType<Shield>();
+                    if (anyShield.IsAlive())
+                        anyShield.MirrorShields();
+                }
+
+                if (i > 0 && i % 5 == 0)
+                    ThrowBonus();
+
+                if (timePerShot > 0f)
+                {
+                    due += timePerShot;
+                    yield return waveWait.Again(due - Time.time);
+                }
+                i++;
+            }
+            yield return waveWait.Again(5f);
+            if (gameOver)
+                yield break;
+            scoreMod += 10;
+            wave++;
+            if (wave > levels.Length)
+            {
+                // The win's wait for the thrown-back rockets, in this routine rather than one of its own.
+                while (!gameOver && ThrownBackRocketsInFlight())
+                    yield return null;
+                if (!gameOver)
+                    Win();
+                yield break;
+            }
         }
-        SpawnBonus();
-        Level level = levels[wave - 1];
-        int i = 0;
-        while (i < level.shotParams.Length && !gameOver)
-        {
-            ShotParams shot = levels[wave - 1].shotParams[i];
-            if (shot.delay > 0f)
-            {
-                due += shot.delay;
-                yield return new WaitForSeconds(due - Time.time);
-            }
-            Shoot(shot.projectile, shot.isVolley, shot.volleyDelay, shot.volleyCount, shot.type,
-                new Vector3(shot.endCoord.X, shot.endCoord.Y, 0f));
-
-            if (i > level.shotParams.Length - (FinalPhaseShots + 1) && wave == levels.Length)
-            {
-                if (currentCannon < cannons.Length && cannons[currentCannon])
-                    cannons[currentCannon].usable = false;
-                Shield? anyShield = FindObjectOfType<Shield>();
-                if (anyShield.IsAlive())
-                    anyShield.MirrorShields();
-            }
-
-            if (i > 0 && i % 5 == 0)
-                ThrowBonus();
-
-            if (timePerShot > 0f)
-            {
-                due += timePerShot;
-                yield return new WaitForSeconds(due - Time.time);
-            }
-            i++;
-        }
-        yield return new WaitForSeconds(5f);
-        if (!gameOver)
-            WaveFinished();
     }
 
+    /// <summary>Ends the wave: the next one plays, or after the last the round is won.</summary>
     public void WaveFinished()
     {
         scoreMod += 10;
@@ -94,17 +118,24 @@ public partial class GameManager
 
     /// <summary>A rocket thrown back by a mirror shield is still flying towards the enemy base: it has not
     /// exploded and its mover has not come back to the start of its path.</summary>
-    internal static bool ThrownBackRocketsInFlight()
+    internal bool ThrownBackRocketsInFlight()
     {
-        foreach (Rocket rocket in FindObjectsOfType<Rocket>())
+        List<Rocket> rockets = rocketsInScene;
+        FindObjectsOfType(rockets);
+        bool flying = false;
+        foreach (Rocket rocket in rockets)
         {
             if (!rocket.CompareTag("RProjectile"))
                 continue;
             Mover? mover = rocket.GetComponent<Mover>();
             if (mover.IsAlive() && mover.enabled && !mover.backAtStart)
-                return true;
+            {
+                flying = true;
+                break;
+            }
         }
-        return false;
+        rockets.Clear();
+        return flying;
     }
 
     /// <summary>From wave 5 on, a random bonus at the start of the wave.</summary>

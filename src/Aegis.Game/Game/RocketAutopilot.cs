@@ -26,10 +26,11 @@ public sealed class RocketAutopilot : IBodyPilot
     private const float ScanInterval = 0.1f;
 
     private readonly Target[] hands = { new(), new() };
-    private readonly List<Mover> movers = new();
-    private readonly List<Rigidbody> bonuses = new();
-    private readonly List<Rocket> projectiles = new();
-    private readonly List<Shield> shields = new();
+    // The lookups' lists, sized past a round's peak so a lookup never grows them mid-round.
+    private readonly List<Mover> movers = new(64);
+    private readonly List<Rigidbody> bonuses = new(16);
+    private readonly List<Rocket> projectiles = new(64);
+    private readonly List<Shield> shields = new(8);
     private double lastScan = double.NegativeInfinity;
     private TPoseCalibration? watched;
     private bool calibrated;

@@ -62,16 +62,16 @@ public class Shield : Behaviour
     /// <summary>Rockets in contact with this shield, by the physics time of their latest contact with any of its
     /// volumes. A rocket crosses the shield's own sphere and several plates in one pass; the pass ends once
     /// a physics step goes by without any of them touching it.</summary>
-    private readonly Dictionary<Rocket, float> passes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Rocket, float> passes = new(16, ReferenceEqualityComparer.Instance);
 
     /// <summary>The scale the shield was made with, which the auto-aim returns to while nothing is in the air.</summary>
     private Vector3 restScale = Vector3.One;
 
     /// <summary>The auto-aim's scratch list of bonuses in flight.</summary>
-    private readonly List<Rigidbody> bonuses = new();
+    private readonly List<Rigidbody> bonuses = new(16);
 
     /// <summary>The auto-aim's scratch list for that search.</summary>
-    private readonly List<Rocket> projectiles = new();
+    private readonly List<Rocket> projectiles = new(64);
 
     private static bool HeadsetOnlyGearVR => !SensorMode.isSensorReady && GameVersion.currentPlatform == Platform.GearVR;
 

@@ -44,26 +44,29 @@ public class SoundManager : Behaviour
         PlayOnMusicSource(clip);
     }
 
-    /// <summary>Plays the next playlist track and, when its length has passed, starts itself again.
-    /// An empty playlist plays nothing.</summary>
-    /// <remarks>The track is put on the music source directly, not through <see cref="PlayMusic"/>: that
+    /// <summary>Plays the playlist from track <see cref="musicId"/> on, each track for its length, for as long
+    /// as the routine runs. An empty playlist plays nothing.</summary>
+    /// <remarks>The tracks are put on the music source directly, not through <see cref="PlayMusic"/>: that
     /// stops every routine of the sound manager, this one too, and the playlist would end after its
-    /// first track. The routine that started this one ends right after starting it, so no earlier
-    /// playlist is left running.</remarks>
+    /// first track. One routine and one wait, re-armed with each track's length, serve the whole playlist, so
+    /// a track change in the middle of a round makes nothing.</remarks>
     public IEnumerator PlayBGMusic()
     {
         if (musics.Length == 0)
             yield break;
-        if (musicId >= musics.Length)
-            musicId = 0;
-        AudioClip track = musics[musicId];
-        float length = track ? track.length : 0f;
-        PlayOnMusicSource(track);
-        musicId++;
-        if (musicId == musics.Length)
-            musicId = 0;
-        yield return new WaitForSeconds(length);
-        StartCoroutine(PlayBGMusic());
+        var trackWait = new WaitForSeconds(0f);
+        while (true)
+        {
+            if (musicId >= musics.Length)
+                musicId = 0;
+            AudioClip track = musics[musicId];
+            float length = track ? track.length : 0f;
+            PlayOnMusicSource(track);
+            musicId++;
+            if (musicId == musics.Length)
+                musicId = 0;
+            yield return trackWait.Again(length);
+        }
     }
 
     private void PlayOnMusicSource(AudioClip? clip)

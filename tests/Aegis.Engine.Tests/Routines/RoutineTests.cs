@@ -26,6 +26,8 @@ public class RoutineTests
         // Frame 1 is the set-up frame; the routine starts between frames 1 and 2 (at t = 0.1 s).
         yield return Y("null resumes next frame", r => Seq(r, null), "1:a", "2:b");
         yield return Y("seconds count from the yield", r => Seq(r, new WaitForSeconds(0.25f)), "1:a", "4:b");
+        yield return Y("one wait re-armed for two routines: each keeps its length", r => SharedWait(r), "1:a", "2:short", "4:b");
+        yield return Y("re-arming after a yield leaves that wait's length", r => RearmedDuringWait(r), "1:a", "2:b", "4:long");
         yield return Y("zero seconds still waits a frame", r => Seq(r, new WaitForSeconds(0f)), "1:a", "2:b");
         yield return Y("realtime", r => Seq(r, new WaitForSecondsRealtime(0.2f)), "1:a", "3:b");
         yield return Y("until", r => Seq(r, new WaitUntil(() => Time.frameCount >= 3)), "1:a", "3:b");
@@ -204,6 +206,24 @@ public class RoutineTests
             r.Mark("a");
         yield return wait;
         r.Mark(after);
+    }
+
+    private static IEnumerator SharedWait(Runner r)
+    {
+        var wait = new WaitForSeconds(5f);
+        r.Mark("a");
+        r.StartCoroutine(Seq(r, wait.Again(0.05f), "short"));
+        yield return wait.Again(0.25f);
+        r.Mark("b");
+    }
+
+    private static IEnumerator RearmedDuringWait(Runner r)
+    {
+        var wait = new WaitForSeconds(0.25f);
+        r.StartCoroutine(Seq(r, wait, "long"));
+        r.Mark("a");
+        yield return wait.Again(0.05f);
+        r.Mark("b");
     }
 
     private static IEnumerator Nested(Runner r)
