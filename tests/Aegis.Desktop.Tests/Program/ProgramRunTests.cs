@@ -287,7 +287,7 @@ public sealed class ProgramRunTests : ProgramRunFolders
         if (!File.Exists(script))
             script = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../../assets/motion/stand.txt"));
         ProgramRun run = ProgramRun.Start(new[] { "--headless", "--scene", SensorCheckScene.Name, "--sensor", sensor,
-            "--body", "script:" + script, "--frames", "60", "--data-dir", DataDir }, virtualScreen: false, home.path);
+            "--body", "script:" + script, "--frames", "300", "--data-dir", DataDir }, virtualScreen: false, home.path);
 
         Assert.True(run.exitCode == 0, run.ToString());
         Assert.Contains(logged, Log);
