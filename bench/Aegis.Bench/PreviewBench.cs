@@ -225,29 +225,20 @@ internal static class PreviewBench
     /// <summary>Times of one piece of work, called directly, with the bytes it allocated.</summary>
     private sealed class Timed(Action work)
     {
-        private readonly List<double> times = new();
-        private long bytes;
+        private readonly Bracket bracket = new();
 
-        public double Median => Sorted(times, 0.5);
+        public double Median => bracket.Median;
 
         public void Run()
         {
-            long allocated = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
+            bracket.Open(0);
             work();
-            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
-            times.Add(ms);
+            bracket.Close(0);
         }
 
-        public void Reset()
-        {
-            times.Clear();
-            bytes = 0;
-        }
+        public void Reset() => bracket.Reset();
 
-        public string Report() =>
-            $"median {Sorted(times, 0.5):F3} ms, p90 {Sorted(times, 0.9):F3} ms; bytes allocated per sensor frame {bytes / (double)Math.Max(1, times.Count):F1}";
+        public string Report() => bracket.Report();
     }
 
     private static double Sorted(List<double> values, double p)
