@@ -103,9 +103,9 @@ public class NuitrackManager : Behaviour
     public static SkeletonTracker? SkeletonTracker => Run.skeletonTracker;
     public static GestureRecognizer? GestureRecognizer => Run.gestureRecognizer;
     public static HandTracker? HandTracker => Run.handTracker;
-    public static DepthFrame? DepthFrame => Run.Depth();
-    public static ColorFrame? ColorFrame => Run.Color();
-    public static UserFrame? UserFrame => Run.Users();
+    public static DepthFrame? DepthFrame => Run.depth.Read();
+    public static ColorFrame? ColorFrame => Run.color.Read();
+    public static UserFrame? UserFrame => Run.users.Read();
     public static SkeletonData? SkeletonData => Run.skeletonData;
     public static HandTrackerData? HandTrackerData => Run.handTrackerData;
 
@@ -228,10 +228,7 @@ public class NuitrackManager : Behaviour
         }
         if (prevDepth != depth && Run.depthSensor is not null)
         {
-            Run.depthFrame = null;
-            Run.depthDelivered = null;
-            Run.depthReleased?.Dispose();
-            Run.depthReleased = null;
+            Run.depth.Drop();
             prevDepth = depth;
             if (depth)
                 Run.depthSensor.OnUpdateEvent += HandleOnDepthSensorUpdateEvent;
@@ -240,10 +237,7 @@ public class NuitrackManager : Behaviour
         }
         if (prevColor != color && Run.colorSensor is not null)
         {
-            Run.colorFrame = null;
-            Run.colorDelivered = null;
-            Run.colorReleased?.Dispose();
-            Run.colorReleased = null;
+            Run.color.Drop();
             prevColor = color;
             if (color)
                 Run.colorSensor.OnUpdateEvent += HandleOnColorSensorUpdateEvent;
@@ -252,10 +246,7 @@ public class NuitrackManager : Behaviour
         }
         if (prevUser != user && Run.userTracker is not null)
         {
-            Run.userFrame = null;
-            Run.userDelivered = null;
-            Run.userReleased?.Dispose();
-            Run.userReleased = null;
+            Run.users.Drop();
             prevUser = user;
             if (user)
                 Run.userTracker.OnUpdateEvent += HandleOnUserTrackerUpdateEvent;
@@ -281,18 +272,9 @@ public class NuitrackManager : Behaviour
         if (Run.handTracker is not null)
             Run.handTracker.OnUpdateEvent -= HandleOnHandsUpdateEvent;
 
-        Run.depthFrame = null;
-        Run.colorFrame = null;
-        Run.userFrame = null;
-        Run.depthDelivered = null;
-        Run.colorDelivered = null;
-        Run.userDelivered = null;
-        Run.depthReleased?.Dispose();
-        Run.colorReleased?.Dispose();
-        Run.userReleased?.Dispose();
-        Run.depthReleased = null;
-        Run.colorReleased = null;
-        Run.userReleased = null;
+        Run.depth.Drop();
+        Run.color.Drop();
+        Run.users.Drop();
         Run.skeletonData = null;
         Run.handTrackerData = null;
 
@@ -390,32 +372,23 @@ public class NuitrackManager : Behaviour
     // event, dropping the new record.
     private void HandleOnDepthSensorUpdateEvent(DepthFrame frame)
     {
-        Run.depthReleased?.Dispose();
-        Run.depthReleased = Run.depthFrame;
-        Run.depthFrame = null;
-        Run.depthDelivered = frame;
+        Run.depth.Deliver(frame);
         if (Run.onDepthUpdate is not null)
-            Run.onDepthUpdate.Invoke(Run.Depth()!);
+            Run.onDepthUpdate.Invoke(Run.depth.Read()!);
     }
 
     private void HandleOnColorSensorUpdateEvent(ColorFrame frame)
     {
-        Run.colorReleased?.Dispose();
-        Run.colorReleased = Run.colorFrame;
-        Run.colorFrame = null;
-        Run.colorDelivered = frame;
+        Run.color.Deliver(frame);
         if (Run.onColorUpdate is not null)
-            Run.onColorUpdate.Invoke(Run.Color()!);
+            Run.onColorUpdate.Invoke(Run.color.Read()!);
     }
 
     private void HandleOnUserTrackerUpdateEvent(UserFrame frame)
     {
-        Run.userReleased?.Dispose();
-        Run.userReleased = Run.userFrame;
-        Run.userFrame = null;
-        Run.userDelivered = frame;
+        Run.users.Deliver(frame);
         if (Run.onUserTrackerUpdate is not null)
-            Run.onUserTrackerUpdate.Invoke(Run.Users()!);
+            Run.onUserTrackerUpdate.Invoke(Run.users.Read()!);
     }
 
     private void HandleOnSkeletonUpdateEvent(SkeletonData data)
@@ -462,18 +435,9 @@ public class NuitrackManager : Behaviour
         public SkeletonTracker? skeletonTracker;
         public GestureRecognizer? gestureRecognizer;
         public HandTracker? handTracker;
-        public DepthFrame? depthFrame;
-        public ColorFrame? colorFrame;
-        public UserFrame? userFrame;
-        // The SDK's record of the latest image update not copied yet: it holds that update until the sensor's next
-        // frame, which reaches this manager as its next update.
-        public DepthFrame? depthDelivered;
-        public ColorFrame? colorDelivered;
-        public UserFrame? userDelivered;
-        // The previous copy while the latest update is not copied yet.
-        public DepthFrame? depthReleased;
-        public ColorFrame? colorReleased;
-        public UserFrame? userReleased;
+        public readonly LatestImageCopy<DepthFrame> depth = new(static f => f.Clone());
+        public readonly LatestImageCopy<ColorFrame> color = new(static f => f.Clone());
+        public readonly LatestImageCopy<UserFrame> users = new(static f => f.Clone());
         public SkeletonData? skeletonData;
         public HandTrackerData? handTrackerData;
         public UserHands? currentHands;
@@ -486,41 +450,5 @@ public class NuitrackManager : Behaviour
         public Action<SkeletonData>? onSkeletonTrackerUpdate;
         public Action<HandTrackerData>? onHandsTrackerUpdate;
         public Action<Gesture>? onNewGesture;
-
-        public DepthFrame? Depth()
-        {
-            if (depthDelivered is not null)
-            {
-                depthFrame = depthDelivered.Clone();
-                depthDelivered = null;
-                depthReleased?.Dispose();
-                depthReleased = null;
-            }
-            return depthFrame;
-        }
-
-        public ColorFrame? Color()
-        {
-            if (colorDelivered is not null)
-            {
-                colorFrame = colorDelivered.Clone();
-                colorDelivered = null;
-                colorReleased?.Dispose();
-                colorReleased = null;
-            }
-            return colorFrame;
-        }
-
-        public UserFrame? Users()
-        {
-            if (userDelivered is not null)
-            {
-                userFrame = userDelivered.Clone();
-                userDelivered = null;
-                userReleased?.Dispose();
-                userReleased = null;
-            }
-            return userFrame;
-        }
     }
 }
